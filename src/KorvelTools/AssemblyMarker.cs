@@ -1,0 +1,4 @@
+namespace KorvelTools;
+internal static class AssemblyMarker
+{
+}

@@ -1,0 +1,4 @@
+namespace Parapet.Engine.Desktop;
+internal static class AssemblyMarker
+{
+}

@@ -1,0 +1,132 @@
+namespace Parapet.Engine;
+
+/// <summary>How serious a logged message is.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Receives every message written through <see cref="Log"/>.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>
+/// The engine's log. Game code reports failures here and carries on; sinks decide where the text goes
+/// (standard error, the per-run file, a test's memory).
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = [new StandardErrorSink()];
+    private static readonly Lock Gate = new();
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        // Worker threads (the network monitor) log too; sinks are not thread-safe on their own.
+        lock (Gate)
+        {
+            foreach (var sink in Sinks)
+            {
+                sink.Write(level, message);
+            }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Add(sink);
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Remove(sink);
+        }
+    }
+
+    /// <summary>Silences or restores standard error, for runs whose standard output is read by a program.</summary>
+    public static bool ToStandardError
+    {
+        get => StandardErrorSink.Enabled;
+        set => StandardErrorSink.Enabled = value;
+    }
+
+    private sealed class StandardErrorSink : ILogSink
+    {
+        public static bool Enabled = true;
+
+        public void Write(LogLevel level, string message)
+        {
+            if (Enabled)
+            {
+                Console.Error.WriteLine($"[{Label(level)}] {message}");
+            }
+        }
+    }
+
+    internal static string Label(LogLevel level) => level switch
+    {
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+}
+
+/// <summary>Keeps every message in memory so a test can assert on what was logged.</summary>
+public sealed class MemoryLogSink : ILogSink, IDisposable
+{
+    private readonly List<(LogLevel Level, string Message)> entries = [];
+    private readonly Lock gate = new();
+
+    public MemoryLogSink() => Log.AddSink(this);
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Entries
+    {
+        get
+        {
+            lock (gate)
+            {
+                return entries.ToArray();
+            }
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (gate)
+        {
+            entries.Add((level, message));
+        }
+    }
+
+    public bool Contains(string text, LogLevel? level = null)
+    {
+        lock (gate)
+        {
+            return entries.Exists(e => e.Message.Contains(text, StringComparison.Ordinal) && (level is null || e.Level == level));
+        }
+    }
+
+    public void Clear()
+    {
+        lock (gate)
+        {
+            entries.Clear();
+        }
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+}

@@ -1,0 +1,4 @@
+namespace Parapet.Game;
+internal static class AssemblyMarker
+{
+}

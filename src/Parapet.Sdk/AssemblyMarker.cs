@@ -1,0 +1,4 @@
+namespace Parapet.Sdk;
+internal static class AssemblyMarker
+{
+}
