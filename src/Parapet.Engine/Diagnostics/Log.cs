@@ -57,6 +57,41 @@ public static class Log
         }
     }
 
+    private static FileLogSink? runFile;
+
+    /// <summary>
+    /// Starts the per-run log file <c>logs/parapet-&lt;yyyyMMdd-HHmmss&gt;.log</c> in <paramref name="dataDir"/>, keeping the
+    /// newest ten run logs, and returns its sink (null when the folder cannot be written: one warning goes to
+    /// standard error and the run goes on without a file). A second call replaces the first file.
+    /// </summary>
+    public static FileLogSink? OpenRunFile(string dataDir)
+    {
+        CloseRunFile();
+        try
+        {
+            var sink = FileLogSink.CreateRunFile(dataDir, DateTime.Now);
+            AddSink(sink);
+            runFile = sink;
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"No log file in {dataDir}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Stops writing the run file opened by <see cref="OpenRunFile"/>, if any, and closes it.</summary>
+    public static void CloseRunFile()
+    {
+        if (runFile is { } sink)
+        {
+            RemoveSink(sink);
+            sink.Dispose();
+            runFile = null;
+        }
+    }
+
     /// <summary>Silences or restores standard error, for runs whose standard output is read by a program.</summary>
     public static bool ToStandardError
     {

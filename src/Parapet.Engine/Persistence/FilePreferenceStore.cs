@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Parapet.Engine;
+
+/// <summary>
+/// The preference store of a real run: one JSON file, <c>prefs.json</c>, in a folder (the data folder).
+/// Saving writes a temporary file, flushes it to disk and renames it over the old file, so the file on disk is
+/// always either the previous complete table or the new one. A file that cannot be read is moved aside as
+/// <c>prefs.json.damaged-&lt;timestamp&gt;</c> and the store starts empty; it is never silently overwritten.
+/// Main thread only.
+/// </summary>
+public sealed class FilePreferenceStore : PreferenceStoreBase
+{
+    public const string FileName = "prefs.json";
+
+    private const string IntSection = "int";
+    private const string FloatSection = "float";
+    private const string StringSection = "string";
+
+    // Set when a damaged file could not be moved aside: saving would overwrite it, so this run does not save.
+    private bool saveBlocked;
+
+    public FilePreferenceStore(string directory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        Directory = directory;
+        FilePath = Path.Combine(directory, FileName);
+        TempPath = FilePath + ".tmp";
+        Load();
+    }
+
+    public string Directory { get; }
+
+    public string FilePath { get; }
+
+    internal string TempPath { get; }
+
+    public override void Save()
+    {
+        if (!HasUnsavedChanges || saveBlocked)
+        {
+            return;
+        }
+
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(TempPath, FilePath, overwrite: true);
+            HasUnsavedChanges = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
+            TryDelete(TempPath);
+        }
+    }
+
+    private void Load()
+    {
+        // A temporary file left behind is a write that never reached its rename; the main file is still whole.
+        if (File.Exists(TempPath))
+        {
+            TryDelete(TempPath);
+        }
+
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            Parse(File.ReadAllBytes(FilePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            Values.Clear();
+            MoveAside(e.Message);
+        }
+
+        HasUnsavedChanges = false;
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var document = JsonDocument.Parse(bytes);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("the top level is not an object");
+        }
+
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"section \"{section.Name}\" is not an object");
+            }
+
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                switch (section.Name)
+                {
+                    case IntSection:
+                        SetInt(entry.Name, entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var i)
+                            ? i
+                            : throw new FormatException($"\"{entry.Name}\" is not a 32-bit integer"));
+                        break;
+                    case FloatSection:
+                        SetFloat(entry.Name, JsonNumbers.ReadSingle(entry.Value, entry.Name));
+                        break;
+                    case StringSection:
+                        SetString(entry.Name, entry.Value.ValueKind == JsonValueKind.String
+                            ? entry.Value.GetString()!
+                            : throw new FormatException($"\"{entry.Name}\" is not a string"));
+                        break;
+                    default:
+                        throw new FormatException($"unknown section \"{section.Name}\"");
+                }
+            }
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var keys = new List<string>(Values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            writer.WriteStartObject();
+            WriteSection(writer, keys, IntSection, PreferenceType.Int);
+            WriteSection(writer, keys, FloatSection, PreferenceType.Float);
+            WriteSection(writer, keys, StringSection, PreferenceType.String);
+            writer.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private void WriteSection(Utf8JsonWriter writer, List<string> keys, string name, PreferenceType type)
+    {
+        writer.WriteStartObject(name);
+        foreach (var key in keys)
+        {
+            var value = Values[key];
+            if (value.Type != type)
+            {
+                continue;
+            }
+
+            writer.WritePropertyName(key);
+            switch (type)
+            {
+                case PreferenceType.Int:
+                    writer.WriteNumberValue(value.Int);
+                    break;
+                case PreferenceType.Float:
+                    JsonNumbers.WriteSingle(writer, value.Float);
+                    break;
+                default:
+                    writer.WriteStringValue(value.String);
+                    break;
+            }
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private void MoveAside(string reason)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = $"{FilePath}.damaged-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(FilePath, target);
+            Log.Warning($"Preferences file {FilePath} could not be read ({reason}); moved it to {target} and started empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveBlocked = true;
+            Log.Warning($"Preferences file {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); starting empty, and this run will not save preferences");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not delete {path}: {e.Message}");
+        }
+    }
+}

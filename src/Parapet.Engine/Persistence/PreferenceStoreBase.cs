@@ -1,0 +1,84 @@
+namespace Parapet.Engine;
+
+/// <summary>The typed in-memory table both preference stores share; subclasses decide what saving means.</summary>
+public abstract class PreferenceStoreBase : IPreferenceStore
+{
+    private protected readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
+
+    /// <summary>True when the table differs from what was last loaded or saved.</summary>
+    public bool HasUnsavedChanges { get; private protected set; }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Values.TryGetValue(Key(key), out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Values.TryGetValue(Key(key), out var v) && v.Type == PreferenceType.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        Values.TryGetValue(Key(key), out var v) && v.Type == PreferenceType.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new PreferenceValue(PreferenceType.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new PreferenceValue(PreferenceType.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new PreferenceValue(PreferenceType.String, 0, 0f, value));
+    }
+
+    public bool HasKey(string key) => Values.ContainsKey(Key(key));
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(Key(key)))
+        {
+            HasUnsavedChanges = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (Values.Count > 0)
+        {
+            Values.Clear();
+            HasUnsavedChanges = true;
+        }
+    }
+
+    public abstract void Save();
+
+    private void Set(string key, PreferenceValue value)
+    {
+        if (Values.TryGetValue(Key(key), out var old) && old.Equals(value))
+        {
+            return;
+        }
+
+        Values[key] = value;
+        HasUnsavedChanges = true;
+    }
+
+    private static string Key(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key;
+    }
+
+    private protected enum PreferenceType
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    // Float equality is bitwise so that NaN set over NaN is no change and -0 over 0 is one.
+    private protected readonly record struct PreferenceValue(PreferenceType Type, int Int, float Float, string? String)
+    {
+        public bool Equals(PreferenceValue other) =>
+            Type == other.Type && Int == other.Int && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
+            && string.Equals(String, other.String, StringComparison.Ordinal);
+
+        public override int GetHashCode() => HashCode.Combine(Type, Int, BitConverter.SingleToInt32Bits(Float), String);
+    }
+}
