@@ -1,0 +1,107 @@
+namespace Parapet.Engine.Tests.Persistence;
+
+public class FilePreferenceStoreTests
+{
+    [Fact]
+    public void ValuesKeepTheirTypesAcrossASave()
+    {
+        using var folder = new TempFolder();
+        var store = new FilePreferenceStore(folder.Path);
+        store.SetInt("PlayTimes", 3);
+        store.SetFloat("volume", 0.1f);
+        store.SetFloat("odd", float.NaN);
+        store.SetString("SaveData", "{\"coins\":5} ü \n");
+        store.Save();
+
+        var again = new FilePreferenceStore(folder.Path);
+        Assert.Equal(3, again.GetInt("PlayTimes"));
+        Assert.Equal(0.1f, again.GetFloat("volume"));
+        Assert.True(float.IsNaN(again.GetFloat("odd")));
+        Assert.Equal("{\"coins\":5} ü \n", again.GetString("SaveData"));
+        // The wrong type reads as the default.
+        Assert.Equal(7, again.GetInt("volume", 7));
+        Assert.Equal("none", again.GetString("PlayTimes", "none"));
+        Assert.Equal(-1f, again.GetFloat("SaveData", -1f));
+        Assert.Equal(0, again.GetInt("missing"));
+    }
+
+    [Fact]
+    public void SaveWritesOnlyChangesAndLeavesNoTemporaryFile()
+    {
+        using var folder = new TempFolder();
+        var store = new FilePreferenceStore(folder.Path);
+        store.Save();
+        Assert.False(File.Exists(store.FilePath));
+
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal([FilePreferenceStore.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+
+        var written = File.GetLastWriteTimeUtc(store.FilePath);
+        File.SetLastWriteTimeUtc(store.FilePath, written.AddHours(-1));
+        store.SetInt("a", 1);
+        store.DeleteKey("absent");
+        store.Save();
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(store.FilePath));
+
+        store.DeleteAll();
+        store.Save();
+        Assert.False(new FilePreferenceStore(folder.Path).HasKey("a"));
+    }
+
+    [Fact]
+    public void AWriteCutShortBeforeItsRenameLeavesThePreviousValues()
+    {
+        using var folder = new TempFolder();
+        var store = new FilePreferenceStore(folder.Path);
+        store.SetInt("coins", 40);
+        store.Save();
+        var whole = File.ReadAllText(store.FilePath);
+        File.WriteAllText(store.FilePath + ".tmp", whole[..(whole.Length / 2)]);
+
+        using var log = new MemoryLogSink();
+        var reopened = new FilePreferenceStore(folder.Path);
+
+        Assert.Equal(40, reopened.GetInt("coins"));
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("{\"int\":{\"coins\":4")]
+    [InlineData("")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"int\":{\"coins\":\"four\"}}")]
+    public void ADamagedFileIsMovedAsideAndTheStoreStartsEmpty(string damaged)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(FilePreferenceStore.FileName);
+        File.WriteAllText(path, damaged);
+        using var log = new MemoryLogSink();
+
+        var store = new FilePreferenceStore(folder.Path);
+
+        Assert.False(store.HasKey("coins"));
+        Assert.True(log.Contains("moved it to", LogLevel.Warning));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+
+        store.SetInt("coins", 1);
+        store.Save();
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Equal(1, new FilePreferenceStore(folder.Path).GetInt("coins"));
+    }
+
+    [Fact]
+    public void FacadeUsesTheChosenStore()
+    {
+        var store = new MemoryPreferenceStore();
+        Preferences.Use(store);
+        Preferences.SetInt("FirstLoad", 1);
+        Preferences.Save();
+        Preferences.Save();
+        Assert.Equal(1, store.GetInt("FirstLoad"));
+        Assert.Equal(1, store.SaveCount);
+        Preferences.Use(new MemoryPreferenceStore());
+    }
+}
