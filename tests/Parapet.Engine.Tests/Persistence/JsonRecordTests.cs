@@ -80,7 +80,7 @@ public class JsonRecordTests
         Assert.Contains("Unsupported.lookup", e.Message, StringComparison.Ordinal);
     }
 
-    /// <summary>The fields of Part 4.1's SaveData, in its order, with its defaults.</summary>
+    /// <summary>The fields of the game's save record, in its order, with its defaults.</summary>
     [Serializable]
     private sealed class SampleSaveData
     {

@@ -1,0 +1,433 @@
+namespace Parapet.Engine;
+
+/// <summary>
+/// Wakes, enables, starts, disables and destroys behaviours, and keeps the per-frame callback lists.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine engine;
+    private readonly List<Behaviour> startQueue = [];
+    private readonly List<Behaviour> startBuffer = [];
+    private readonly List<SceneObject> destroyObjects = [];
+    private readonly List<Component> destroyComponents = [];
+    private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
+    private readonly List<Component> scratch = [];
+    private readonly List<SceneObject> constructed = [];
+    private int constructionDepth;
+
+    public Lifecycle(Engine engine) => this.engine = engine;
+
+    public CallbackList Updates { get; } = new();
+    public CallbackList LateUpdates { get; } = new();
+    public CallbackList FixedUpdates { get; } = new();
+
+    /// <summary>While building a scene or a copy, new objects wait to wake until the whole batch exists.</summary>
+    public bool IsConstructing => constructionDepth > 0;
+
+    public void BeginConstruction() => constructionDepth++;
+
+    /// <summary>Ends a batch: every object built in it wakes and enables, in creation order, before any starts.</summary>
+    public void EndConstruction()
+    {
+        if (--constructionDepth > 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < constructed.Count; i++)
+        {
+            var o = constructed[i];
+            if (o.ActiveInHierarchy)
+            {
+                ActivateObject(o);
+            }
+        }
+
+        constructed.Clear();
+    }
+
+    public void OnObjectCreated(SceneObject o)
+    {
+        if (engine.Templates.IsBuilding)
+        {
+            engine.Templates.Adopt(o);
+            return;
+        }
+
+        engine.Scenes.AddRoot(o);
+        if (IsConstructing)
+        {
+            constructed.Add(o);
+        }
+    }
+
+    public void OnComponentAdded(SceneObject o, Component c)
+    {
+        if (IsConstructing || o.IsTemplate || !o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            Wake(b);
+            RefreshEnabled(b);
+        }
+        else
+        {
+            c.OnActivityChangedInternal(true);
+        }
+    }
+
+    public void OnHierarchyActivityChanged(SceneObject root, bool wasActive)
+    {
+        bool isActive = root.ActiveInHierarchy;
+        if (wasActive == isActive || IsConstructing || root.IsTemplate)
+        {
+            return;
+        }
+
+        if (isActive)
+        {
+            ActivateTree(root);
+        }
+        else
+        {
+            DeactivateTree(root);
+        }
+    }
+
+    /// <summary>Calls enable or disable when a behaviour's effective state no longer matches what it was last told.</summary>
+    public void RefreshEnabled(Behaviour b)
+    {
+        if (!b.Awoken || b.IsDestroyed)
+        {
+            return;
+        }
+
+        bool shouldBeEnabled = b.Enabled && b.SceneObject.ActiveInHierarchy;
+        if (shouldBeEnabled == b.EnabledCalled)
+        {
+            return;
+        }
+
+        b.EnabledCalled = shouldBeEnabled;
+        if (shouldBeEnabled)
+        {
+            Invoke(b, static x => x.OnEnable(), "OnEnable");
+            b.OnActivityChangedInternal(true);
+            if (b.Started)
+            {
+                AddToLists(b);
+            }
+            else if (!b.PendingStart)
+            {
+                b.PendingStart = true;
+                startQueue.Add(b);
+            }
+        }
+        else
+        {
+            RemoveFromLists(b);
+            b.OnActivityChangedInternal(false);
+            Invoke(b, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Starts every behaviour enabled since the last start pass, in execution order.</summary>
+    public void RunStarts()
+    {
+        if (startQueue.Count == 0)
+        {
+            return;
+        }
+
+        startBuffer.Clear();
+        startBuffer.AddRange(startQueue);
+        startQueue.Clear();
+        startBuffer.Sort(static (a, b) => a.TypeInfo.Order.CompareTo(b.TypeInfo.Order));
+        foreach (var b in startBuffer)
+        {
+            b.PendingStart = false;
+            if (b.Started || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            Invoke(b, static x => x.Start(), "Start");
+            if (b.EnabledCalled && !b.IsDestroyed)
+            {
+                AddToLists(b);
+            }
+        }
+    }
+
+    public void RequestDestroy(SceneObject o)
+    {
+        if (!o.IsDestroyRequested)
+        {
+            o.IsDestroyRequested = true;
+            destroyObjects.Add(o);
+        }
+    }
+
+    public void RequestDestroy(SceneObject o, float delay) => delayedDestroys.Add((o, engine.Clock.GameTime + delay));
+
+    public void RequestDestroy(Component c) => destroyComponents.Add(c);
+
+    /// <summary>Runs the destroys queued during the frame (and the delayed ones that are due).</summary>
+    public void RunDeferredDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].At <= engine.Clock.GameTime)
+            {
+                var target = delayedDestroys[i].Target;
+                delayedDestroys.RemoveAt(i);
+                SceneObject.Destroy(target);
+            }
+        }
+
+        // Destroy callbacks may destroy more; keep going until the queues are empty.
+        while (destroyComponents.Count > 0 || destroyObjects.Count > 0)
+        {
+            for (int i = 0; i < destroyComponents.Count; i++)
+            {
+                DestroyComponentNow(destroyComponents[i]);
+            }
+
+            destroyComponents.Clear();
+            for (int i = 0; i < destroyObjects.Count; i++)
+            {
+                DestroyNow(destroyObjects[i]);
+            }
+
+            destroyObjects.Clear();
+        }
+    }
+
+    /// <summary>Destroys an object tree at once: disable, then destroy callbacks, children before parents.</summary>
+    public void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        for (int i = o.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            DestroyNow(o.Transform.GetChild(i).SceneObject);
+        }
+
+        scratch.Clear();
+        scratch.AddRange(o.Components);
+        foreach (var c in scratch)
+        {
+            TearDown(c, o.ActiveInHierarchy);
+        }
+
+        o.IsDestroyed = true;
+        o.Transform.DetachFromParentForDestroy();
+        engine.Scenes.RemoveRoot(o);
+    }
+
+    public void Clear()
+    {
+        startQueue.Clear();
+        destroyObjects.Clear();
+        destroyComponents.Clear();
+        delayedDestroys.Clear();
+        Updates.Clear();
+        LateUpdates.Clear();
+        FixedUpdates.Clear();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed || !c.IsAttached)
+        {
+            return;
+        }
+
+        var o = c.SceneObject;
+        TearDown(c, o.ActiveInHierarchy);
+        o.RemoveComponent(c);
+    }
+
+    private void TearDown(Component c, bool active)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                RemoveFromLists(b);
+                b.OnActivityChangedInternal(false);
+                Invoke(b, static x => x.OnDisable(), "OnDisable");
+            }
+
+            engine.Routines.StopAll(b);
+            engine.DelayedCalls.Cancel(b, null);
+            if (b.Awoken)
+            {
+                Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+            }
+        }
+        else if (active)
+        {
+            c.OnActivityChangedInternal(false);
+        }
+
+        c.IsDestroyed = true;
+        c.OnDestroyedInternal();
+    }
+
+    private void ActivateTree(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        ActivateObject(root);
+        foreach (var child in root.Transform.Children)
+        {
+            ActivateTree(child.SceneObject);
+        }
+    }
+
+    private void ActivateObject(SceneObject o)
+    {
+        scratch.Clear();
+        scratch.AddRange(o.Components);
+        foreach (var c in scratch)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is Behaviour b)
+            {
+                Wake(b);
+                RefreshEnabled(b);
+            }
+            else
+            {
+                c.OnActivityChangedInternal(true);
+            }
+
+            if (!o.ActiveInHierarchy)
+            {
+                // A wake or enable callback deactivated the object; the rest stays asleep.
+                return;
+            }
+        }
+    }
+
+    private void DeactivateTree(SceneObject root)
+    {
+        foreach (var child in root.Transform.Children)
+        {
+            if (child.SceneObject.ActiveSelf)
+            {
+                DeactivateTree(child.SceneObject);
+            }
+        }
+
+        scratch.Clear();
+        scratch.AddRange(root.Components);
+        foreach (var c in scratch)
+        {
+            if (c is Behaviour b)
+            {
+                RefreshEnabled(b);
+                engine.Routines.StopAll(b);
+            }
+            else if (!c.IsDestroyed)
+            {
+                c.OnActivityChangedInternal(false);
+            }
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.Awoken)
+        {
+            return;
+        }
+
+        b.Awoken = true;
+        Invoke(b, static x => x.Awake(), "Awake");
+    }
+
+    private void AddToLists(Behaviour b)
+    {
+        if (b.InUpdateLists)
+        {
+            return;
+        }
+
+        b.InUpdateLists = true;
+        var info = b.TypeInfo;
+        if (info.HasUpdate)
+        {
+            Updates.Add(b);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            LateUpdates.Add(b);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            FixedUpdates.Add(b);
+        }
+    }
+
+    private void RemoveFromLists(Behaviour b)
+    {
+        if (!b.InUpdateLists)
+        {
+            return;
+        }
+
+        b.InUpdateLists = false;
+        var info = b.TypeInfo;
+        if (info.HasUpdate)
+        {
+            Updates.Remove(b);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            LateUpdates.Remove(b);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            FixedUpdates.Remove(b);
+        }
+    }
+
+    /// <summary>Runs one callback; an exception is logged with its behaviour and never stops the frame.</summary>
+    internal static void Invoke(Behaviour b, Action<Behaviour> callback, string name)
+    {
+        try
+        {
+            callback(b);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{name} of {b.GetType().Name} on '{b.Name}' failed: {e}");
+        }
+    }
+}

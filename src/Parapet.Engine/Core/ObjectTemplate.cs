@@ -1,0 +1,49 @@
+namespace Parapet.Engine;
+
+/// <summary>
+/// A stored object tree that is never woken; instantiating it deep-copies the tree and remaps references inside it.
+/// </summary>
+public sealed class ObjectTemplate : Asset
+{
+    internal ObjectTemplate(SceneObject root)
+    {
+        Root = root;
+        Name = root.Name;
+    }
+
+    /// <summary>The stored root. Read it, never run it: template objects take no part in the frame.</summary>
+    public SceneObject Root { get; }
+
+    /// <summary>Builds a template by running <paramref name="build"/>: every object it creates belongs to the template.</summary>
+    public static ObjectTemplate Build(Func<SceneObject> build)
+    {
+        var store = Engine.Current.Templates;
+        store.BeginBuilding();
+        try
+        {
+            return new ObjectTemplate(build());
+        }
+        finally
+        {
+            store.EndBuilding();
+        }
+    }
+}
+
+/// <summary>Holds template objects outside every scene while they are built and after.</summary>
+internal sealed class TemplateStore
+{
+    private int depth;
+
+    public bool IsBuilding => depth > 0;
+
+    public void BeginBuilding() => depth++;
+
+    public void EndBuilding() => depth--;
+
+    public void Adopt(SceneObject o)
+    {
+        o.IsTemplate = true;
+        o.Scene = null;
+    }
+}

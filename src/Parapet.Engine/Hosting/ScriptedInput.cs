@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Parapet.Engine;
+
+/// <summary>
+/// Input for the headless host: tests and bots say what the pointer and keys do, and each frame reads the result.
+/// </summary>
+public sealed class ScriptedInput : IInputDevice
+{
+    private readonly bool[] buttons = new bool[3];
+    private readonly HashSet<Key> keys = [];
+    private readonly HashSet<Key> tapped = [];
+    private Vector2 position;
+    private Vector2 delta;
+    private bool clickPending;
+
+    public Vector2 Position => position;
+
+    /// <summary>Presses the primary button at a point (pixels from the bottom-left corner).</summary>
+    public void PointerDown(float x, float y)
+    {
+        position = new Vector2(x, y);
+        buttons[0] = true;
+    }
+
+    public void PointerMove(float x, float y)
+    {
+        var next = new Vector2(x, y);
+        delta += next - position;
+        position = next;
+    }
+
+    public void PointerUp() => buttons[0] = false;
+
+    /// <summary>A press and release at one point within a single frame.</summary>
+    public void Click(float x, float y)
+    {
+        PointerDown(x, y);
+        clickPending = true;
+    }
+
+    /// <summary>Relative mouse motion, as mouse-look reads it.</summary>
+    public void MoveMouse(float dx, float dy) => delta += new Vector2(dx, dy);
+
+    public void KeyDown(Key key) => keys.Add(key);
+
+    public void KeyUp(Key key) => keys.Remove(key);
+
+    /// <summary>Holds a key for exactly one frame.</summary>
+    public void Tap(Key key) => tapped.Add(key);
+
+    public void Poll(InputState state)
+    {
+        state.BeginPoll();
+        state.PointerPosition = position;
+        state.MouseDelta = delta;
+        delta = Vector2.Zero;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            state.SetButton(i, buttons[i]);
+        }
+
+        if (clickPending)
+        {
+            // The press is seen this frame; the release is queued for the next one.
+            clickPending = false;
+            buttons[0] = false;
+        }
+
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            if (k != Key.None)
+            {
+                state.SetKey(k, keys.Contains(k) || tapped.Contains(k));
+            }
+        }
+
+        tapped.Clear();
+    }
+}

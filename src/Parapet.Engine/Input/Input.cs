@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Parapet.Engine;
+
+/// <summary>Keyboard keys the game and the host use.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Tab, Backspace,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>The phase of a touch in the frame it is read.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on a touch screen.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>Reads the platform's devices into the engine's input state once per frame.</summary>
+public interface IInputDevice
+{
+    /// <summary>Writes this frame's raw state: pointer position, buttons and keys held, touches, mouse motion.</summary>
+    void Poll(InputState state);
+}
+
+/// <summary>
+/// Input as game code reads it: the pointer (pixels, x from the left and y from the bottom of the window),
+/// its buttons, touches, keys and the named axes "Horizontal" and "Vertical".
+/// </summary>
+public static class Input
+{
+    private static InputState S => Engine.Current.Input;
+
+    public static Vector2 MousePosition => S.PointerPosition;
+
+    /// <summary>Mouse motion this frame in pixels, for relative mouse-look (upwards is positive).</summary>
+    public static Vector2 MouseDelta => S.MouseDelta;
+
+    public static bool MousePresent => S.MousePresent;
+
+    public static int TouchCount => S.Touches.Count;
+
+    public static Touch GetTouch(int index) => S.Touches[index];
+
+    public static bool GetMouseButton(int button) => S.ButtonHeld(button);
+
+    public static bool GetMouseButtonDown(int button) => S.ButtonDown(button);
+
+    public static bool GetMouseButtonUp(int button) => S.ButtonUp(button);
+
+    public static bool GetKey(Key key) => S.KeyHeld(key);
+
+    public static bool GetKeyDown(Key key) => S.KeyDown(key);
+
+    public static bool GetKeyUp(Key key) => S.KeyUp(key);
+
+    /// <summary>A named axis in -1..1, smoothed towards the keys held.</summary>
+    public static float GetAxis(string name) => S.Axis(name, raw: false);
+
+    /// <summary>A named axis in -1..1 straight from the keys held.</summary>
+    public static float GetAxisRaw(string name) => S.Axis(name, raw: true);
+
+    /// <summary>True while the UI holds the pointer: a press it took is not a drag for the game.</summary>
+    public static bool PointerOverUI => S.PointerCapturedByUI;
+
+    /// <summary>Asks the host to capture and hide the cursor for relative mouse-look.</summary>
+    public static bool CursorLocked
+    {
+        get => S.CursorLocked;
+        set => S.CursorLocked = value;
+    }
+}
+
+/// <summary>The input of one frame and the one before, filled by an <see cref="IInputDevice"/>.</summary>
+public sealed class InputState
+{
+    private const int ButtonCount = 3;
+    private const float AxisSensitivity = 3f;
+    private const float AxisGravity = 3f;
+    private readonly bool[] buttons = new bool[ButtonCount];
+    private readonly bool[] previousButtons = new bool[ButtonCount];
+    private readonly bool[] keys = new bool[(int)Key.F12 + 1];
+    private readonly bool[] previousKeys = new bool[(int)Key.F12 + 1];
+    private float horizontal;
+    private float vertical;
+
+    public Vector2 PointerPosition { get; set; }
+
+    public Vector2 MouseDelta { get; set; }
+
+    public bool MousePresent { get; set; } = true;
+
+    public List<Touch> Touches { get; } = [];
+
+    public bool CursorLocked { get; set; }
+
+    public bool PointerCapturedByUI { get; set; }
+
+    /// <summary>Called by a device at the start of its poll: what was held becomes last frame's state.</summary>
+    public void BeginPoll()
+    {
+        Array.Copy(buttons, previousButtons, ButtonCount);
+        Array.Copy(keys, previousKeys, keys.Length);
+        MouseDelta = Vector2.Zero;
+        Touches.Clear();
+    }
+
+    public void SetButton(int button, bool held)
+    {
+        if ((uint)button < ButtonCount)
+        {
+            buttons[button] = held;
+        }
+    }
+
+    public void SetKey(Key key, bool held) => keys[(int)key] = held;
+
+    public bool ButtonHeld(int button) => (uint)button < ButtonCount && buttons[button];
+
+    public bool ButtonDown(int button) => (uint)button < ButtonCount && buttons[button] && !previousButtons[button];
+
+    public bool ButtonUp(int button) => (uint)button < ButtonCount && !buttons[button] && previousButtons[button];
+
+    public bool KeyHeld(Key key) => keys[(int)key];
+
+    public bool KeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+
+    public bool KeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+
+    public float Axis(string name, bool raw) => name switch
+    {
+        "Horizontal" => raw ? RawHorizontal : horizontal,
+        "Vertical" => raw ? RawVertical : vertical,
+        _ => UnknownAxis(name),
+    };
+
+    internal void EndPoll(float realDelta)
+    {
+        horizontal = Smooth(horizontal, RawHorizontal, realDelta);
+        vertical = Smooth(vertical, RawVertical, realDelta);
+        if (!ButtonHeld(0) && !ButtonUp(0))
+        {
+            PointerCapturedByUI = false;
+        }
+    }
+
+    private float RawHorizontal => (KeyHeld(Key.D) || KeyHeld(Key.Right) ? 1f : 0f) - (KeyHeld(Key.A) || KeyHeld(Key.Left) ? 1f : 0f);
+
+    private float RawVertical => (KeyHeld(Key.W) || KeyHeld(Key.Up) ? 1f : 0f) - (KeyHeld(Key.S) || KeyHeld(Key.Down) ? 1f : 0f);
+
+    private static float Smooth(float current, float target, float dt)
+    {
+        if (target == 0f)
+        {
+            return MathX.MoveTowards(current, 0f, AxisGravity * dt);
+        }
+
+        // Pressing the other way snaps through zero instead of gliding back.
+        if (MathF.Sign(target) != MathF.Sign(current) && current != 0f)
+        {
+            current = 0f;
+        }
+
+        return MathX.MoveTowards(current, target, AxisSensitivity * dt);
+    }
+
+    private static float UnknownAxis(string name)
+    {
+        Log.Warning($"Input axis \"{name}\" is not set up.");
+        return 0f;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Parapet.Engine;
+
+/// <summary>Calls of a behaviour's parameterless method by name after a delay in game seconds, optionally repeating.</summary>
+internal sealed class DelayedCallRunner
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private readonly Engine engine;
+    private readonly List<Entry> entries = [];
+    private readonly List<Entry> due = [];
+
+    public DelayedCallRunner(Engine engine) => this.engine = engine;
+
+    public void Schedule(Behaviour owner, string methodName, float delay, float interval)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method is null)
+        {
+            Log.Warning($"'{methodName}' is not a parameterless method of {owner.GetType().Name}; the delayed call was ignored.");
+            return;
+        }
+
+        entries.Add(new Entry(owner, methodName, method, engine.Clock.GameTime + MathF.Max(0f, delay), interval));
+    }
+
+    public void Cancel(Behaviour owner, string? methodName) =>
+        entries.RemoveAll(e => e.Owner == owner && (methodName is null || e.Name == methodName));
+
+    public bool IsPending(Behaviour owner, string? methodName) =>
+        entries.Exists(e => e.Owner == owner && (methodName is null || e.Name == methodName));
+
+    public void RunDue()
+    {
+        if (entries.Count == 0)
+        {
+            return;
+        }
+
+        double now = engine.Clock.GameTime;
+        due.Clear();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].At <= now)
+            {
+                due.Add(entries[i]);
+            }
+        }
+
+        foreach (var e in due)
+        {
+            if (e.Interval > 0f)
+            {
+                e.At += e.Interval;
+            }
+            else
+            {
+                entries.Remove(e);
+            }
+
+            if (e.Owner.IsDestroyed)
+            {
+                entries.Remove(e);
+                continue;
+            }
+
+            try
+            {
+                e.Method.Invoke(e.Owner, null);
+            }
+            catch (TargetInvocationException ex)
+            {
+                Log.Error($"Delayed call {e.Name} of {e.Owner.GetType().Name} on '{e.Owner.Name}' failed: {ex.InnerException}");
+            }
+        }
+
+        due.Clear();
+    }
+
+    private sealed class Entry(Behaviour owner, string name, MethodInfo method, double at, float interval)
+    {
+        public Behaviour Owner { get; } = owner;
+        public string Name { get; } = name;
+        public MethodInfo Method { get; } = method;
+        public double At { get; set; } = at;
+        public float Interval { get; } = interval;
+    }
+}
