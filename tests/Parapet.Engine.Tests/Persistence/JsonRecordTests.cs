@@ -7,7 +7,7 @@ public class JsonRecordTests
         "\"finishedAutoGraphics\":false,\"lowQuality\":false,\"sounds\":true,\"speedUpgrade\":1,\"jumpUpgrade\":1,\"vibrations\":true}";
 
     [Fact]
-    public void ANewSaveRecordIsStoredExactlyAsPart41Shows()
+    public void ANewSaveRecordIsStoredInItsExactTextForm()
     {
         var record = new SampleSaveData { coinsCollectedInLevel = 12 };
         Assert.Equal(NewSaveData, JsonRecord.ToJson(record));
