@@ -7,6 +7,7 @@ namespace Parapet.Engine;
 /// </summary>
 public sealed class ScriptedInput : IInputDevice
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly bool[] buttons = new bool[3];
     private readonly HashSet<Key> keys = [];
     private readonly HashSet<Key> tapped = [];
@@ -67,7 +68,7 @@ public sealed class ScriptedInput : IInputDevice
             buttons[0] = false;
         }
 
-        foreach (Key k in Enum.GetValues<Key>())
+        foreach (var k in AllKeys)
         {
             if (k != Key.None)
             {

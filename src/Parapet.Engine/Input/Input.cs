@@ -175,9 +175,15 @@ public sealed class InputState
         return MathX.MoveTowards(current, target, AxisSensitivity * dt);
     }
 
-    private static float UnknownAxis(string name)
+    private readonly HashSet<string> reportedAxes = [];
+
+    private float UnknownAxis(string name)
     {
-        Log.Warning($"Input axis \"{name}\" is not set up.");
+        if (reportedAxes.Add(name))
+        {
+            Log.Warning($"Input axis \"{name}\" is not set up.");
+        }
+
         return 0f;
     }
 }

@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Parapet;
+
+/// <summary>The executable's options, parsed from its arguments.</summary>
+internal sealed record CommandLine
+{
+    public const string Usage = """
+        Usage: Parapet [options]
+
+          --headless         run without a window, sound or GPU; prints a JSON summary at the end
+          --frames N         stop after N frames (required with --headless)
+          --data-dir DIR     keep saves and logs in DIR instead of the user's data folder
+          --screenshot FILE  with --frames N: draw N frames, save the window as a PNG and exit
+          --help             show this text
+        """;
+
+    public bool Headless { get; init; }
+
+    public int Frames { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on failure returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--frames":
+                    if (!TryValue(args, ref i, out var frames) || !int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = "--frames needs a positive whole number.";
+                        return null;
+                    }
+
+                    options = options with { Frames = n };
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, out var dir) || string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, out var file) || string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "--screenshot needs a file name.";
+                        return null;
+                    }
+
+                    options = options with { Screenshot = file };
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+
+        if (options.Help)
+        {
+            return options;
+        }
+
+        if (options.Headless && options.Frames == 0)
+        {
+            error = "--headless needs --frames N.";
+            return null;
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; leave out --headless.";
+            return null;
+        }
+
+        if (options.Screenshot is not null && options.Frames == 0)
+        {
+            error = "--screenshot needs --frames N.";
+            return null;
+        }
+
+        return options;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value)
+    {
+        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+            return true;
+        }
+
+        value = string.Empty;
+        return false;
+    }
+}

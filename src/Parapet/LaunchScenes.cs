@@ -1,0 +1,10 @@
+using Parapet.Engine;
+
+namespace Parapet;
+
+/// <summary>The build list the executable starts with: build index 0 is the launch scene.</summary>
+internal static class LaunchScenes
+{
+    public static void Configure() =>
+        SceneManager.SetBuildList([SceneDefinition.FromCode("Launch", _ => new SceneObject("Launch"))]);
+}
