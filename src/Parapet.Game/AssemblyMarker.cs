@@ -1,4 +1,0 @@
-namespace Parapet.Game;
-internal static class AssemblyMarker
-{
-}

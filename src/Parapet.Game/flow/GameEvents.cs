@@ -1,0 +1,16 @@
+namespace Parapet.Game;
+
+/// <summary>
+/// The start and the end of a run. The events are static and outlive scenes, so every component that adds a handler
+/// removes it when destroyed. Each starts with one empty handler, so raising it never meets an empty list.
+/// </summary>
+public static class GameEvents
+{
+    public static event Action OnStart = static () => { };
+
+    public static event Action<bool> OnResults = static _ => { };
+
+    public static void CallStart() => OnStart();
+
+    public static void CallResults(bool results) => OnResults(results);
+}

@@ -1,0 +1,96 @@
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>
+/// Owns the save record: reads it from the preference store on first use, and writes it whenever the application
+/// quits, pauses, resumes or changes focus. Everyone else changes the record in place through <see cref="SaveData"/>.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed class SaveDataManager : Behaviour
+{
+    public const string Key = "SaveData";
+    private static SaveDataManager? instance;
+    private SaveData? saveData;
+    private bool dataLoaded;
+    private readonly Parapet.Engine.Engine engine = Parapet.Engine.Engine.Current;
+
+    public static SaveDataManager Instance
+    {
+        get
+        {
+            if (!instance.IsAlive() || !BelongsToCurrentEngine(instance))
+            {
+                var o = new SceneObject("SaveDataManager");
+                instance = o.AddComponent<SaveDataManager>();
+                o.Transform.SetParent(null);
+                SceneObject.MakePersistent(o);
+            }
+
+            return instance;
+        }
+
+        set => instance = value;
+    }
+
+    public static SaveData SaveData
+    {
+        get
+        {
+            var manager = Instance;
+            if (manager.saveData is null)
+            {
+                manager.Load();
+            }
+
+            return manager.saveData!;
+        }
+
+        set => Instance.saveData = value;
+    }
+
+    public static void CreateNewSaveData()
+    {
+        Log.Info("Created new save data!");
+        Instance.saveData = new SaveData();
+    }
+
+    public void Load()
+    {
+        if (dataLoaded)
+        {
+            return;
+        }
+
+        dataLoaded = true;
+        SaveData record;
+        try
+        {
+            record = Preferences.HasKey(Key) ? JsonRecord.FromJson<SaveData>(Preferences.GetString(Key)) : new SaveData();
+        }
+        catch (Exception)
+        {
+            // A damaged record gives way to a new one; the next save replaces the damaged text.
+            record = new SaveData();
+        }
+
+        saveData = record;
+    }
+
+    public void Save() => Preferences.SetString(Key, JsonRecord.ToJson(SaveData));
+
+    protected override void Awake() => SceneManager.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
+
+    protected override void OnApplicationQuit() => Save();
+
+    protected override void OnApplicationPause(bool paused) => Save();
+
+    protected override void OnApplicationFocus(bool focused) => Save();
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => SaveData.coinsCollectedInLevel = 0;
+
+    // A new world (a test's fresh host) starts without a manager, even if the old one was never destroyed.
+    private static bool BelongsToCurrentEngine(SaveDataManager manager) => manager.SceneObject.Scene is { IsLoaded: true } && manager.engine == Parapet.Engine.Engine.Current;
+}

@@ -1,4 +1,0 @@
-namespace Parapet.Sdk;
-internal static class AssemblyMarker
-{
-}
