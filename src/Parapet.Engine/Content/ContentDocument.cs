@@ -67,7 +67,10 @@ internal sealed class ContentDocument : IDisposable
         }
         catch (JsonException e)
         {
-            throw new ContentException(contentPath, "$", $"the file is not valid JSON: {e.Message}");
+            // The reader's own message ends in zero-based positions; people count lines from one.
+            var what = e.Message;
+            int cut = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            throw new ContentException(contentPath, "$", $"the file is not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}: {(cut >= 0 ? what[..cut] : what)}");
         }
     }
 

@@ -46,8 +46,9 @@ internal static class ObjectFileReader
             }
             else
             {
-                var types = DeclareComponents(doc, entry, path, ids);
+                var types = new List<Type>();
                 AddObjectId(doc, ids, id, path, t => types.Exists(t.IsAssignableFrom));
+                DeclareComponents(doc, entry, path, ids, types);
                 entries.Add(new ObjectPlan(id, parentIndex));
                 componentTypes.Add(types);
             }
@@ -120,12 +121,12 @@ internal static class ObjectFileReader
         }
     }
 
-    private static List<Type> DeclareComponents(ContentDocument doc, JsonElement entry, string path, IdCatalog ids)
+    /// <summary>Reads the types and ids of an object's components into <paramref name="types"/> and the catalog.</summary>
+    private static void DeclareComponents(ContentDocument doc, JsonElement entry, string path, IdCatalog ids, List<Type> types)
     {
-        var types = new List<Type>();
         if (!entry.TryGetProperty("components", out var components))
         {
-            return types;
+            return;
         }
 
         var listPath = JsonPaths.Key(path, "components");
@@ -152,8 +153,6 @@ internal static class ObjectFileReader
 
             types.Add(type);
         }
-
-        return types;
     }
 
     private static Type ComponentType(ContentDocument doc, JsonElement element, string path)
