@@ -38,6 +38,9 @@ public sealed class ProbeSettings : DataAsset
     public float gravity;
     public List<string> names = [];
     public ObjectTemplate? spawn;
+
+    /// <summary>A data asset cannot fill this from a file: it has no objects to refer to.</summary>
+    public Probe? owner;
 }
 
 /// <summary>A behaviour with a field of every kind a content file can write, and a record of its callbacks.</summary>
