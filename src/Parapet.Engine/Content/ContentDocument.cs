@@ -79,15 +79,9 @@ internal sealed class ContentDocument : IDisposable
     /// <summary>Checks that <paramref name="e"/> is an object whose keys are all allowed and appear once.</summary>
     public void ExpectObject(JsonElement e, string path, ReadOnlySpan<string> allowedKeys)
     {
-        ExpectKind(e, JsonValueKind.Object, path, "an object");
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        ExpectUniqueKeys(e, path);
         foreach (var p in e.EnumerateObject())
         {
-            if (!seen.Add(p.Name))
-            {
-                throw Error(JsonPaths.Key(path, p.Name), "the key appears twice");
-            }
-
             if (allowedKeys.IndexOf(p.Name) < 0)
             {
                 throw Error(JsonPaths.Key(path, p.Name), $"unknown key; expected one of: {string.Join(", ", allowedKeys.ToArray())}");

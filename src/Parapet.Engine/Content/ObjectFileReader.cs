@@ -172,15 +172,16 @@ internal static class ObjectFileReader
     private static ObjectPlan ReadObject(ValueReader values, JsonElement entry, string path, ObjectPlan declared, List<Type> types)
     {
         var doc = values.Document;
+        var (position, rotation, scale) = Pose(doc, entry, path);
         var plan = new ObjectPlan(declared.Id, declared.ParentIndex)
         {
             Name = entry.TryGetProperty("name", out var name) ? doc.String(name, JsonPaths.Key(path, "name")) : declared.Id,
             Active = !entry.TryGetProperty("active", out var active) || doc.Bool(active, JsonPaths.Key(path, "active")),
             Tag = entry.TryGetProperty("tag", out var tag) ? doc.String(tag, JsonPaths.Key(path, "tag")) : "Untagged",
             Layer = entry.TryGetProperty("layer", out var layer) ? Layer(doc, layer, JsonPaths.Key(path, "layer")) : 0,
-            Position = Pose(doc, entry, path, "position") is { } p ? new Vector3(p[0], p[1], p[2]) : Vector3.Zero,
-            Rotation = Pose(doc, entry, path, "rotation") is { } r ? Rotations.Euler(r[0], r[1], r[2]) : Quaternion.Identity,
-            Scale = Pose(doc, entry, path, "scale") is { } s ? new Vector3(s[0], s[1], s[2]) : Vector3.One,
+            Position = position ?? Vector3.Zero,
+            Rotation = rotation ?? Quaternion.Identity,
+            Scale = scale ?? Vector3.One,
         };
 
         if (types.Count == 0)
@@ -215,13 +216,14 @@ internal static class ObjectFileReader
     private static TemplateInstancePlan ReadInstance(ValueReader values, JsonElement entry, string path, TemplateInstancePlan declared)
     {
         var doc = values.Document;
+        var (position, rotation, scale) = Pose(doc, entry, path);
         var plan = new TemplateInstancePlan(declared.Id, declared.ParentIndex, declared.Template)
         {
             Name = entry.TryGetProperty("name", out var name) ? doc.String(name, JsonPaths.Key(path, "name")) : null,
             Active = entry.TryGetProperty("active", out var active) ? doc.Bool(active, JsonPaths.Key(path, "active")) : null,
-            Position = Pose(doc, entry, path, "position") is { } p ? new Vector3(p[0], p[1], p[2]) : null,
-            Rotation = Pose(doc, entry, path, "rotation") is { } r ? Rotations.Euler(r[0], r[1], r[2]) : null,
-            Scale = Pose(doc, entry, path, "scale") is { } s ? new Vector3(s[0], s[1], s[2]) : null,
+            Position = position,
+            Rotation = rotation,
+            Scale = scale,
         };
 
         if (!entry.TryGetProperty("overrides", out var overrides))
@@ -266,16 +268,21 @@ internal static class ObjectFileReader
         return layer is >= 0 and <= 31 ? layer : throw doc.Error(path, $"layer {layer} is outside 0..31");
     }
 
-    /// <summary>One [x, y, z] of the "transform" block, or null when the block or the key is absent.</summary>
-    private static float[]? Pose(ContentDocument doc, JsonElement entry, string path, string key)
+    /// <summary>The "transform" block's position, Euler rotation and scale; null for each key (or the block) left out.</summary>
+    private static (Vector3? Position, Quaternion? Rotation, Vector3? Scale) Pose(ContentDocument doc, JsonElement entry, string path)
     {
         if (!entry.TryGetProperty("transform", out var transform))
         {
-            return null;
+            return (null, null, null);
         }
 
         var transformPath = JsonPaths.Key(path, "transform");
         doc.ExpectObject(transform, transformPath, TransformKeys);
-        return transform.TryGetProperty(key, out var value) ? doc.Numbers(value, JsonPaths.Key(transformPath, key), 3) : null;
+        float[]? Read(string key) => transform.TryGetProperty(key, out var value) ? doc.Numbers(value, JsonPaths.Key(transformPath, key), 3) : null;
+        var (p, r, s) = (Read("position"), Read("rotation"), Read("scale"));
+        return (
+            p is null ? null : new Vector3(p[0], p[1], p[2]),
+            r is null ? null : Rotations.Euler(r[0], r[1], r[2]),
+            s is null ? null : new Vector3(s[0], s[1], s[2]));
     }
 }

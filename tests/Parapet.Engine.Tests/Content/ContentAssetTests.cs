@@ -33,6 +33,23 @@ public class ContentAssetTests
         Assert.Equal(["wake Coin", "wake Sparkle", "start Coin", "start Sparkle"], Probe.Events);
     }
 
+    [Fact]
+    public void ATemplateMayHoldInstancesOfAnotherTemplate()
+    {
+        var host = ContentFixtures.Start();
+        var pair = ContentLoader.LoadTemplate("templates/pair.template.json");
+        Assert.Empty(SceneManager.ActiveScene.RootObjects);
+
+        var copy = SceneObject.Instantiate(pair);
+        host.Step();
+        var left = copy.Transform.Find("Left")!;
+        Assert.Same(left.SceneObject.GetComponent<Probe>(), copy.GetComponent<Probe>()!.partner);
+        Assert.Same(copy, left.Find("Sparkle")!.SceneObject.GetComponent<Probe>()!.other);
+        Assert.Equal(new Vector3(-1, 0, 0), left.LocalPosition);
+        Assert.Equal([copy], SceneManager.ActiveScene.RootObjects);
+        Assert.Equal(3, Probe.Events.Count(e => e.StartsWith("start", StringComparison.Ordinal)));
+    }
+
     public static TheoryData<string, string, string> BadLoads => new()
     {
         { "assets/wrong-ref.asset.json", "$.fields.owner.ref", "a data asset holds no objects to refer to" },
