@@ -165,7 +165,7 @@ internal sealed class ContentDocument : IDisposable
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the string \"{e.GetString()}\"",
+        JsonValueKind.String => e.GetString() is { Length: > 40 } text ? $"the string \"{text[..40]}...\"" : $"the string \"{e.GetString()}\"",
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         _ => "null",
