@@ -1,0 +1,24 @@
+namespace Parapet.Engine;
+
+/// <summary>
+/// A content file that cannot be loaded. The message names the file, the JSON path of the offending value and the
+/// reason, so that whoever edits the file can find the fault without a debugger.
+/// </summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string file, string jsonPath, string reason)
+        : base($"{file}: {jsonPath}: {reason}")
+    {
+        File = file;
+        JsonPath = jsonPath;
+        Reason = reason;
+    }
+
+    /// <summary>The content path of the file at fault.</summary>
+    public string File { get; }
+
+    /// <summary>Where in the file, like <c>$.objects[3].components[1].fields.speed</c>.</summary>
+    public string JsonPath { get; }
+
+    public string Reason { get; }
+}

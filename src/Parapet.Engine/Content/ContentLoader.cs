@@ -1,0 +1,38 @@
+namespace Parapet.Engine;
+
+/// <summary>
+/// Loads templates and data assets from the content root by content path, once each: later loads of the same
+/// path return the same asset. A bad file throws a <see cref="ContentException"/> naming file, JSON path and reason.
+/// </summary>
+public static class ContentLoader
+{
+    internal static ContentCache Cache => Engine.Current.Services.Get<ContentCache>();
+
+    /// <summary>The folder content paths are relative to; by default "Content" beside the program. Changing it forgets loaded assets.</summary>
+    public static string ContentRoot
+    {
+        get => Cache.Root;
+        set => Cache.Root = value;
+    }
+
+    public static ObjectTemplate LoadTemplate(string contentPath)
+    {
+        if (!contentPath.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal))
+        {
+            throw new ContentException(contentPath, "$", $"expected a template file (*{ContentPaths.TemplateSuffix})");
+        }
+
+        return (ObjectTemplate)Cache.Load(contentPath);
+    }
+
+    public static T LoadAsset<T>(string contentPath) where T : DataAsset
+    {
+        if (!contentPath.EndsWith(ContentPaths.AssetSuffix, StringComparison.Ordinal))
+        {
+            throw new ContentException(contentPath, "$", $"expected a data asset file (*{ContentPaths.AssetSuffix})");
+        }
+
+        var asset = Cache.Load(contentPath);
+        return asset as T ?? throw new ContentException(contentPath, "$.type", $"the asset is a {asset.GetType().Name}, not a {typeof(T).Name}");
+    }
+}

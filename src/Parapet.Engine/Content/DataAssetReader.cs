@@ -1,0 +1,43 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
+namespace Parapet.Engine;
+
+/// <summary>
+/// Reads a data-asset file, <c>{"type": "RegisteredAssetType", "fields": {...}}</c>, into a new asset. A data asset
+/// holds values and references to other assets; it has no objects, so <c>{"ref"}</c> values are refused.
+/// </summary>
+internal static class DataAssetReader
+{
+    public static DataAsset Read(ContentDocument doc, Func<string, Asset> loadAsset)
+    {
+        doc.ExpectObject(doc.Root, "$", ["type", "fields"]);
+        if (!doc.Root.TryGetProperty("type", out var typeElement))
+        {
+            throw doc.Error("$", "a data asset needs a \"type\"");
+        }
+
+        var name = doc.String(typeElement, "$.type");
+        var type = ContentTypes.Find(name);
+        if (type is null || !type.IsSubclassOf(typeof(DataAsset)))
+        {
+            throw doc.Error("$.type", $"unknown data asset type '{name}' (only registered data asset types can be loaded)");
+        }
+
+        var fields = doc.Root.TryGetProperty("fields", out var fieldsElement)
+            ? new ValueReader(doc, ids: null, loadAsset).Fields(fieldsElement, type, "$.fields")
+            : [];
+
+        var asset = (DataAsset)(type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
+            ? ctor.Invoke(null)
+            : RuntimeHelpers.GetUninitializedObject(type));
+        var references = new ReferenceTable();
+        foreach (var field in fields)
+        {
+            field.Apply(asset, references);
+        }
+
+        return asset;
+    }
+}

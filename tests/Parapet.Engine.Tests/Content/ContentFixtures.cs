@@ -1,0 +1,18 @@
+namespace Parapet.Engine.Tests.Content;
+
+/// <summary>Starts a headless engine reading content from the fixtures copied beside the tests.</summary>
+internal static class ContentFixtures
+{
+    public static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Content", "Fixtures");
+
+    public static HeadlessHost Start(string? root = null)
+    {
+        ContentTypes.Register<Probe>();
+        ContentTypes.Register<ProbeSettings>();
+        ContentTypes.RegisterActionList(calls => new ProbeActions { calls = [.. calls] });
+        var host = new HeadlessHost();
+        ContentLoader.ContentRoot = root ?? Root;
+        Probe.Events.Clear();
+        return host;
+    }
+}
