@@ -34,16 +34,16 @@ internal sealed class Lifecycle
             return;
         }
 
-        for (int i = 0; i < constructed.Count; i++)
+        // Wake callbacks may build more objects (a nested batch); take this batch out first so each wakes once.
+        var batch = constructed.ToArray();
+        constructed.Clear();
+        foreach (var o in batch)
         {
-            var o = constructed[i];
-            if (o.ActiveInHierarchy)
+            if (o.ActiveInHierarchy && !o.IsDestroyed)
             {
                 ActivateObject(o);
             }
         }
-
-        constructed.Clear();
     }
 
     public void OnObjectCreated(SceneObject o)

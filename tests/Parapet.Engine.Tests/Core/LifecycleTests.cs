@@ -157,4 +157,39 @@ public class LifecycleTests
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+
+    private sealed class Spawner : Behaviour
+    {
+        public ObjectTemplate? Template;
+
+        protected internal override void Awake() => SceneObject.Instantiate(Template!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+    }
+
+    [Fact]
+    public void AnInstanceMadeWhileASceneWakesDoesNotCutTheWakeShort()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        var template = ObjectTemplate.Build(() =>
+        {
+            var o = new SceneObject("spawned");
+            var p = o.AddComponent<Probe>();
+            p.Label = "s";
+            p.Journal = journal;
+            return o;
+        });
+        SceneManager.SetBuildList([SceneDefinition.FromCode("level", _ =>
+        {
+            new SceneObject("spawner").AddComponent<Spawner>().Template = template;
+            Probe.On(new SceneObject("after"), "a", journal);
+        })]);
+
+        SceneManager.LoadSceneNow(0);
+        host.Step();
+
+        Assert.Equal(1, journal.Count(e => e == "a.Awake"));
+        Assert.Equal(1, journal.Count(e => e == "s.Awake"));
+        Assert.Contains("a.Start", journal);
+        Assert.Contains("s.Start", journal);
+    }
 }
