@@ -11,7 +11,8 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
     private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
-    private readonly List<Component> scratch = [];
+    // Callbacks re-enter the lifecycle (a wake that builds objects, a disable that destroys), so each pass takes its own list.
+    private readonly Stack<List<Component>> spareLists = new();
     private readonly List<SceneObject> constructed = [];
     private int constructionDepth;
 
@@ -220,12 +221,13 @@ internal sealed class Lifecycle
             DestroyNow(o.Transform.GetChild(i).SceneObject);
         }
 
-        scratch.Clear();
-        scratch.AddRange(o.Components);
-        foreach (var c in scratch)
+        var components = RentCopy(o.Components);
+        foreach (var c in components)
         {
             TearDown(c, o.ActiveInHierarchy);
         }
+
+        Return(components);
 
         o.IsDestroyed = true;
         o.Transform.DetachFromParentForDestroy();
@@ -304,9 +306,8 @@ internal sealed class Lifecycle
 
     private void ActivateObject(SceneObject o)
     {
-        scratch.Clear();
-        scratch.AddRange(o.Components);
-        foreach (var c in scratch)
+        var components = RentCopy(o.Components);
+        foreach (var c in components)
         {
             if (c.IsDestroyed)
             {
@@ -326,9 +327,11 @@ internal sealed class Lifecycle
             if (!o.ActiveInHierarchy)
             {
                 // A wake or enable callback deactivated the object; the rest stays asleep.
-                return;
+                break;
             }
         }
+
+        Return(components);
     }
 
     private void DeactivateTree(SceneObject root)
@@ -341,9 +344,8 @@ internal sealed class Lifecycle
             }
         }
 
-        scratch.Clear();
-        scratch.AddRange(root.Components);
-        foreach (var c in scratch)
+        var components = RentCopy(root.Components);
+        foreach (var c in components)
         {
             if (c is Behaviour b)
             {
@@ -355,6 +357,25 @@ internal sealed class Lifecycle
                 c.OnActivityChangedInternal(false);
             }
         }
+
+        Return(components);
+    }
+
+    private List<Component> RentCopy(IReadOnlyList<Component> source)
+    {
+        var list = spareLists.Count > 0 ? spareLists.Pop() : [];
+        for (int i = 0; i < source.Count; i++)
+        {
+            list.Add(source[i]);
+        }
+
+        return list;
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     private void Wake(Behaviour b)

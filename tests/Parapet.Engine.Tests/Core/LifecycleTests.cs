@@ -187,9 +187,11 @@ public class LifecycleTests
         SceneManager.LoadSceneNow(0);
         host.Step();
 
+        // The copy's journal is its own list: stored lists are copied with the template.
+        var spawned = SceneObject.Find("spawned")!.GetComponent<Probe>()!.Journal;
         Assert.Equal(1, journal.Count(e => e == "a.Awake"));
-        Assert.Equal(1, journal.Count(e => e == "s.Awake"));
+        Assert.Equal(1, spawned.Count(e => e == "s.Awake"));
         Assert.Contains("a.Start", journal);
-        Assert.Contains("s.Start", journal);
+        Assert.Contains("s.Start", spawned);
     }
 }
