@@ -189,7 +189,7 @@ public sealed partial class NetworkManager : Behaviour
 
     private static IEnumerator RequestServerTime(Action<Result> callback)
     {
-        using var request = WebRequest.Get(Settings.TimeServiceUrl, Settings.RequestTimeout, MaxTimeReplyBytes);
+        using var request = WebGetRequest.Get(Settings.TimeServiceUrl, Settings.RequestTimeout, MaxTimeReplyBytes);
         yield return request;
         if (request.IsNetworkError)
         {

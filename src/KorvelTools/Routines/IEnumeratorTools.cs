@@ -106,7 +106,7 @@ public sealed partial class IEnumeratorTools : Behaviour
 
     private static IEnumerator DoDownloadSprite(string url, Action<Sprite> callback)
     {
-        var request = WebRequest.Get(url, maxBytes: MaxSpriteBytes);
+        var request = WebGetRequest.Get(url, maxBytes: MaxSpriteBytes);
         try
         {
             yield return request;

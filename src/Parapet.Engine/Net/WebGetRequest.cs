@@ -1,5 +1,3 @@
-using System.Net;
-
 namespace Parapet.Engine;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace Parapet.Engine;
 /// time-out and a bound on the body it accepts, so a slow or endless answer can neither hang a routine nor fill
 /// the memory. Only http and https addresses are fetched.
 /// </summary>
-public sealed class WebRequest : IAsyncOperation, IDisposable
+public sealed class WebGetRequest : IAsyncOperation, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
@@ -19,7 +17,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private readonly CancellationTokenSource cancel = new();
     private readonly Task task;
 
-    private WebRequest(string url, TimeSpan timeout, int maxBytes)
+    private WebGetRequest(string url, TimeSpan timeout, int maxBytes)
     {
         Url = url;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -34,7 +32,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     }
 
     /// <summary>Starts a GET at once; the result is there when <see cref="IsDone"/> turns true.</summary>
-    public static WebRequest Get(string url, TimeSpan? timeout = null, int maxBytes = DefaultMaxBytes) =>
+    public static WebGetRequest Get(string url, TimeSpan? timeout = null, int maxBytes = DefaultMaxBytes) =>
         new(url, timeout ?? DefaultTimeout, maxBytes);
 
     public string Url { get; }
@@ -97,8 +95,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         {
             Fail(cancel.IsCancellationRequested ? $"The request to {uri} timed out after {timeout.TotalSeconds:0.#} s or was cancelled." : $"The request to {uri} was cancelled.");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or WebException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever failed, the request must end as a network error: a faulted fetch must never read as an empty reply.
             Fail($"The request to {uri} failed: {e.Message}");
         }
         finally
