@@ -78,14 +78,9 @@ public static class PoolManager
     /// <summary>Frees the object (a component's object or a scene object) by deactivating it at once.</summary>
     public static void Remove(object engineObject)
     {
-        switch (engineObject)
+        if (SceneObjectOf(engineObject) is { } sceneObject && sceneObject.IsAlive())
         {
-            case Component component when component.IsAlive():
-                component.SceneObject.SetActive(false);
-                break;
-            case SceneObject sceneObject when sceneObject.IsAlive():
-                sceneObject.SetActive(false);
-                break;
+            sceneObject.SetActive(false);
         }
     }
 
@@ -98,14 +93,32 @@ public static class PoolManager
             return;
         }
 
-        var sceneObject = engineObject is Component c ? c.SceneObject : (SceneObject)engineObject;
+        if (SceneObjectOf(engineObject) is not { } sceneObject)
+        {
+            return;
+        }
+
         float start = Time.GameTime;
         EventManagerTools.StartEvent(new EventEntryBase.DelayedPredicateCallEventEntry
         {
             // A destroyed object throws here and the event manager drops the pending removal.
             waitUntil = () => !sceneObject.IsAlive() ? throw new ObjectDisposedException(sceneObject.Name) : !sceneObject.ActiveSelf || Time.GameTime > start + delay,
-            methodToCall = () => Remove(engineObject),
+            methodToCall = () => Remove(sceneObject),
         });
+    }
+
+    private static SceneObject? SceneObjectOf(object engineObject)
+    {
+        switch (engineObject)
+        {
+            case SceneObject sceneObject:
+                return sceneObject;
+            case Component component:
+                return component.SceneObject;
+            default:
+                Log.Warning($"The pool can only take back scene objects and components, not {engineObject?.GetType().Name ?? "nothing"}.");
+                return null;
+        }
     }
 
     /// <summary>Adds the pooled component to the object, or tells the one it carries that it was handed out again.</summary>

@@ -175,14 +175,24 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.False(called);
     }
 
-    [Fact]
-    public void The_worker_stops_fetching_once_the_monitor_is_destroyed()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_worker_stops_fetching_once_the_monitor_is_destroyed_or_the_application_quits(bool quit)
     {
         Serve(_ => LocalHttpServer.Text(200, MarkerPage));
         var monitor = NetworkManager.Instance;
         Assert.True(Frames.RunUntil(host, () => server!.Requests > 0));
 
-        SceneObject.Destroy(monitor.SceneObject);
+        if (quit)
+        {
+            host.Quit();
+        }
+        else
+        {
+            SceneObject.Destroy(monitor.SceneObject);
+        }
+
         host.Step();
         int seen = server!.Requests;
         Thread.Sleep(2500);

@@ -141,6 +141,18 @@ public class PoolManagerTests
     }
 
     [Fact]
+    public void Taking_back_something_that_is_no_engine_object_only_warns()
+    {
+        using var sink = new MemoryLogSink();
+        _ = new HeadlessHost();
+
+        PoolManager.Remove("not an object");
+        PoolManager.Remove(42, 1f);
+
+        Assert.Equal(2, sink.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
     public void After_a_scene_load_the_pool_makes_new_objects()
     {
         var host = new HeadlessHost();
