@@ -14,11 +14,8 @@ public static partial class ExtensionMethods
         new(x ?? source.X, y ?? source.Y, z ?? source.Z);
 
     /// <summary>A copy of the vector with x and y replaced where given; z is accepted for symmetry and ignored.</summary>
-    public static Vector2 Set(this Vector2 source, float? x = null, float? y = null, float? z = null)
-    {
-        _ = z;
-        return new Vector2(x ?? source.X, y ?? source.Y);
-    }
+    public static Vector2 Set(this Vector2 source, float? x = null, float? y = null, float? z = null) =>
+        new(x ?? source.X, y ?? source.Y);
 
     public static Color Set(this Color source, float? r = null, float? g = null, float? b = null, float? a = null) =>
         new(r ?? source.R, g ?? source.G, b ?? source.B, a ?? source.A);

@@ -37,6 +37,7 @@ public sealed class SequencerTools : Behaviour
         // builders registered during the pass wait for the next frame.
         for (int i = sequences.Count - 1; i >= 0; i--)
         {
+            // A callback may have removed other builders (a builder's end removes its first registration).
             if (i < sequences.Count)
             {
                 sequences[i].Update();
