@@ -5,6 +5,7 @@ using Parapet.Bench;
 var runs = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["loop"] = EngineLoopRun.Run,
+    ["toolkit"] = () => ToolkitBench.Run(),
 };
 
 if (args.Length > 0 && args[0] == "bdn")

@@ -1,4 +1,0 @@
-namespace KorvelTools;
-internal static class AssemblyMarker
-{
-}
