@@ -11,6 +11,11 @@ public sealed class AnimationClip : Asset
     /// <summary>Seconds of one play; when 0, the time of the last key of any curve.</summary>
     public float length;
 
+    /// <summary>An empty clip, as the content loader creates it before writing its fields.</summary>
+    public AnimationClip()
+    {
+    }
+
     public AnimationClip(string name) => Name = name;
 
     public float Length

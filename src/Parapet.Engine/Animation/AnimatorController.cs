@@ -11,6 +11,11 @@ public sealed class AnimatorController : DataAsset
     public List<AnimatorTransition> transitions = [];
     public string defaultState = string.Empty;
 
+    /// <summary>An empty controller, as the content loader creates it before writing its fields.</summary>
+    public AnimatorController()
+    {
+    }
+
     public AnimatorController(string name) => Name = name;
 
     public AnimatorController Parameter(string name, AnimatorParameterKind kind, float defaultValue = 0f)

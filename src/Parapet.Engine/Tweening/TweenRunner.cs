@@ -17,24 +17,6 @@ public sealed class TweenRunner
     /// <summary>The ease of every tween that names none.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    /// <summary>Tweens and sequences running at the top level (tweens inside sequences are not counted).</summary>
-    public int ActiveCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < active.Count; i++)
-            {
-                if (!active[i].Finished && !active[i].InSequence)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
-
     internal TweenState Rent(TweenKind kind, object? target, float duration)
     {
         var t = pool.Count > 0 ? pool.Pop() : new TweenState();

@@ -23,9 +23,6 @@ public sealed class UiSystem
         engine.AddHook(FramePhase.Ui, BuildDrawList);
     }
 
-    /// <summary>The handler under the pointer as of the last input pass, if any.</summary>
-    public IPointerClickHandler? Hovered => hovered;
-
     internal void Register(Canvas canvas)
     {
         if (!canvases.Contains(canvas))
@@ -35,16 +32,6 @@ public sealed class UiSystem
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
-
-    /// <summary>Lays every canvas out now, so code can read rectangles before the frame's layout pass.</summary>
-    public void LayOutNow() => Walk(null, headlessMeasurer);
-
-    /// <summary>The topmost element under a point in window pixels (y from the bottom), or null.</summary>
-    public Graphic? Raycast(Vector2 screenPoint)
-    {
-        Walk(null, headlessMeasurer);
-        return TopmostHit(screenPoint, out _)?.graphic;
-    }
 
     private void HandlePointer()
     {
