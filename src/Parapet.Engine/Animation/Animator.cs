@@ -18,6 +18,7 @@ public sealed class Animator : Behaviour
     public float speed = 1f;
 
     [NonSerialized] private AnimatorController? bound;
+    [NonSerialized] private AnimatorController? rejected;
     [NonSerialized] private float[] values = [];
     [NonSerialized] private AnimatorTrack[] tracks = [];
     [NonSerialized] private int[][] clipTracks = [];
@@ -120,6 +121,11 @@ public sealed class Animator : Behaviour
             return bound is not null;
         }
 
+        if (controller is not null && ReferenceEquals(controller, rejected))
+        {
+            return false;
+        }
+
         bound = controller;
         current = previous = -1;
         if (controller is null)
@@ -135,7 +141,7 @@ public sealed class Animator : Behaviour
         {
             Log.Error($"Animator on {Name} cannot play: {e.Message}");
             bound = null;
-            controller = null;
+            rejected = controller;
             return false;
         }
 

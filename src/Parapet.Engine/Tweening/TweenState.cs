@@ -50,7 +50,7 @@ internal sealed class TweenState
     /// <summary>True when the tween, or any tween inside this sequence, drives <paramref name="target"/>.</summary>
     public bool Drives(object target)
     {
-        if (ReferenceEquals(Target, target))
+        if (Target is not null && ReferenceEquals(KeyOf(Target), KeyOf(target)))
         {
             return true;
         }
@@ -251,6 +251,12 @@ internal sealed class TweenState
 
         return wave * decay;
     }
+
+    /// <summary>
+    /// A UI element's rectangle and its transform are one thing to the game (one moves it, the other scales it), so
+    /// completing or killing either reaches the tweens of both.
+    /// </summary>
+    internal static object KeyOf(object target) => target is RectTransform rect && !rect.IsDestroyed ? rect.Transform : target;
 
     internal static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 

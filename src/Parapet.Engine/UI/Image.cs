@@ -3,6 +3,9 @@ namespace Parapet.Engine;
 /// <summary>A coloured rectangle or sprite, optionally cut by a fill amount (bars, radial timers).</summary>
 public sealed class Image : Graphic
 {
+    // A fill cuts an image, so a fill without a sprite cuts plain white rather than handing the backend nothing.
+    private static readonly Sprite White = Sprite.Whole(Texture2D.White);
+
     public Sprite? sprite;
     public FillMethod fillMethod = FillMethod.None;
 
@@ -17,7 +20,7 @@ public sealed class Image : Graphic
             Rect = TopLeftRect(rect, windowHeight),
             Pivot = new System.Numerics.Vector2(rect.pivot.X, 1f - rect.pivot.Y),
             Color = DrawColor(opacity),
-            Sprite = sprite,
+            Sprite = sprite ?? (fillMethod == FillMethod.None ? null : White),
             Fill = fillMethod,
             FillAmount = MathX.Clamp01(float.IsFinite(fillAmount) ? fillAmount : 1f),
         };

@@ -136,6 +136,11 @@ public sealed class UiSystem
 
             float scale = canvas.ScaleFactorFor(width, height);
             var state = new WalkState(list, measurer, height, 1f, true, true);
+            if (canvas.GetComponent<CanvasGroup>() is { } rootGroup)
+            {
+                state = Within(state, rootGroup);
+            }
+
             VisitChildren(canvas.Transform, Vector2.Zero, new Vector2(scale), new Vector2(width, height) / scale, state);
         }
     }
@@ -160,12 +165,7 @@ public sealed class UiSystem
             var inner = state;
             if (child.GetComponent<CanvasGroup>() is { } group)
             {
-                inner = inner with
-                {
-                    Opacity = inner.Opacity * MathX.Clamp01(group.alpha),
-                    Interactable = inner.Interactable && group.interactable,
-                    Blocks = inner.Blocks && group.blocksRaycasts,
-                };
+                inner = Within(inner, group);
             }
 
             if (child.GetComponent<Button>() is { } button && button.TintTarget is { } tinted)
@@ -190,6 +190,13 @@ public sealed class UiSystem
             VisitChildren(child, rect.screenOrigin, rect.screenScale, rect.laidOutSize, inner);
         }
     }
+
+    private static WalkState Within(WalkState outer, CanvasGroup group) => outer with
+    {
+        Opacity = outer.Opacity * MathX.Clamp01(float.IsFinite(group.alpha) ? group.alpha : 1f),
+        Interactable = outer.Interactable && group.interactable,
+        Blocks = outer.Blocks && group.blocksRaycasts,
+    };
 
     private void SortCanvases()
     {

@@ -202,8 +202,9 @@ public class AnimatorTests
         c.TransitionFromAny("Fly");
         var (host, animator, _, _) = Rig(c);
         host.RunFrames(3);
-        Assert.True(sink.Contains("\"Fly\"", LogLevel.Error));
+        Assert.Single(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"Fly\""));
         Assert.Equal(string.Empty, animator.CurrentClipName);
+        Assert.Same(c, animator.controller);
     }
 
     [Fact]

@@ -149,6 +149,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void CompletingAnElementsTransformAlsoCompletesTheMovesOfItsRectangle()
+    {
+        var host = new HeadlessHost();
+        var rect = new SceneObject("holder").AddComponent<RectTransform>();
+        rect.AnchorMoveXTo(300f, 1f);
+        rect.Transform.PunchScale(new Vector3(1f), 1f);
+        host.Step();
+
+        Assert.Equal(2, Tweens.Complete(rect.Transform));
+
+        Assert.Equal(300f, rect.anchoredPosition.X);
+        Assert.Equal(Vector3.One, rect.Transform.LocalScale);
+        Assert.False(Tweens.IsTweening(rect));
+    }
+
+    [Fact]
     public void AStaleHandleCannotTouchTheTweenThatReusedItsSlot()
     {
         var host = new HeadlessHost();

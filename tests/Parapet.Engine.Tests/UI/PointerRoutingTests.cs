@@ -56,6 +56,20 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void AGroupOnTheCanvasItselfGatesTheWholeCanvas()
+    {
+        var ui = new UiFixture();
+        var group = ui.Canvas.SceneObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        var (_, clicks) = ui.AddButton(ui.Canvas.Transform, "Play", Vector2.Zero, new(300, 100));
+        ui.ClickCenter();
+        Assert.Equal(0, clicks());
+        group.blocksRaycasts = true;
+        ui.ClickCenter();
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
     public void TheTopmostOfTwoOverlappingButtonsGetsTheClick()
     {
         var ui = new UiFixture();
