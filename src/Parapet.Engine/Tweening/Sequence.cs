@@ -2,7 +2,7 @@ namespace Parapet.Engine;
 
 /// <summary>
 /// A handle to a sequence: tweens, callbacks and waits that play one after another on the sequence's clock. A tween
-/// appended to a sequence stops running by itself and is played by the sequence.
+/// appended to a sequence stops running by itself and is played by the sequence, on the sequence's clock.
 /// </summary>
 public readonly struct Sequence
 {
