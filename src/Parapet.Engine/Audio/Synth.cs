@@ -57,18 +57,18 @@ public sealed class Synth
     }
 
     /// <summary>
-    /// Fades the first and last few milliseconds of a looping buffer towards its middle so the seam does not click.
+    /// Eases the last few milliseconds of a looping buffer towards its first sample, so that the jump from the end
+    /// back to the start does not click.
     /// </summary>
     public static void SmoothLoopSeam(float[] buffer)
     {
         var n = Math.Min(buffer.Length / 2, SampleRate / 50);
-        for (var i = 0; i < n; i++)
+        var first = buffer[0];
+        for (var i = 1; i <= n; i++)
         {
             var t = i / (float)n;
-            var a = buffer[i];
-            var b = buffer[buffer.Length - n + i];
-            // Cross-fade the tail into the head so the last sample leads into the first.
-            buffer[buffer.Length - n + i] = b * (1f - t) + a * t;
+            var k = buffer.Length - n - 1 + i;
+            buffer[k] = buffer[k] * (1f - t) + first * t;
         }
     }
 
