@@ -90,8 +90,10 @@ internal sealed class OverlayRenderer
         var pivot = new Vector2(r.X + command.Pivot.X * r.Z, r.Y + command.Pivot.Y * r.W);
         var (sin, cos) = MathF.SinCos(command.Rotation * MathX.Deg2Rad);
         var segments = Math.Max(1, (int)MathF.Ceiling(RadialSegments * amount));
+        // Each wedge is a quad with a repeated corner: raylib's own sprites are quads, and switching the batch to
+        // triangles would reset the texture of the sprites drawn after this one.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         var previous = Edge(0f);
         for (var i = 1; i <= segments; i++)
@@ -99,6 +101,7 @@ internal sealed class OverlayRenderer
             var next = Edge(amount * i / segments);
             Vertex(new Vector2(0.5f, 0.5f));
             Vertex(next);
+            Vertex(previous);
             Vertex(previous);
             previous = next;
         }

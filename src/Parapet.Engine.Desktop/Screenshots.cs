@@ -25,6 +25,8 @@ public static class Screenshots
             return false;
         }
 
+        // 2D drawing waits in raylib's batch until the frame ends; flush it so the picture includes the UI.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
