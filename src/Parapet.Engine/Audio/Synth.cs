@@ -10,6 +10,7 @@ public sealed class Synth
 
     private uint noiseState = 0x9E3779B9u;
 
+    /// <summary>The shape of one oscillator period.</summary>
     public enum Wave
     {
         Sine,

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Parapet.Engine;
 
+/// <summary>How a light shines: along a direction from far away, or out from a point.</summary>
 public enum LightType
 {
     Directional,
