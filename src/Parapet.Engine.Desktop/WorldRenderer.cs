@@ -50,11 +50,8 @@ internal sealed class WorldRenderer : IDisposable
         depthMaterial.Shader = depth;
     }
 
-    public int DrawCalls { get; private set; }
-
     public void Render(RenderQueue queue, int width, int height, RenderQuality quality)
     {
-        DrawCalls = 0;
         var camera = queue.Camera;
         if (camera is null)
         {
@@ -161,7 +158,6 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
-        DrawCalls++;
     }
 
     private void SetFrameUniforms(RenderQueue queue, Camera camera, bool shadows, RenderQuality quality)
@@ -260,7 +256,6 @@ internal sealed class WorldRenderer : IDisposable
             if (meshes.TryGet(item.Mesh, item.SubMesh, out var gpu))
             {
                 Raylib.DrawMesh(gpu, depthMaterial, GlSpace.Model(item.World));
-                DrawCalls++;
             }
         }
 

@@ -9,6 +9,40 @@ public sealed class SandboxScreenshotTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [WindowFact]
+    public void The_sky_follows_its_tint_and_the_overlay_is_drawn_over_the_world()
+    {
+        var path = Path.Combine(folder, "tinted.png");
+        var code = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = 5,
+            ScreenshotPath = path,
+            Setup = engine =>
+            {
+                SceneManager.SetBuildList([SandboxScene.Definition()]);
+                SceneManager.LoadSceneNow(0);
+                RenderSettings.skybox!.SetColor(SkyProperties.Tint, new Color(0.05f, 0.05f, 0.05f, 1f));
+                var overlay = engine.Services.Get<OverlayDrawList>();
+                engine.AddHook(FramePhase.Render, () =>
+                {
+                    overlay.Clear();
+                    overlay.Add(new OverlayCommand { Kind = OverlayCommandKind.Rect, Rect = new(600, 330, 80, 60), Color = Color.White });
+                });
+            },
+        });
+
+        Assert.Equal(0, code);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        Assert.True(Brightness(image, 640, 4) < 40, $"a sky tinted almost black should be dark, is {Brightness(image, 640, 4)}");
+        Assert.Equal(255, Brightness(image, 640, 360));
+    }
+
+    private static int Brightness(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return (image.Data[i] + image.Data[i + 1] + image.Data[i + 2]) / 3;
+    }
+
+    [WindowFact]
     public void The_sandbox_is_drawn_with_plus_x_on_the_right()
     {
         var path = Path.Combine(folder, "sandbox.png");
