@@ -7,6 +7,7 @@ var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 
 const int WarmUp = 30;
 var steps = Enum.GetValues<RenderQuality>();
 var times = new List<double>();
+var allocated = new long[steps.Length * (frames + WarmUp) + 2];
 var code = DesktopHost.Run(new DesktopOptions
 {
     Frames = steps.Length * (frames + WarmUp),
@@ -19,6 +20,10 @@ var code = DesktopHost.Run(new DesktopOptions
         {
             var step = Math.Min(steps.Length - 1, (Time.FrameCount - 1) / (frames + WarmUp));
             QualitySettings.Quality = steps[step];
+            if (Time.FrameCount < allocated.Length)
+            {
+                allocated[Time.FrameCount] = GC.GetAllocatedBytesForCurrentThread();
+            }
         });
     },
 });
@@ -35,7 +40,9 @@ for (var s = 0; s < steps.Length; s++)
     sample.Sort();
     var median = sample[sample.Count / 2];
     var p99 = sample[Math.Min(sample.Count - 1, (int)Math.Ceiling(sample.Count * 0.99) - 1)];
-    Console.WriteLine($"  {steps[s],-6} median {median,7:F2} ms   p99 {p99,7:F2} ms   ({1000 / median:F0} fps)");
+    var first = s * (frames + WarmUp) + WarmUp + 1;
+    var bytes = (double)(allocated[first + frames - 1] - allocated[first]) / (frames - 1);
+    Console.WriteLine($"  {steps[s],-6} median {median,7:F2} ms   p99 {p99,7:F2} ms   ({1000 / median:F0} fps)   {bytes:F0} bytes allocated/frame");
 }
 
 return 0;

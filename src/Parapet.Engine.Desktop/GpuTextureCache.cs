@@ -26,7 +26,7 @@ internal sealed class GpuTextureCache : IDisposable
         {
             fixed (byte* pixels = texture.Pixels)
             {
-                var image = new Image
+                var image = new Raylib_cs.Image
                 {
                     Data = pixels,
                     Width = texture.Width,

@@ -7,6 +7,9 @@ namespace Parapet.Engine;
 public sealed class ActionEntry
 {
     public Component? target;
+
+    /// <summary>A scene object to call instead of a component (its SetActive, say) when <see cref="target"/> is null.</summary>
+    public SceneObject? targetObject;
     public string method = string.Empty;
     public ArgumentKind argument;
     public int intArgument;
@@ -24,13 +27,14 @@ public sealed class ActionEntry
 
     internal void Invoke()
     {
-        if (!target.IsAlive())
+        object? receiver = target is not null ? (target.IsAlive() ? target : null) : (targetObject.IsAlive() ? targetObject : null);
+        if (receiver is null)
         {
             Report($"The action list calls {method} on a target that is missing or destroyed; the call was skipped.");
             return;
         }
 
-        var type = target.GetType();
+        var type = receiver.GetType();
         if (resolvedFor != type)
         {
             resolvedFor = type;
@@ -65,7 +69,7 @@ public sealed class ActionEntry
 
         try
         {
-            resolved.Invoke(target, arguments);
+            resolved.Invoke(receiver, arguments);
         }
         catch (TargetInvocationException e)
         {
@@ -80,5 +84,43 @@ public sealed class ActionEntry
             reported = true;
             Log.Warning(message);
         }
+    }
+
+    /// <summary>An entry for a call that a content file bound and the loader already checked.</summary>
+    internal static ActionEntry FromCall(ActionCall call)
+    {
+        var entry = new ActionEntry
+        {
+            target = call.Target as Component,
+            targetObject = call.Target as SceneObject,
+            method = call.Method?.Name ?? string.Empty,
+        };
+        var parameters = call.Method?.GetParameters() ?? [];
+        if (parameters.Length == 1)
+        {
+            var type = parameters[0].ParameterType;
+            entry.argument = type == typeof(int) ? ArgumentKind.Int : type == typeof(float) ? ArgumentKind.Float
+                : type == typeof(string) ? ArgumentKind.String : type == typeof(bool) ? ArgumentKind.Bool : ArgumentKind.Object;
+            switch (call.Argument)
+            {
+                case int i:
+                    entry.intArgument = i;
+                    break;
+                case float f:
+                    entry.floatArgument = f;
+                    break;
+                case string str:
+                    entry.stringArgument = str;
+                    break;
+                case bool b:
+                    entry.boolArgument = b;
+                    break;
+                default:
+                    entry.objectArgument = call.Argument;
+                    break;
+            }
+        }
+
+        return entry;
     }
 }

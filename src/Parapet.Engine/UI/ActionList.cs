@@ -13,6 +13,18 @@ public sealed class ActionList
 
     [NonSerialized] private List<Action>? listeners;
 
+    /// <summary>Builds the list a content file binds; the loader has checked every call against its target.</summary>
+    public static ActionList FromCalls(IReadOnlyList<ActionCall> calls)
+    {
+        var list = new ActionList();
+        foreach (var call in calls)
+        {
+            list.entries.Add(ActionEntry.FromCall(call));
+        }
+
+        return list;
+    }
+
     public void AddListener(Action listener) => (listeners ??= []).Add(listener);
 
     public void RemoveListener(Action listener) => listeners?.Remove(listener);
