@@ -185,7 +185,7 @@ public sealed class CharacterController : Collider
 
         if (motion.Y <= 0)
         {
-            center = Settle(world, center, -motion.Y, ref flags, ref grounded, report: true);
+            center = Settle(world, center, -motion.Y, ref flags, ref grounded, report: true, out _);
         }
 
         t.Position = center - Center;
@@ -234,7 +234,10 @@ public sealed class CharacterController : Collider
             var lifted = SweepStraight(world, center, new Vector3(0, stepOffset, 0), ref stepFlags, ref stepGrounded, report: false);
             var across = Slide(world, lifted, motion, footY, ref stepFlags, ref stepGrounded, out _);
             bool landed = false;
-            var stepped = Settle(world, across, lifted.Y - center.Y, ref stepFlags, ref landed, report: true);
+            var stepped = Settle(world, across, lifted.Y - center.Y, ref stepFlags, ref landed, report: true, out var ground);
+
+            // Resting on a ledge's edge gives a slanted contact normal; the face under the edge decides.
+            landed |= ground.Collider is not null && WalkableBelow(world, ground.Point + Vectors.Normalize(motion) * 0.02f);
             float gain = Horizontal(stepped - center).Length() - Horizontal(slid - center).Length();
             if (landed && gain > MinMove)
             {
@@ -275,8 +278,9 @@ public sealed class CharacterController : Collider
             center += direction * travel;
             Record(hit, direction, travel);
             var n = hit.Normal;
-            float contactHeight = hit.Point.Y - footY;
-            bool low = contactHeight <= stepOffset + skinWidth;
+            // Heights count from the ground the move started on, one skin below the feet.
+            float contactHeight = hit.Point.Y - (footY - skinWidth);
+            bool low = contactHeight <= stepOffset;
             bool walkable = n.Y >= cosLimit && contactHeight <= MathF.Max(stepOffset, radius * (1 - cosLimit)) + skinWidth;
             Vector3 plane;
             if (walkable)
@@ -333,10 +337,10 @@ public sealed class CharacterController : Collider
     /// Moves down by <paramref name="drop"/> and probes a little further, so a capsule resting one skin above the
     /// ground still counts as grounded; only walkable ground grounds it.
     /// </summary>
-    private Vector3 Settle(PhysicsWorld world, Vector3 center, float drop, ref CollisionFlags flags, ref bool grounded, bool report)
+    private Vector3 Settle(PhysicsWorld world, Vector3 center, float drop, ref CollisionFlags flags, ref bool grounded, bool report, out SweepHit hit)
     {
         float probe = drop + 2 * skinWidth;
-        if (!Sweep(world, center, -Vector3.UnitY, probe, out var hit, out float travel))
+        if (!Sweep(world, center, -Vector3.UnitY, probe, out hit, out float travel))
         {
             return center - new Vector3(0, drop, 0);
         }
@@ -350,6 +354,13 @@ public sealed class CharacterController : Collider
         flags |= CollisionFlags.Below;
         grounded |= hit.Normal.Y >= MathF.Cos(slopeLimit * MathX.Deg2Rad);
         return center - new Vector3(0, travel, 0);
+    }
+
+    private bool WalkableBelow(PhysicsWorld world, Vector3 point)
+    {
+        var from = point + new Vector3(0, skinWidth, 0);
+        return world.Raycast(from, -Vector3.UnitY, out var hit, 3 * skinWidth, world.Layers.MaskOf(SceneObject.Layer), false)
+            && hit.Normal.Y >= MathF.Cos(slopeLimit * MathX.Deg2Rad);
     }
 
     /// <summary>Sweeps <paramref name="length"/> plus the skin; <paramref name="travel"/> is how far the capsule may go.</summary>
