@@ -395,9 +395,15 @@ public sealed class CharacterController : Collider
         var capsule = recoveryShape;
         var reach = new JVector(inflated, HalfLength + inflated, inflated);
         var c = center.ToJitter();
-        var found = world.Overlapping(new JBoundingBox(c - reach, c + reach));
+        var bounds = new JBoundingBox(c - reach, c + reach);
+        var found = world.Overlapping(bounds);
         for (int i = 0; i < found.Count; i++)
         {
+            if (JBoundingBox.Disjoint(found[i].WorldBoundingBox, bounds))
+            {
+                continue;
+            }
+
             var other = world.ColliderOf(found[i]);
             if (other is null || other == this || other.IsTrigger || !world.Collides(this, other))
             {

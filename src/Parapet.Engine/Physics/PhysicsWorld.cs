@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     private int queryMask;
     private bool queryTriggers;
     private Collider? sweepSelf;
+    private JBoundingBox sweepBounds;
 
     public PhysicsWorld()
     {
@@ -129,6 +130,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         c.SeenScale = scale;
         colliderOf[shape] = c;
         colliders.Add(c);
+        triggers.Track(c);
     }
 
     internal void Unregister(Collider c)
@@ -139,6 +141,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         }
 
         triggers.EndAll(c);
+        triggers.Untrack(c);
         colliderOf.Remove(c.Shape);
         colliders.Remove(c);
         if (c.OwnsBody)
@@ -311,7 +314,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         }
     }
 
-    public void DispatchTriggers() => triggers.Step(colliders);
+    public void DispatchTriggers() => triggers.Step();
 
     internal bool Collides(Collider a, Collider b) => layers.Collides(a.SceneObject.Layer, b.SceneObject.Layer);
 
@@ -402,6 +405,10 @@ public sealed class PhysicsWorld : IPhysicsStepper
     {
         hit = default;
         sweepSelf = self;
+        var reach = new JVector(radius, halfLength + radius, radius);
+        var from = new JBoundingBox(center.ToJitter() - reach, center.ToJitter() + reach);
+        var to = new JBoundingBox(from.Min + motion.ToJitter(), from.Max + motion.ToJitter());
+        sweepBounds = JBoundingBox.CreateMerged(from, to);
         var orientation = JQuaternion.Identity;
         var position = center.ToJitter();
         var direction = motion.ToJitter();
@@ -417,8 +424,10 @@ public sealed class PhysicsWorld : IPhysicsStepper
         return true;
     }
 
+    // The tree's nodes are padded; testing the exact bounds first spares a shape sweep against the ground underfoot.
     private bool AcceptSweepProxy(IDynamicTreeProxy proxy) =>
-        colliderOf.TryGetValue(proxy, out var c) && c != sweepSelf && !c.IsTrigger && Collides(sweepSelf!, c);
+        !JBoundingBox.Disjoint(proxy.WorldBoundingBox, sweepBounds)
+        && colliderOf.TryGetValue(proxy, out var c) && c != sweepSelf && !c.IsTrigger && Collides(sweepSelf!, c);
 
     /// <summary>Lets Jitter2 make contacts only between solid colliders whose layers collide; movers move themselves.</summary>
     private sealed class ContactFilter(PhysicsWorld owner) : IBroadPhaseFilter

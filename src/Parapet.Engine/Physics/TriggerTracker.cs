@@ -14,19 +14,20 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private readonly List<Collider> sensors = [];
     private int stamp;
 
-    public void Step(List<Collider> colliders)
+    /// <summary>Solid colliders that move (movers and rigid-body colliders): only they can enter a trigger.</summary>
+    public void Track(Collider c)
+    {
+        if (!c.IsTrigger && (c is CharacterController || !c.OwnsBody))
+        {
+            sensors.Add(c);
+        }
+    }
+
+    public void Untrack(Collider c) => sensors.Remove(c);
+
+    public void Step()
     {
         stamp++;
-        sensors.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!c.IsTrigger && (c is CharacterController || !c.OwnsBody))
-            {
-                sensors.Add(c);
-            }
-        }
-
         for (int i = 0; i < sensors.Count; i++)
         {
             FindOverlaps(sensors[i]);
