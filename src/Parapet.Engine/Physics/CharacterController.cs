@@ -47,6 +47,9 @@ public sealed class CharacterController : Collider
     [NonSerialized]
     private int hitCount;
 
+    [NonSerialized]
+    private bool reporting;
+
     /// <summary>The capsule grown by half a skin, kept for overlap recovery so a move allocates nothing.</summary>
     [NonSerialized]
     private CapsuleShape? recoveryShape;
@@ -98,14 +101,13 @@ public sealed class CharacterController : Collider
             }
 
             detectCollisions = value;
-            var world = PhysicsWorld.Of();
             if (value)
             {
-                world.Register(this);
+                PhysicsWorld.Of().Register(this);
             }
             else
             {
-                world.Unregister(this);
+                World?.Unregister(this);
             }
         }
     }
@@ -153,6 +155,13 @@ public sealed class CharacterController : Collider
     {
         if (!PhysicsWorld.CheckFinite(motion, "move", Name) || !IsActiveAndEnabled)
         {
+            return CollisionFlags.None;
+        }
+
+        if (reporting)
+        {
+            // The hit being reported lives in the buffer a second move would overwrite.
+            Log.Warning($"A move of '{Name}' from inside its own hit report was refused.");
             return CollisionFlags.None;
         }
 
@@ -459,6 +468,7 @@ public sealed class CharacterController : Collider
     {
         int count = hitCount;
         var components = SceneObject.Components;
+        reporting = true;
         for (int h = 0; h < count; h++)
         {
             var hit = hits[h];
@@ -479,6 +489,8 @@ public sealed class CharacterController : Collider
                 }
             }
         }
+
+        reporting = false;
     }
 
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0, v.Z);

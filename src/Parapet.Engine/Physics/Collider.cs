@@ -23,6 +23,10 @@ public abstract class Collider : Behaviour
     [NonSerialized]
     internal bool OwnsBody;
 
+    /// <summary>The world this collider is registered in; it may outlive the engine that is current.</summary>
+    [NonSerialized]
+    internal PhysicsWorld? World;
+
     [NonSerialized]
     internal int SeenVersion = -1;
 
@@ -74,9 +78,8 @@ public abstract class Collider : Behaviour
     /// <summary>Rebuilds the shape after a change of size, centre or trigger flag.</summary>
     protected void Refresh()
     {
-        if (IsRegistered)
+        if (World is { } world)
         {
-            var world = PhysicsWorld.Of();
             world.Unregister(this);
             world.Register(this);
         }
@@ -84,22 +87,18 @@ public abstract class Collider : Behaviour
 
     internal override void OnActivityChangedInternal(bool active)
     {
-        var world = PhysicsWorld.Of();
         if (active)
         {
-            world.Register(this);
+            PhysicsWorld.Of().Register(this);
         }
         else
         {
-            world.Unregister(this);
+            World?.Unregister(this);
         }
     }
 
     internal override void OnDestroyedInternal()
     {
-        if (IsRegistered)
-        {
-            PhysicsWorld.Of().Unregister(this);
-        }
+        World?.Unregister(this);
     }
 }

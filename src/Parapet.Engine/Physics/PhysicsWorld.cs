@@ -126,6 +126,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
 
         c.Body = body;
         c.Shape = shape;
+        c.World = this;
         c.SeenVersion = t.WorldVersion;
         c.SeenScale = scale;
         colliderOf[shape] = c;
@@ -155,6 +156,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
 
         c.Shape = null;
         c.Body = null;
+        c.World = null;
     }
 
     /// <summary>Brings a rigid body in line with its settings, or hands its colliders to or from it when it comes or goes.</summary>

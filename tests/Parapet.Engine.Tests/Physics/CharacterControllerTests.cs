@@ -186,4 +186,31 @@ public class CharacterControllerTests
         Assert.Equal(before, runner.Transform.Position);
         Assert.True(sink.Contains("non-finite move", LogLevel.Warning));
     }
+
+    /// <summary>Moves its mover again from inside the hit report.</summary>
+    private sealed class Rebounder : Behaviour
+    {
+        public int Reports;
+
+        protected internal override void OnControllerColliderHit(ControllerColliderHit hit)
+        {
+            Reports++;
+            hit.Controller.Move(new Vector3(0, 5, 0));
+        }
+    }
+
+    [Fact]
+    public void AMoveFromInsideTheHitReportIsRefused()
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var runner = PhysicsScene.Mover(Vector3.Zero, Vector3.Zero, gravity: false);
+        var rebounder = runner.SceneObject.AddComponent<Rebounder>();
+        using var sink = new MemoryLogSink();
+        runner.Controller.Move(new Vector3(0, -0.1f, 0));
+
+        Assert.Equal(1, rebounder.Reports);
+        Assert.InRange(runner.FeetY, 0, 0.2f);
+        Assert.True(sink.Contains("from inside its own hit report", LogLevel.Warning));
+    }
 }
