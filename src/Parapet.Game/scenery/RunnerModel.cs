@@ -29,6 +29,7 @@ public sealed class RunnerModel : Behaviour
         Part(CharacterRig.Hips, PrimitiveType.Cube, trousers, new Vector3(0f, 0f, 0f), new Vector3(0.36f, 0.2f, 0.22f));
         Part(CharacterRig.Torso, PrimitiveType.Cube, shirt, new Vector3(0f, 0.27f, 0f), new Vector3(0.4f, 0.5f, 0.22f));
         head = Part(CharacterRig.Head, PrimitiveType.Sphere, skin, new Vector3(0f, 0.1f, 0f), new Vector3(0.26f, 0.3f, 0.28f));
+        HideHeadInFirstPerson(head);
         foreach (var arm in (ReadOnlySpan<string>)[CharacterRig.ArmL, CharacterRig.ArmR])
         {
             Part(arm, PrimitiveType.Capsule, shirt, new Vector3(0f, -0.27f, 0f), new Vector3(0.12f, 0.3f, 0.12f));
@@ -46,9 +47,45 @@ public sealed class RunnerModel : Behaviour
         }
     }
 
+    /// <summary>
+    /// The head's mesh draws nothing with its first slot and the head with its second, so the camera inside it sees
+    /// nothing until a third-person view gives the renderer the second material.
+    /// </summary>
+    private void HideHeadInFirstPerson(MeshRenderer renderer)
+    {
+        var sphere = Primitives.Get(PrimitiveType.Sphere);
+        var mesh = sphere.Clone();
+        mesh.SetSubMeshes([], sphere.Triangles);
+        renderer.GetComponent<MeshFilter>()!.sharedMesh = mesh;
+        if (GetComponent<SkinAttributes>() is { } attributes)
+        {
+            attributes.renderer = renderer;
+            attributes.headMaterial = renderer.sharedMaterial;
+        }
+    }
+
+    private static Transform? FindJoint(Transform root, string name)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            if (FindJoint(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     private MeshRenderer Part(string joint, PrimitiveType type, SurfaceLook? look, Vector3 offset, Vector3 size)
     {
-        var parent = AnimatedChild.Find(Transform, joint) ?? Transform;
+        var parent = FindJoint(Transform, joint) ?? Transform;
         var material = look?.Material ?? new Material(joint, Color.White);
         var part = Primitives.Create(type, material, $"{joint} {type}");
         part.Transform.SetParent(parent, keepWorldPose: false);
