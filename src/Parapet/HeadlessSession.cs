@@ -18,6 +18,13 @@ internal static class HeadlessSession
     public static int Run(CommandLine options, TextWriter output)
     {
         var host = new HeadlessHost();
+
+        // A new host starts the application afresh, data folder included.
+        if (options.DataDir is not null)
+        {
+            Application.DataPath = options.DataDir;
+        }
+
         Preferences.Use(new FilePreferenceStore(Application.DataPath));
         if (!Launcher.Start(options))
         {

@@ -13,7 +13,8 @@ internal static class LevelList
     /// <summary>The build indices of the levels in playing order, or null (logged) when the launch scene cannot say.</summary>
     public static int[]? Read()
     {
-        var root = ContentLoader.ContentRoot;
+        // No engine runs yet, so this is the content root every engine starts with.
+        var root = Path.Combine(AppContext.BaseDirectory, "Content");
         var scenes = LaunchScenes.Read(Path.Combine(root, LaunchScenes.BuildListFile), out var error);
         if (scenes is null)
         {
