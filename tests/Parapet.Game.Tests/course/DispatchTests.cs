@@ -86,6 +86,28 @@ public class DispatchTests
     }
 
     [Fact]
+    public void CoinsAfterAWinCountInTheLevelButNotInTheBalanceAndTwoInOneFrameAddUp()
+    {
+        var level = TestLevel.Build();
+        level.StartRun();
+        SaveDataManager.SaveData.coinsCollectedInLevel = 50;
+        level.Manager.Finish(true);
+        Assert.Equal(50, SaveDataManager.SaveData.coins);
+
+        var velocity = level.Player.velocity;
+        var first = new SceneObject("first").AddComponent<Coin>();
+        var second = new SceneObject("second").AddComponent<Coin>();
+        first.Enter(ref velocity, level.Player.animationController);
+        second.Enter(ref velocity, level.Player.animationController);
+        level.Host.Step();
+
+        Assert.Equal(250, SaveDataManager.SaveData.coinsCollectedInLevel);
+        Assert.Equal("250", level.Coins.text);
+        Assert.Equal(50, SaveDataManager.SaveData.coins);
+        Assert.True(first.IsDestroyed && second.IsDestroyed);
+    }
+
+    [Fact]
     public void ADeathZoneEndsTheRunAsAFailAndTipsTheCharacterOver()
     {
         var level = TestLevel.Build(extra: _ =>
