@@ -1,3 +1,4 @@
+using KorvelTools;
 using Parapet.Engine;
 
 namespace Parapet.Game;
@@ -37,9 +38,9 @@ public sealed class UIManager : Behaviour
             return;
         }
 
-        CanvasFade.Toggle(currentPanel, false, FadeDuration);
+        currentPanel.ToggleCanvasFade(false, FadeDuration);
         currentPanel = target;
-        CanvasFade.Toggle(currentPanel, true, FadeDuration);
+        currentPanel.ToggleCanvasFade(true, FadeDuration);
     }
 
     private void SwitchTo(CanvasGroup target)

@@ -1,3 +1,4 @@
+using KorvelTools;
 using Parapet.Engine;
 
 namespace Parapet.Game;
@@ -11,7 +12,7 @@ public sealed class CanvasGroupExtensions : Behaviour
     {
         if (GetComponent<CanvasGroup>() is { } group)
         {
-            CanvasFade.Toggle(group, state, FadeDuration);
+            group.ToggleCanvasFade(state, FadeDuration);
         }
         else
         {
