@@ -104,8 +104,8 @@ d = Doc()
 d.obj("push", name="Pusher", components=[comp("BoxCollider", fields={"isTrigger": True, "size": [3, 1.5, 2], "center": [0, 0.75, 0]}), comp("Push", fields={"speedGain": 5})])
 d.obj("pad", name="Pad", parent="push", pos=[0, 0.03, 0], scale=[3, 0.06, 2], components=[comp("Shape", fields={"look": look("push"), "castShadows": False})])
 for i, z in enumerate([-0.5, 0.3]):
-    d.obj(f"chevronL{i}", name="Chevron", parent="push", pos=[-0.35, 0.08, z], rot=[0, 45, 0], scale=[0.9, 0.04, 0.18], components=[comp("Shape", fields={"look": look("push-arrow"), "castShadows": False})])
-    d.obj(f"chevronR{i}", name="Chevron", parent="push", pos=[0.35, 0.08, z], rot=[0, -45, 0], scale=[0.9, 0.04, 0.18], components=[comp("Shape", fields={"look": look("push-arrow"), "castShadows": False})])
+    d.obj(f"chevronL{i}", name="Chevron", parent="push", pos=[-0.35, 0.08, z], rot=[0, -45, 0], scale=[0.9, 0.04, 0.18], components=[comp("Shape", fields={"look": look("push-arrow"), "castShadows": False})])
+    d.obj(f"chevronR{i}", name="Chevron", parent="push", pos=[0.35, 0.08, z], rot=[0, 45, 0], scale=[0.9, 0.04, 0.18], components=[comp("Shape", fields={"look": look("push-arrow"), "castShadows": False})])
 write("templates/pusher.template.json", d.data())
 
 # a loose crate
@@ -214,7 +214,7 @@ def level_template():
         comp("CameraShake"),
         comp("AudioListener"),
     ])
-    d.obj("model", name="Model", parent="player", pos=[0, -0.9, -0.32], components=[
+    d.obj("model", name="Model", parent="player", pos=[0, -0.9, -0.5], components=[
         comp("Animator", id="model.animator"), comp("StandardController", fields={"controller": "Character"}),
         comp("SkinAttributes"),
         comp("RunnerModel", id="model.runner", fields={"skin": look("skin"), "shirt": look("shirt"), "trousers": look("trousers"), "shoes": look("shoes")}),
