@@ -69,8 +69,7 @@ public static class DesktopHost
         var targetFrameRate = int.MinValue;
         var focused = true;
         var minimised = false;
-        var heldByPlayer = false;
-        var pausedCallbacks = false;
+        var hold = new WindowHold();
         var pauseScreen = new OverlayDrawList();
         var tooSmallReported = false;
         var screenshotWritten = false;
@@ -111,29 +110,17 @@ public static class DesktopHost
                 minimised = !minimised;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            bool running = hold.Update(engine, Raylib.IsKeyPressed(KeyboardKey.Escape), minimised);
+            if (!running && Raylib.IsCursorHidden())
             {
-                heldByPlayer = !heldByPlayer;
-                if (heldByPlayer)
-                {
-                    // The pointer is the player's again while the game waits.
-                    engine.Input.CursorLocked = false;
-                    Raylib.EnableCursor();
-                }
-            }
-
-            if ((heldByPlayer || minimised) != pausedCallbacks)
-            {
-                pausedCallbacks = !pausedCallbacks;
-                engine.NotifyPause(pausedCallbacks);
-                Preferences.Save();
+                Raylib.EnableCursor();
             }
 
             UpdateScreenSize();
 
             // While held, no clock advances: no routine, sequence or tween runs on, and resuming does not make up the time.
             var now = clock.Elapsed.TotalSeconds;
-            if (!heldByPlayer)
+            if (running)
             {
                 engine.Frame((float)(now - last));
             }
@@ -158,7 +145,7 @@ public static class DesktopHost
                 queue.Build(Camera.Main, renderWorld);
                 world.Render(queue, width, height, QualitySettings.Quality);
                 overlay.Draw(overlayList);
-                if (heldByPlayer)
+                if (hold.HeldByPlayer)
                 {
                     PauseScreen.Fill(pauseScreen, width, height);
                     overlay.Draw(pauseScreen);
