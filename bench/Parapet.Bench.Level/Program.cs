@@ -1,0 +1,40 @@
+using Parapet;
+using Parapet.Engine;
+using Parapet.Engine.Desktop;
+using Parapet.Game;
+
+// Frame times of the real levels at 1280x720 while the autopilot plays each one, with no frame cap or vsync wait.
+// Run under a display (xvfb-run -a for Mesa's software renderer): dotnet run -c Release --project bench/Parapet.Bench.Level [frames]
+var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1200;
+const int WarmUp = 120;
+Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
+Preferences.Use(new FilePreferenceStore(Application.DataPath));
+var levels = LevelList.Read() ?? [];
+foreach (var level in levels)
+{
+    var times = new List<double>();
+    DesktopHost.Run(new DesktopOptions
+    {
+        Frames = frames + WarmUp,
+        FrameTimes = times,
+        Setup = engine =>
+        {
+            Launcher.Start(new CommandLine { Level = level });
+            var pointer = new ScriptedInput();
+            engine.InputDevice = pointer;
+            Autopilot.Begin(pointer, keepPlaying: true);
+        },
+    });
+    var sample = times.Skip(WarmUp).Order().ToList();
+    if (sample.Count == 0)
+    {
+        Console.Error.WriteLine($"Level {level} ran no frames.");
+        return 1;
+    }
+
+    var median = sample[sample.Count / 2];
+    var p99 = sample[Math.Min(sample.Count - 1, (int)Math.Ceiling(sample.Count * 0.99) - 1)];
+    Console.WriteLine($"level {level}: median {median,6:F2} ms   p99 {p99,6:F2} ms   ({1000 / median:F0} fps) over {sample.Count} frames");
+}
+
+return 0;
