@@ -14,11 +14,6 @@ public sealed class RunnerModel : Behaviour
     public SurfaceLook? trousers;
     public SurfaceLook? shoes;
 
-    /// <summary>The head, drawn only when the camera is outside the body (third person).</summary>
-    [NonSerialized] private MeshRenderer? head;
-
-    public MeshRenderer? Head => head;
-
     protected override void Awake()
     {
         if (Transform.Find(CharacterRig.Hips) is null)
@@ -28,7 +23,7 @@ public sealed class RunnerModel : Behaviour
 
         Part(CharacterRig.Hips, PrimitiveType.Cube, trousers, new Vector3(0f, 0f, 0f), new Vector3(0.36f, 0.2f, 0.22f));
         Part(CharacterRig.Torso, PrimitiveType.Cube, shirt, new Vector3(0f, 0.27f, 0f), new Vector3(0.4f, 0.5f, 0.22f));
-        head = Part(CharacterRig.Head, PrimitiveType.Sphere, skin, new Vector3(0f, 0.1f, 0f), new Vector3(0.26f, 0.3f, 0.28f));
+        var head = Part(CharacterRig.Head, PrimitiveType.Sphere, skin, new Vector3(0f, 0.1f, 0f), new Vector3(0.26f, 0.3f, 0.28f));
         HideHeadInFirstPerson(head);
         foreach (var arm in (ReadOnlySpan<string>)[CharacterRig.ArmL, CharacterRig.ArmR])
         {
