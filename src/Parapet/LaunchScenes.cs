@@ -1,4 +1,5 @@
 using Parapet.Engine;
+using Parapet.Engine.Desktop;
 
 namespace Parapet;
 
@@ -6,5 +7,5 @@ namespace Parapet;
 internal static class LaunchScenes
 {
     public static void Configure() =>
-        SceneManager.SetBuildList([SceneDefinition.FromCode("Launch", _ => new SceneObject("Launch"))]);
+        SceneManager.SetBuildList([SandboxScene.Definition()]);
 }

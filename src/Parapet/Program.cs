@@ -1,6 +1,7 @@
 using System.Globalization;
 using Parapet;
 using Parapet.Engine;
+using Parapet.Engine.Desktop;
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -59,7 +60,16 @@ internal static class Launcher
 
     private static int RunWindowed(CommandLine options)
     {
-        Log.Error("The windowed mode is not available in this build; use --headless.");
-        return 1;
+        Preferences.Use(new FilePreferenceStore(Application.DataPath));
+        return DesktopHost.Run(new DesktopOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Setup = _ =>
+            {
+                LaunchScenes.Configure();
+                SceneManager.LoadSceneNow(0);
+            },
+        });
     }
 }

@@ -13,6 +13,9 @@ public static class ContentTypes
     private static readonly Dictionary<string, Type> ByName = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, Func<IReadOnlyList<ActionCall>, object>> ActionLists = [];
 
+    // The engine's own action list is always loadable; other list types register their factories.
+    static ContentTypes() => ActionLists[typeof(ActionList)] = ActionList.FromCalls;
+
     /// <summary>Registers a component or data-asset type under its class name.</summary>
     public static void Register<T>() where T : class => Register(typeof(T));
 

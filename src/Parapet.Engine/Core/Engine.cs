@@ -12,7 +12,10 @@ public enum FramePhase
     /// <summary>After tweens: animators run here.</summary>
     Animation,
 
-    /// <summary>After the after-every-frame callbacks: the backend draws.</summary>
+    /// <summary>After the after-every-frame callbacks: the UI lays itself out and fills the overlay draw list.</summary>
+    Ui,
+
+    /// <summary>After the UI: the backend draws.</summary>
     Render,
 }
 
@@ -106,6 +109,7 @@ public sealed class Engine
         RunHooks(FramePhase.Animation);
         RunCallbacks(Lifecycle.LateUpdates, static b => b.LateUpdate(), "LateUpdate");
 
+        RunHooks(FramePhase.Ui);
         IsRendering = true;
         RunHooks(FramePhase.Render);
         IsRendering = false;

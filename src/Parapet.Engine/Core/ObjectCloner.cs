@@ -160,7 +160,7 @@ internal static class ObjectCloner
                 return null;
             case SceneObject or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
-            case string or Asset or Delegate:
+            case string or Asset or Delegate or MemberInfo:
                 return value;
         }
 

@@ -9,7 +9,6 @@ internal static class ContentFixtures
     {
         ContentTypes.Register<Probe>();
         ContentTypes.Register<ProbeSettings>();
-        ContentTypes.RegisterActionList(calls => new ProbeActions { calls = [.. calls] });
         var host = new HeadlessHost();
         ContentLoader.ContentRoot = root ?? Root;
         Probe.Events.Clear();

@@ -17,21 +17,6 @@ public sealed class ProbeRecord
     public ProbeMood mood;
 }
 
-/// <summary>The action-list type these tests plug into the loader, as the UI's own list will.</summary>
-[Serializable]
-public sealed class ProbeActions
-{
-    public List<ActionCall> calls = [];
-
-    public void Invoke()
-    {
-        foreach (var call in calls)
-        {
-            call.Invoke();
-        }
-    }
-}
-
 /// <summary>A data asset with values and a reference to another asset.</summary>
 public sealed class ProbeSettings : DataAsset
 {
@@ -67,7 +52,7 @@ public sealed class Probe : Behaviour
     public Transform? anchor;
     public ProbeSettings? settings;
     public ObjectTemplate? spawn;
-    public ProbeActions? onPress;
+    public ActionList? onPress;
     public List<string> heard = [];
 
     [SerializeField]

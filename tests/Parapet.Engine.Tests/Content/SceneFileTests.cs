@@ -77,7 +77,7 @@ public class SceneFileTests
             Assert.Equal(sparkleLabel, sparkle.label);
             Assert.Same(root == coinA ? hero : sparkle, probe.partner);
             Assert.Same(root, sparkle.other);
-            Assert.Same(sparkle, probe.onPress!.calls[0].Target);
+            Assert.Same(sparkle, probe.onPress!.entries[0].target);
             Assert.NotSame(template.Root, sparkle.other);
         }
 

@@ -1,4 +1,0 @@
-namespace Parapet.Engine.Desktop;
-internal static class AssemblyMarker
-{
-}

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Parapet.Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a desktop window through raylib: 1280x720, resizable, "Parapet"; F11 toggles fullscreen and
+/// F12 saves a screenshot into the data folder. Closing the window runs the quit callbacks and writes the
+/// preference store.
+/// </summary>
+public static class DesktopHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Parapet";
+
+    /// <summary>Below this many pixels on a side the world is not drawn (the window is minimised or all but).</summary>
+    private const int SmallestDrawnSide = 8;
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; 0 on success.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        var measuring = options.FrameTimes is not null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(measuring ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The game window could not be opened.");
+            return 1;
+        }
+
+        // Escape belongs to the game (menus), not to raylib's close shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var engine = new Engine { InputDevice = new RaylibInputDevice() };
+        var fonts = new FontLibrary();
+        engine.Services.Set<ITextMeasurer>(fonts);
+        var audio = RaylibAudioOutput.Open();
+        engine.Services.Get<AudioMixer>().Output = audio;
+        var textures = new GpuTextureCache();
+        var world = new WorldRenderer(textures);
+        var screenshotWritten = false;
+        try
+        {
+            UpdateScreenSize();
+            options.Setup(engine);
+            screenshotWritten = Loop(engine, options, world, new OverlayRenderer(textures, fonts), new RenderQueue());
+        }
+        finally
+        {
+            engine.NotifyQuit();
+            Preferences.Save();
+            // GPU and sound resources go before the window and its context do.
+            engine.Services.Get<AudioMixer>().Output = null;
+            audio?.Dispose();
+            world.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return options.ScreenshotPath is not null && !screenshotWritten ? 2 : 0;
+    }
+
+    private static bool Loop(Engine engine, DesktopOptions options, WorldRenderer world, OverlayRenderer overlay, RenderQueue queue)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var targetFrameRate = int.MinValue;
+        var focused = true;
+        var minimised = false;
+        var tooSmallReported = false;
+        var screenshotWritten = false;
+        var renderWorld = engine.Services.Get<RenderWorld>();
+        var overlayList = engine.Services.Get<OverlayDrawList>();
+        for (var frame = 1; options.Frames == 0 || frame <= options.Frames; frame++)
+        {
+            if (Raylib.WindowShouldClose() || Application.IsQuitRequested)
+            {
+                break;
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (options.FrameTimes is null && Time.TargetFrameRate != targetFrameRate)
+            {
+                targetFrameRate = Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
+            }
+
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                engine.NotifyFocus(focused);
+            }
+
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                engine.NotifyPause(minimised);
+            }
+
+            UpdateScreenSize();
+
+            var now = clock.Elapsed.TotalSeconds;
+            engine.Frame((float)(now - last));
+            last = now;
+
+            Raylib.BeginDrawing();
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            if (minimised || width < SmallestDrawnSide || height < SmallestDrawnSide)
+            {
+                if (!tooSmallReported && !minimised)
+                {
+                    tooSmallReported = true;
+                    Log.Info($"The window is {width}x{height} pixels; nothing is drawn until it is larger.");
+                }
+
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+            else
+            {
+                queue.Build(Camera.Main, renderWorld);
+                world.Render(queue, width, height, QualitySettings.Quality);
+                overlay.Draw(overlayList);
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                Screenshots.SaveWindow(Screenshots.NextInDataFolder());
+            }
+
+            if (frame == options.Frames && options.ScreenshotPath is not null)
+            {
+                screenshotWritten = Screenshots.SaveWindow(options.ScreenshotPath);
+            }
+
+            Raylib.EndDrawing();
+            if (options.FrameTimes is not null)
+            {
+                options.FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
+            }
+        }
+
+        return screenshotWritten;
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Parapet.Engine.Desktop;
+
+/// <summary>How <see cref="DesktopHost.Run"/> runs: how long, what to capture, and how to set up the game's scenes.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Frames to run before closing; 0 runs until the window is closed or the game quits.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>A PNG written from the last frame when <see cref="Frames"/> ends the run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Called once the window and the engine exist: register the scenes and load the first one.</summary>
+    public required Action<Engine> Setup { get; init; }
+
+    /// <summary>When set, the loop runs as fast as it can (no vsync wait, no frame cap) and records each frame's milliseconds here.</summary>
+    public List<double>? FrameTimes { get; init; }
+}

@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Parapet.Engine.Desktop;
+
+/// <summary>
+/// The UI's TrueType font, found through fontconfig or at common system paths, rasterised at each pixel size the
+/// UI asks for so text stays crisp at any scale; raylib's built-in font stands in when no font file can be used.
+/// It measures text for the UI layer the way it will be drawn.
+/// </summary>
+internal sealed class FontLibrary : ITextMeasurer, IDisposable
+{
+    private const int MaxSizes = 24;
+    private const float LineSpacing = 1.2f;
+
+    private static readonly string[] CommonPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "C:/Windows/Fonts/arial.ttf",
+    ];
+
+    private readonly string? path;
+    private readonly int[] codepoints;
+    private readonly Dictionary<int, Font> sizes = [];
+    private byte[] utf8 = new byte[1024];
+
+    public FontLibrary()
+    {
+        path = FindFontFile();
+        var list = new List<int>();
+        for (var c = 32; c < 383; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x00D7]);
+        codepoints = [.. list];
+        if (path is null)
+        {
+            Log.Warning("No TrueType font was found (fc-match and common paths); text uses raylib's built-in font.");
+        }
+    }
+
+    public bool UsesDefaultFont => path is null;
+
+    /// <summary>The font rasterised for a pixel size (sizes past the cache's limit share the nearest one).</summary>
+    public Font Get(float fontSize)
+    {
+        if (path is null)
+        {
+            return Raylib.GetFontDefault();
+        }
+
+        var size = Math.Clamp((int)MathF.Round(fontSize), 6, 256);
+        if (sizes.TryGetValue(size, out var font))
+        {
+            return font;
+        }
+
+        if (sizes.Count >= MaxSizes)
+        {
+            return Nearest(size);
+        }
+
+        font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            Log.Warning($"The font {path} could not be loaded at {size} px; text uses raylib's built-in font.");
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+
+        sizes[size] = font;
+        return font;
+    }
+
+    public float Spacing(float fontSize) => path is null ? fontSize / 10f : 0f;
+
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>The text as null-terminated UTF-8 in a reused buffer, for raylib's pointer-taking calls.</summary>
+    public Span<byte> Encode(ReadOnlySpan<char> text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+
+        var length = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[length] = 0;
+        return utf8.AsSpan(0, length);
+    }
+
+    /// <summary>The width of bytes [start, start + length) of the last encoded text.</summary>
+    public unsafe float MeasureRange(int start, int length, float fontSize)
+    {
+        if (length <= 0)
+        {
+            return 0f;
+        }
+
+        var saved = utf8[start + length];
+        utf8[start + length] = 0;
+        float width;
+        fixed (byte* p = utf8)
+        {
+            width = Raylib.MeasureTextEx(Get(fontSize), (sbyte*)(p + start), fontSize, Spacing(fontSize)).X;
+        }
+
+        utf8[start + length] = saved;
+        return width;
+    }
+
+    public unsafe void DrawRange(int start, int length, Vector2 position, float fontSize, Raylib_cs.Color colour)
+    {
+        if (length <= 0)
+        {
+            return;
+        }
+
+        var saved = utf8[start + length];
+        utf8[start + length] = 0;
+        fixed (byte* p = utf8)
+        {
+            Raylib.DrawTextEx(Get(fontSize), (sbyte*)(p + start), position, fontSize, Spacing(fontSize), colour);
+        }
+
+        utf8[start + length] = saved;
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
+    {
+        var bytes = Encode(text);
+        var widest = 0f;
+        var lines = 1;
+        var start = 0;
+        for (var i = 0; i <= bytes.Length; i++)
+        {
+            if (i == bytes.Length || bytes[i] == (byte)'\n')
+            {
+                widest = MathF.Max(widest, MeasureRange(start, i - start, fontSize));
+                if (i < bytes.Length)
+                {
+                    lines++;
+                }
+
+                start = i + 1;
+            }
+        }
+
+        return new Vector2(widest, lines * LineHeight(fontSize));
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in sizes.Values)
+        {
+            if (path is not null && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+
+        sizes.Clear();
+    }
+
+    private Font Nearest(int size)
+    {
+        var best = default(Font);
+        var bestDistance = int.MaxValue;
+        foreach (var pair in sizes)
+        {
+            var distance = Math.Abs(pair.Key - size);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = pair.Value;
+            }
+        }
+
+        return best;
+    }
+
+    private static string? FindFontFile()
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("fc-match", "-f %{file} sans-serif")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (process is not null)
+            {
+                var file = process.StandardOutput.ReadToEnd().Trim();
+                process.WaitForExit(3000);
+                if (IsTrueType(file) && File.Exists(file))
+                {
+                    return file;
+                }
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Info($"fc-match is not available ({e.Message}); looking for a font at common paths.");
+        }
+
+        foreach (var candidate in CommonPaths)
+        {
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsTrueType(string file) =>
+        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,327 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Parapet.Engine.Color;
+
+namespace Parapet.Engine.Desktop;
+
+/// <summary>
+/// Draws a <see cref="RenderQueue"/> with raylib: the sun's shadow map, the sky, lit opaque geometry, then
+/// transparent geometry back to front, and at the highest quality an anti-aliasing pass over the frame.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private const int ShadowMapSlot = 10;
+    private const float ShadowRange = 70f;
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures;
+    private readonly Shader lit;
+    private readonly Shader depth;
+    private readonly Shader sky;
+    private readonly Shader fxaa;
+    private readonly LitLocations at;
+    private readonly SkyLocations skyAt;
+    private readonly int fxaaTexel;
+    private Raylib_cs.Material litMaterial;
+    private Raylib_cs.Material depthMaterial;
+    private ShadowMap? shadowMap;
+    private RenderTexture2D frame;
+    private Matrix4x4 lightViewProjection;
+
+    public WorldRenderer(GpuTextureCache textures)
+    {
+        this.textures = textures;
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
+        unsafe
+        {
+            lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+            lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        }
+
+        at = new LitLocations(lit);
+        skyAt = new SkyLocations(sky);
+        fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+    }
+
+    public void Render(RenderQueue queue, int width, int height, RenderQuality quality)
+    {
+        var camera = queue.Camera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+
+        var sun = queue.Sun;
+        var shadows = quality != RenderQuality.Low && sun is not null && sun.shadows && PrepareShadowMap(quality);
+        if (shadows)
+        {
+            DrawShadowMap(queue, camera, sun!);
+        }
+
+        var antiAliased = quality == RenderQuality.High && PrepareFrameTarget(width, height);
+        if (antiAliased)
+        {
+            Raylib.BeginTextureMode(frame);
+        }
+
+        var view = ViewOf(camera);
+        Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
+        var skybox = RenderSettings.skybox;
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
+        {
+            DrawSky(skybox, view, width, height);
+        }
+
+        Raylib.BeginMode3D(view);
+        GlSpace.CullEngineBackFaces();
+        SetFrameUniforms(queue, camera, shadows, quality);
+        foreach (var item in queue.Opaque)
+        {
+            Draw(item);
+        }
+
+        if (queue.Transparent.Count > 0)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            foreach (var item in queue.Transparent)
+            {
+                Draw(item);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        GlSpace.RestoreCulling();
+        Raylib.EndMode3D();
+        if (antiAliased)
+        {
+            Raylib.EndTextureMode();
+            var texel = new Vector2(1f / width, 1f / height);
+            Raylib.SetShaderValue(fxaa, fxaaTexel, texel, ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(fxaa);
+            // Render targets are stored bottom up; a negative source height draws them the right way round.
+            Raylib.DrawTextureRec(frame.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shadowMap?.Dispose();
+        if (frame.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(frame);
+        }
+
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(fxaa);
+    }
+
+    private static Camera3D ViewOf(Camera camera)
+    {
+        var t = camera.Transform;
+        var position = GlSpace.Point(t.Position);
+        return new Camera3D(position, position + GlSpace.Point(t.Forward), GlSpace.Point(t.Up), camera.fieldOfView, CameraProjection.Perspective);
+    }
+
+    private void Draw(in DrawItem item)
+    {
+        if (!meshes.TryGet(item.Mesh, item.SubMesh, out var gpu))
+        {
+            return;
+        }
+
+        var material = item.Material;
+        var texture = material.mainTexture ?? Parapet.Engine.Texture2D.White;
+        unsafe
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.color);
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(texture);
+        }
+
+        Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
+    }
+
+    private void SetFrameUniforms(RenderQueue queue, Camera camera, bool shadows, RenderQuality quality)
+    {
+        var sun = queue.Sun;
+        var sunDirection = sun is null ? -Vector3.UnitY : GlSpace.Point(sun.Direction);
+        var sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
+        Raylib.SetShaderValue(lit, at.ViewPosition, GlSpace.Point(camera.Transform.Position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.SunDirection, Vector3.Normalize(sunDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.Ambient, Rgb(RenderSettings.ambientLight), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.Reflection, Rgb(RenderSettings.ReflectionColor), ShaderUniformDataType.Vec3);
+        var fogMode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 3,
+        };
+        Raylib.SetShaderValue(lit, at.FogMode, fogMode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, at.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
+        var fogParams = new Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        Raylib.SetShaderValue(lit, at.FogParams, fogParams, ShaderUniformDataType.Vec3);
+
+        var radius = !shadows ? -1 : quality == RenderQuality.High ? 2 : 1;
+        Raylib.SetShaderValue(lit, at.ShadowRadius, radius, ShaderUniformDataType.Int);
+        if (shadows)
+        {
+            Raylib.SetShaderValue(lit, at.ShadowTexel, 1f / shadowMap!.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(lit, at.LightViewProjection, lightViewProjection);
+            Rlgl.ActiveTextureSlot(ShadowMapSlot);
+            Rlgl.EnableTexture(shadowMap.Target.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+            Raylib.SetShaderValue(lit, at.ShadowMap, ShadowMapSlot, ShaderUniformDataType.Int);
+        }
+
+        var count = Math.Min(4, queue.PointLights.Count);
+        Span<Vector4> positions = stackalloc Vector4[4];
+        Span<Vector3> colours = stackalloc Vector3[4];
+        for (var i = 0; i < count; i++)
+        {
+            var light = queue.PointLights[i];
+            positions[i] = new Vector4(GlSpace.Point(light.Transform.Position), MathF.Max(0.01f, light.range));
+            colours[i] = Rgb(light.color) * light.intensity;
+        }
+
+        Raylib.SetShaderValue(lit, at.PointCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(lit, at.PointPositions, positions, ShaderUniformDataType.Vec4, 4);
+        Raylib.SetShaderValueV(lit, at.PointColors, colours, ShaderUniformDataType.Vec3, 4);
+    }
+
+    private bool PrepareShadowMap(RenderQuality quality)
+    {
+        var size = quality == RenderQuality.High ? 2048 : 1024;
+        if (shadowMap is null || shadowMap.Size != size)
+        {
+            shadowMap?.Dispose();
+            shadowMap = new ShadowMap(size);
+        }
+
+        return shadowMap.Valid;
+    }
+
+    private bool PrepareFrameTarget(int width, int height)
+    {
+        if (frame.Id != 0 && frame.Texture.Width == width && frame.Texture.Height == height)
+        {
+            return true;
+        }
+
+        if (frame.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(frame);
+        }
+
+        frame = Raylib.LoadRenderTexture(width, height);
+        return frame.Id != 0;
+    }
+
+    private void DrawShadowMap(RenderQueue queue, Camera camera, Light sun)
+    {
+        var t = camera.Transform;
+        // Cover the stretch of world just ahead of the camera, where shadows are seen at their largest.
+        var centre = GlSpace.Point(t.Position + Vectors.ProjectOnPlane(t.Forward, Vector3.UnitY) * (ShadowRange * 0.35f));
+        var direction = Vector3.Normalize(GlSpace.Point(sun.Direction));
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var eye = new Camera3D(centre - direction * ShadowRange * 2f, centre, up, ShadowRange, CameraProjection.Orthographic);
+
+        Raylib.BeginTextureMode(shadowMap!.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetClipPlanes(0.5, ShadowRange * 4f);
+        Raylib.BeginMode3D(eye);
+        GlSpace.CullEngineFrontFaces();
+        lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        foreach (var item in queue.ShadowCasters)
+        {
+            if (meshes.TryGet(item.Mesh, item.SubMesh, out var gpu))
+            {
+                Raylib.DrawMesh(gpu, depthMaterial, GlSpace.Model(item.World));
+            }
+        }
+
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawSky(Parapet.Engine.Material skybox, Camera3D view, int width, int height)
+    {
+        Raylib.BeginMode3D(view);
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Raylib.EndMode3D();
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        Raylib.SetShaderValueMatrix(sky, skyAt.InverseViewProjection, inverse);
+        Raylib.SetShaderValue(sky, skyAt.ViewPosition, view.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyAt.ScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, skyAt.Zenith, Rgb(skybox.color), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyAt.Horizon, Rgb(skybox.HasProperty(SkyProperties.Horizon) ? skybox.GetColor(SkyProperties.Horizon) : skybox.color), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyAt.Ground, Rgb(skybox.HasProperty(SkyProperties.Ground) ? skybox.GetColor(SkyProperties.Ground) : skybox.color), ShaderUniformDataType.Vec3);
+        var tint = skybox.HasProperty(SkyProperties.Tint) ? skybox.GetColor(SkyProperties.Tint) : SkyProperties.NeutralTint;
+        Raylib.SetShaderValue(sky, skyAt.Tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sky, skyAt.Textured, skybox.mainTexture is null ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.BeginShaderMode(sky);
+        var texture = textures.Get(skybox.mainTexture ?? Parapet.Engine.Texture2D.White);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    private readonly struct LitLocations(Shader s)
+    {
+        public readonly int ViewPosition = Raylib.GetShaderLocation(s, "viewPosition");
+        public readonly int SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
+        public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
+        public readonly int Ambient = Raylib.GetShaderLocation(s, "ambientColor");
+        public readonly int Reflection = Raylib.GetShaderLocation(s, "reflectionColor");
+        public readonly int Smoothness = Raylib.GetShaderLocation(s, "smoothness");
+        public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
+        public readonly int FogMode = Raylib.GetShaderLocation(s, "fogMode");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        public readonly int ShadowRadius = Raylib.GetShaderLocation(s, "shadowRadius");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+        public readonly int LightViewProjection = Raylib.GetShaderLocation(s, "lightVP");
+        public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
+        public readonly int PointPositions = Raylib.GetShaderLocation(s, "pointPositions");
+        public readonly int PointColors = Raylib.GetShaderLocation(s, "pointColors");
+    }
+
+    private readonly struct SkyLocations(Shader s)
+    {
+        public readonly int InverseViewProjection = Raylib.GetShaderLocation(s, "inverseViewProjection");
+        public readonly int ViewPosition = Raylib.GetShaderLocation(s, "viewPosition");
+        public readonly int ScreenSize = Raylib.GetShaderLocation(s, "screenSize");
+        public readonly int Zenith = Raylib.GetShaderLocation(s, "zenithColor");
+        public readonly int Horizon = Raylib.GetShaderLocation(s, "horizonColor");
+        public readonly int Ground = Raylib.GetShaderLocation(s, "groundColor");
+        public readonly int Tint = Raylib.GetShaderLocation(s, "tint");
+        public readonly int Textured = Raylib.GetShaderLocation(s, "textured");
+    }
+}

@@ -1,0 +1,10 @@
+namespace Parapet.Engine;
+
+/// <summary>What an animator parameter holds. A trigger is a bool that the transition it fires turns off again.</summary>
+public enum AnimatorParameterKind
+{
+    Trigger,
+    Bool,
+    Float,
+    Int,
+}

@@ -1,0 +1,45 @@
+namespace Parapet.Engine;
+
+/// <summary>Advances every enabled animator of one engine in the animation phase of the frame.</summary>
+public sealed class AnimatorSystem
+{
+    private readonly List<Animator> animators = [];
+
+    public AnimatorSystem()
+    {
+        Engine.Current.AddHook(FramePhase.Animation, Update);
+    }
+
+    internal void Register(Animator animator)
+    {
+        if (!animators.Contains(animator))
+        {
+            animators.Add(animator);
+        }
+    }
+
+    internal void Unregister(Animator animator) => animators.Remove(animator);
+
+    private void Update()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var animator = animators[i];
+            try
+            {
+                animator.Advance(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Animator on {animator.Name} failed: {e}");
+            }
+
+            // An event may have disabled this or an earlier animator; stay on the one that follows.
+            if (i < animators.Count && animators[i] != animator)
+            {
+                i--;
+            }
+        }
+    }
+}

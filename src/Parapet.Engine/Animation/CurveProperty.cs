@@ -1,0 +1,8 @@
+namespace Parapet.Engine;
+
+/// <summary>Which part of a child's local pose a curve drives.</summary>
+public enum CurveProperty
+{
+    Position,
+    Rotation,
+}

@@ -1,0 +1,29 @@
+namespace Parapet.Engine;
+
+/// <summary>
+/// The cameras, renderers and lights that are active and enabled in the running engine, kept up to date by the
+/// components themselves so a frame never searches the scene for them.
+/// </summary>
+public sealed class RenderWorld
+{
+    public List<Camera> Cameras { get; } = [];
+
+    public List<MeshRenderer> Renderers { get; } = [];
+
+    public List<Light> Lights { get; } = [];
+
+    internal static void Track<T>(List<T> list, T item, bool active) where T : class
+    {
+        if (active)
+        {
+            if (!list.Contains(item))
+            {
+                list.Add(item);
+            }
+        }
+        else
+        {
+            list.Remove(item);
+        }
+    }
+}

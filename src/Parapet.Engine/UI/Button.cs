@@ -1,0 +1,35 @@
+namespace Parapet.Engine;
+
+/// <summary>
+/// A clickable element: runs its click action list when pressed and released over it while interactable, and tints
+/// its graphic for hover, press and a visible disabled look.
+/// </summary>
+public sealed class Button : Behaviour, IPointerClickHandler
+{
+    public bool interactable = true;
+
+    /// <summary>The graphic tinted by the button's state; the graphic on the same object when not set.</summary>
+    public Graphic? targetGraphic;
+
+    public Color normalColor = new(1f, 1f, 1f, 1f);
+    public Color highlightedColor = new(0.96f, 0.96f, 0.96f, 1f);
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public ActionList onClick = new();
+
+    public void OnPointerClick(PointerClick click)
+    {
+        if (interactable && IsActiveAndEnabled)
+        {
+            onClick.Invoke();
+        }
+    }
+
+    internal Graphic? TintTarget => targetGraphic.IsAlive() ? targetGraphic : GetComponent<Graphic>();
+
+    internal Color TintFor(bool groupsInteractable, bool hovered, bool pressed) =>
+        !interactable || !groupsInteractable ? disabledColor
+        : pressed ? pressedColor
+        : hovered ? highlightedColor
+        : normalColor;
+}

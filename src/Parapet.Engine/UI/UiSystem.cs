@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace Parapet.Engine;
+
+/// <summary>
+/// Lays out every canvas, routes the pointer to the topmost element that every enclosing group lets through, and
+/// fills the overlay draw list. The pointer is handled right after input is read, so a press the UI takes is marked
+/// captured before any behaviour looks at it as a swipe.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> canvases = [];
+    private readonly List<HitCandidate> hits = [];
+    private readonly ITextMeasurer headlessMeasurer = new FixedWidthTextMeasurer();
+    private IPointerClickHandler? pressed;
+    private IPointerClickHandler? hovered;
+    private bool pointerHeld;
+
+    public UiSystem()
+    {
+        var engine = Engine.Current;
+        engine.AddHook(FramePhase.Input, HandlePointer);
+        engine.AddHook(FramePhase.Ui, BuildDrawList);
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    private void HandlePointer()
+    {
+        var engine = Engine.Current;
+        var input = engine.Input;
+        Walk(null, headlessMeasurer);
+
+        var point = input.PointerPosition;
+        var hit = TopmostHit(point, out bool interactable);
+        var handler = hit is { } h && interactable ? HandlerFor(h.graphic) : null;
+        hovered = handler;
+
+        if (input.ButtonDown(0))
+        {
+            pressed = handler;
+            if (hit is not null)
+            {
+                input.PointerCapturedByUI = true;
+            }
+        }
+
+        if (input.ButtonUp(0))
+        {
+            var target = pressed;
+            pressed = null;
+            if (target is not null && ReferenceEquals(target, handler))
+            {
+                DeliverClick(target, point);
+            }
+        }
+
+        pointerHeld = input.ButtonHeld(0);
+    }
+
+    private static void DeliverClick(IPointerClickHandler target, Vector2 point)
+    {
+        try
+        {
+            target.OnPointerClick(new PointerClick(point));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A click handler on {target} failed: {e}");
+        }
+    }
+
+    private void BuildDrawList()
+    {
+        var services = Engine.Current.Services;
+        var list = services.Get<OverlayDrawList>();
+        list.Clear();
+        Walk(list, services.Find<ITextMeasurer>() ?? headlessMeasurer);
+    }
+
+    private HitCandidate? TopmostHit(Vector2 point, out bool interactable)
+    {
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            if (hits[i].rect.Contains(point))
+            {
+                interactable = hits[i].interactable;
+                return hits[i];
+            }
+        }
+
+        interactable = false;
+        return null;
+    }
+
+    private static IPointerClickHandler? HandlerFor(Graphic graphic)
+    {
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GetComponent<IPointerClickHandler>() is { } handler &&
+                (handler is not Behaviour b || b.IsActiveAndEnabled))
+            {
+                return handler;
+            }
+
+            if (t.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private void Walk(OverlayDrawList? list, ITextMeasurer measurer)
+    {
+        hits.Clear();
+        SortCanvases();
+        float width = Screen.Width;
+        float height = Screen.Height;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            float scale = canvas.ScaleFactorFor(width, height);
+            var state = new WalkState(list, measurer, height, 1f, true, true);
+            if (canvas.GetComponent<CanvasGroup>() is { } rootGroup)
+            {
+                state = Within(state, rootGroup);
+            }
+
+            VisitChildren(canvas.Transform, Vector2.Zero, new Vector2(scale), new Vector2(width, height) / scale, state);
+        }
+    }
+
+    private void VisitChildren(Transform parent, Vector2 origin, Vector2 scale, Vector2 size, WalkState state)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (!child.SceneObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            var rect = child.GetComponent<RectTransform>();
+            if (rect is null)
+            {
+                continue;
+            }
+
+            rect.LayOut(origin, scale, size);
+            var inner = state;
+            if (child.GetComponent<CanvasGroup>() is { } group)
+            {
+                inner = Within(inner, group);
+            }
+
+            if (child.GetComponent<Button>() is { } button && button.TintTarget is { } tinted)
+            {
+                bool isHovered = ReferenceEquals(hovered, button);
+                tinted.tint = button.TintFor(inner.Interactable, isHovered, isHovered && pointerHeld && ReferenceEquals(pressed, button));
+            }
+
+            if (child.GetComponent<Graphic>() is { } graphic && graphic.Enabled)
+            {
+                if (inner.List is { } list && inner.Opacity > 0f)
+                {
+                    graphic.Draw(list, rect, inner.Opacity, inner.WindowHeight, inner.Measurer);
+                }
+
+                if (graphic.raycastTarget && inner.Blocks)
+                {
+                    hits.Add(new HitCandidate(graphic, rect, inner.Interactable));
+                }
+            }
+
+            VisitChildren(child, rect.screenOrigin, rect.screenScale, rect.laidOutSize, inner);
+        }
+    }
+
+    private static WalkState Within(WalkState outer, CanvasGroup group) => outer with
+    {
+        Opacity = outer.Opacity * MathX.Clamp01(float.IsFinite(group.alpha) ? group.alpha : 1f),
+        Interactable = outer.Interactable && group.interactable,
+        Blocks = outer.Blocks && group.blocksRaycasts,
+    };
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable (equal orders keep the order they were enabled in) and free of allocations.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].sortOrder > c.sortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+
+            canvases[j + 1] = c;
+        }
+    }
+
+    private readonly record struct HitCandidate(Graphic graphic, RectTransform rect, bool interactable);
+
+    private readonly record struct WalkState(
+        OverlayDrawList? List, ITextMeasurer Measurer, float WindowHeight, float Opacity, bool Interactable, bool Blocks);
+}

@@ -1,0 +1,97 @@
+using StbImageSharp;
+
+namespace Parapet.Engine.Desktop.Tests;
+
+public sealed class SandboxScreenshotTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("parapet-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowFact]
+    public void The_sky_follows_its_tint_and_the_overlay_is_drawn_over_the_world()
+    {
+        var path = Path.Combine(folder, "tinted.png");
+        var code = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = 5,
+            ScreenshotPath = path,
+            Setup = engine =>
+            {
+                SceneManager.SetBuildList([SandboxScene.Definition()]);
+                SceneManager.LoadSceneNow(0);
+                RenderSettings.skybox!.SetColor(SkyProperties.Tint, new Color(0.05f, 0.05f, 0.05f, 1f));
+                var overlay = engine.Services.Get<OverlayDrawList>();
+                engine.AddHook(FramePhase.Render, () =>
+                {
+                    overlay.Clear();
+                    overlay.Add(new OverlayCommand { Kind = OverlayCommandKind.Rect, Rect = new(600, 330, 80, 60), Color = Color.White });
+                });
+            },
+        });
+
+        Assert.Equal(0, code);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        Assert.True(Brightness(image, 640, 4) < 40, $"a sky tinted almost black should be dark, is {Brightness(image, 640, 4)}");
+        Assert.Equal(255, Brightness(image, 640, 360));
+    }
+
+    private static int Brightness(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return (image.Data[i] + image.Data[i + 1] + image.Data[i + 2]) / 3;
+    }
+
+    [WindowFact]
+    public void The_sandbox_is_drawn_with_plus_x_on_the_right()
+    {
+        var path = Path.Combine(folder, "sandbox.png");
+        var code = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = 20,
+            ScreenshotPath = path,
+            Setup = _ =>
+            {
+                SceneManager.SetBuildList([SandboxScene.Definition()]);
+                SceneManager.LoadSceneNow(0);
+            },
+        });
+
+        Assert.Equal(0, code);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (image.Width, image.Height));
+
+        var distinct = new HashSet<int>();
+        double redX = 0, redCount = 0, blueX = 0, blueCount = 0, skyTop = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                distinct.Add((r >> 3 << 10) | (g >> 3 << 5) | (b >> 3));
+                if (r > 120 && r > 2 * g && r > 2 * b)
+                {
+                    redX += x;
+                    redCount++;
+                }
+                else if (b > 120 && b > 2 * r && b > 1.5 * g)
+                {
+                    blueX += x;
+                    blueCount++;
+                }
+
+                if (y < 20 && b > r)
+                {
+                    skyTop++;
+                }
+            }
+        }
+
+        Assert.True(distinct.Count > 200, $"the picture has only {distinct.Count} colours: it looks blank");
+        Assert.True(redCount > 500 && blueCount > 500, $"the red cube ({redCount} px) and the blue sphere ({blueCount} px) should both be seen");
+        Assert.True(redX / redCount > image.Width / 2.0, "the red cube stands at +x and should be on the right");
+        Assert.True(blueX / blueCount < image.Width / 2.0, "the blue sphere stands at -x and should be on the left");
+        Assert.True(skyTop > image.Width * 20 * 0.9, "the top of the picture should be blue sky");
+    }
+}

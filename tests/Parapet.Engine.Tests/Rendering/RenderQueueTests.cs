@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Parapet.Engine.Tests.Rendering;
+
+public sealed class RenderQueueTests
+{
+    private readonly HeadlessHost host = new();
+    private readonly HeadlessRenderer renderer;
+    private readonly Material red = new("red", Color.Red);
+    private readonly Material blue = new("blue", Color.Blue);
+    private readonly Material glass = new("glass", new Color(1, 1, 1, 0.5f)) { renderMode = RenderMode.Transparent };
+
+    public RenderQueueTests()
+    {
+        renderer = host.Engine.Services.Get<HeadlessRenderer>();
+        var camera = new SceneObject("camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+    }
+
+    [Fact]
+    public void A_known_scene_draws_what_the_camera_sees_slot_by_slot()
+    {
+        var body = Make("body", TwoPartMesh(), new Vector3(0, 0, 5), red);
+        var withHead = Make("with head", TwoPartMesh(), new Vector3(1, 0, 6), red, blue);
+        Make("behind", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, -5), red);
+        Make("too far", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 5000), red);
+        Make("off to the side", Primitives.Get(PrimitiveType.Cube), new Vector3(100, 0, 5), red);
+        Make("disabled", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 1, 5), red).Enabled = false;
+        Make("inactive", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 2, 5), red).SceneObject.SetActive(false);
+        Make("no materials", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 3, 5));
+
+        host.RunFrames(1);
+
+        var drawn = Drawn(renderer.Queue.Opaque);
+        Assert.Equal(["body:0", "with head:0", "with head:1"], drawn.Order());
+        // Front to back: the body at z 5 before the other at z 6.
+        Assert.Equal("body:0", drawn[0]);
+        Assert.Same(blue, renderer.Queue.Opaque.Single(i => i.Renderer == withHead && i.SubMesh == 1).Material);
+        Assert.DoesNotContain(renderer.Queue.Opaque, i => i.Renderer == body && i.SubMesh == 1);
+    }
+
+    [Fact]
+    public void Giving_a_renderer_one_material_hides_its_second_part_and_two_shows_it_again()
+    {
+        var skin = Make("skin", TwoPartMesh(), new Vector3(0, 0, 4), red, blue);
+        host.RunFrames(1);
+        Assert.Equal(2, renderer.Queue.Opaque.Count);
+
+        skin.sharedMaterials = [skin.sharedMaterials[0]];
+        host.RunFrames(1);
+        Assert.Equal(["skin:0"], Drawn(renderer.Queue.Opaque));
+        Assert.Equal(["skin:0"], Drawn(renderer.Queue.ShadowCasters));
+
+        skin.sharedMaterials = [red, blue];
+        host.RunFrames(1);
+        Assert.Equal(2, renderer.Queue.Opaque.Count);
+    }
+
+    [Fact]
+    public void Transparent_parts_come_back_to_front_after_the_opaque_ones_and_cast_no_shadow()
+    {
+        Make("near pane", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 3), glass);
+        Make("far pane", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 9), glass);
+        Make("middle pane", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 6), glass);
+        Make("wall", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 12), red);
+
+        host.RunFrames(1);
+
+        Assert.Equal(["far pane:0", "middle pane:0", "near pane:0"], Drawn(renderer.Queue.Transparent));
+        Assert.Equal(["wall:0"], Drawn(renderer.Queue.Opaque));
+        Assert.Equal(["wall:0"], Drawn(renderer.Queue.ShadowCasters));
+    }
+
+    [Fact]
+    public void Shadow_casters_include_objects_off_screen_unless_they_opt_out()
+    {
+        Make("behind", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, -5), red);
+        Make("no shadow", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 5), red).castShadows = false;
+
+        host.RunFrames(1);
+
+        Assert.Equal(["behind:0"], Drawn(renderer.Queue.ShadowCasters));
+        Assert.Equal(["no shadow:0"], Drawn(renderer.Queue.Opaque));
+    }
+
+    [Fact]
+    public void Destroyed_renderers_and_lights_leave_the_frame()
+    {
+        var cube = Make("cube", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 5), red);
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        var lamp = new SceneObject("lamp").AddComponent<Light>();
+        lamp.type = LightType.Point;
+        host.RunFrames(1);
+        Assert.Same(sun, renderer.Queue.Sun);
+        Assert.Equal([lamp], renderer.Queue.PointLights);
+
+        SceneObject.Destroy(cube.SceneObject);
+        SceneObject.Destroy(sun.SceneObject);
+        lamp.Enabled = false;
+        host.RunFrames(2);
+
+        Assert.Empty(renderer.Queue.Opaque);
+        Assert.Empty(renderer.Queue.ShadowCasters);
+        Assert.Null(renderer.Queue.Sun);
+        Assert.Empty(renderer.Queue.PointLights);
+    }
+
+    [Fact]
+    public void A_mesh_rewritten_every_frame_is_drawn_with_its_new_bounds()
+    {
+        var filter = Make("water", Primitives.Get(PrimitiveType.Plane), new Vector3(0, -20, 30), red).GetComponent<MeshFilter>()!;
+        var mesh = filter.mesh!;
+        Assert.NotSame(Primitives.Get(PrimitiveType.Plane), mesh);
+        var version = mesh.Version;
+
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            vertices[i].Y = 25f;
+        }
+
+        mesh.RecalculateBounds();
+        mesh.Vertices = vertices;
+        host.RunFrames(1);
+
+        Assert.True(mesh.Version > version);
+        Assert.Equal(5f, renderer.Queue.Opaque.Single().Renderer.WorldBounds.Center.Y, 3);
+        Assert.All(Primitives.Get(PrimitiveType.Plane).Vertices, v => Assert.Equal(0f, v.Y));
+    }
+
+    private static MeshRenderer Make(string name, Mesh mesh, Vector3 position, params Material[] materials)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.sharedMaterials = materials;
+        return r;
+    }
+
+    /// <summary>A quad for a body and a quad above it for a head, as two sub-meshes.</summary>
+    private static Mesh TwoPartMesh()
+    {
+        var mesh = new Mesh
+        {
+            Name = "figure",
+            Vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0), new(0, 1, 0), new(0, 2, 0), new(1, 2, 0), new(1, 1, 0)],
+        };
+        mesh.SetSubMeshes([0, 1, 2, 0, 2, 3], [4, 5, 6, 4, 6, 7]);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static List<string> Drawn(List<DrawItem> items) => items.Select(i => $"{i.Renderer.Name}:{i.SubMesh}").ToList();
+}
