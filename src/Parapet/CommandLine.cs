@@ -9,15 +9,27 @@ internal sealed record CommandLine
         Usage: Parapet [options]
 
           --headless         run without a window, sound or GPU; prints a JSON summary at the end
-          --frames N         stop after N frames (required with --headless)
+          --frames N         stop after N frames (required with --headless unless --autopilot plays)
+          --level N          open the level with build index N instead of the saved one
+          --list-levels      print the build indices of the levels in playing order as JSON and exit
+          --autopilot        a bot presses the buttons and steers along the course
           --data-dir DIR     keep saves and logs in DIR instead of the user's data folder
           --screenshot FILE  with --frames N: draw N frames, save the window as a PNG and exit
           --help             show this text
         """;
 
+    /// <summary>How long a headless autopilot run may take when no --frames is given: two minutes of play.</summary>
+    public const int AutopilotFrameLimit = 7200;
+
     public bool Headless { get; init; }
 
     public int Frames { get; init; }
+
+    public int? Level { get; init; }
+
+    public bool ListLevels { get; init; }
+
+    public bool Autopilot { get; init; }
 
     public string? DataDir { get; init; }
 
@@ -41,14 +53,29 @@ internal sealed record CommandLine
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
+                case "--list-levels":
+                    options = options with { ListLevels = true };
+                    break;
+                case "--autopilot":
+                    options = options with { Autopilot = true };
+                    break;
                 case "--frames":
-                    if (!TryValue(args, ref i, out var frames) || !int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    if (!TryWholeNumber(args, ref i, out int frames) || frames <= 0)
                     {
                         error = "--frames needs a positive whole number.";
                         return null;
                     }
 
-                    options = options with { Frames = n };
+                    options = options with { Frames = frames };
+                    break;
+                case "--level":
+                    if (!TryWholeNumber(args, ref i, out int level))
+                    {
+                        error = "--level needs a build index (a whole number, 0 or more).";
+                        return null;
+                    }
+
+                    options = options with { Level = level };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var dir) || string.IsNullOrWhiteSpace(dir))
@@ -74,14 +101,14 @@ internal sealed record CommandLine
             }
         }
 
-        if (options.Help)
+        if (options.Help || options.ListLevels)
         {
             return options;
         }
 
-        if (options.Headless && options.Frames == 0)
+        if (options.Headless && options.Frames == 0 && !options.Autopilot)
         {
-            error = "--headless needs --frames N.";
+            error = "--headless needs --frames N (or --autopilot, which stops at the end of the run).";
             return null;
         }
 
@@ -98,6 +125,12 @@ internal sealed record CommandLine
         }
 
         return options;
+    }
+
+    private static bool TryWholeNumber(IReadOnlyList<string> args, ref int i, out int value)
+    {
+        value = 0;
+        return TryValue(args, ref i, out var text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value)

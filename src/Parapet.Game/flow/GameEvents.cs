@@ -13,4 +13,14 @@ public static class GameEvents
     public static void CallStart() => OnStart();
 
     public static void CallResults(bool results) => OnResults(results);
+
+    /// <summary>
+    /// Drops every handler. A test's world is abandoned rather than unloaded, so its components never get to remove
+    /// theirs; each test starts from here instead.
+    /// </summary>
+    internal static void Reset()
+    {
+        OnStart = static () => { };
+        OnResults = static _ => { };
+    }
 }

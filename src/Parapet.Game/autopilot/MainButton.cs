@@ -1,0 +1,64 @@
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>
+/// Marks the button that moves a screen on (Play, Next level, Retry, the tutorial's start): Space or Enter
+/// presses it, and the autopilot clicks it. Only the marked button of the screen on show counts.
+/// </summary>
+public sealed class MainButton : Behaviour
+{
+    /// <summary>Below this opacity a screen is still fading in and a player would not yet aim at it.</summary>
+    private const float ShownAlpha = 0.99f;
+
+    [NonSerialized] private Button? button;
+
+    public Button? Button => button ??= GetComponent<Button>();
+
+    /// <summary>The marked button a player can see and press now, or null while none is (during a fade, a run).</summary>
+    public static MainButton? Shown()
+    {
+        var all = Engine.Current.Services.Get<Registry>().Buttons;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsPressable())
+            {
+                return all[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Presses the button the way a click would: its click actions run once.</summary>
+    public void Press() => Button?.onClick.Invoke();
+
+    protected override void OnEnable() => Engine.Current.Services.Get<Registry>().Buttons.Add(this);
+
+    protected override void OnDisable() => Engine.Current.Services.Get<Registry>().Buttons.Remove(this);
+
+    private bool IsPressable()
+    {
+        if (Button is not { interactable: true } b || !b.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var group = t.SceneObject.GetComponent<CanvasGroup>();
+            if (group is not null && (!group.interactable || !group.blocksRaycasts || group.alpha < ShownAlpha))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The enabled main buttons of the running engine.</summary>
+    internal sealed class Registry
+    {
+        public readonly List<MainButton> Buttons = [];
+    }
+}
