@@ -6,6 +6,7 @@ var runs = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["loop"] = EngineLoopRun.Run,
     ["toolkit"] = () => ToolkitBench.Run(),
+    ["physics"] = () => PhysicsBench.Run(),
 };
 
 if (args.Length > 0 && args[0] == "bdn")

@@ -8,7 +8,7 @@ internal static class GameWorld
     public static HeadlessHost Create(int screenHeight = 720)
     {
         GameEvents.Reset();
-        var host = new HeadlessHost(screenHeight: screenHeight);
-        return host;
+        GameManager.gameState = GameState.Paused;
+        return new HeadlessHost(screenHeight: screenHeight);
     }
 }

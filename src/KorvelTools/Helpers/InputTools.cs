@@ -5,10 +5,38 @@ namespace KorvelTools;
 
 /// <summary>
 /// One pointer model for touch screens and mice: on a mobile platform only touch 0 counts, elsewhere mouse
-/// button 0. Reads the engine's input afresh on every call and allocates nothing.
+/// button 0. Reads the engine's input afresh on every call and allocates nothing. Also maps points between the
+/// screen and the world through the main camera.
 /// </summary>
 public static class InputTools
 {
+    /// <summary>The scene's main camera, looked up on every call so a camera swapped in by a scene load is seen.</summary>
+    public static Camera? GetCamera() => Camera.Main;
+
+    /// <summary>The world point under a screen point (x, y in pixels, z the distance in front of the camera).</summary>
+    public static Vector3 GetWorldPosition(Vector3 screenPosition)
+    {
+        if (GetCamera() is not { } camera)
+        {
+            Log.Error($"No main camera to map the screen point {screenPosition} into the world; using the origin.");
+            return Vector3.Zero;
+        }
+
+        return camera.ScreenToWorldPoint(screenPosition);
+    }
+
+    /// <summary>The screen point (x, y in pixels, z the distance from the camera) of a world point.</summary>
+    public static Vector3 GetScreenPosition(Vector3 worldPosition)
+    {
+        if (GetCamera() is not { } camera)
+        {
+            Log.Error($"No main camera to map the world point {worldPosition} onto the screen; using the origin.");
+            return Vector3.Zero;
+        }
+
+        return camera.WorldToScreenPoint(worldPosition);
+    }
+
     /// <summary>(Horizontal axis, Vertical axis, 0).</summary>
     public static Vector3 axisInput => new(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), 0f);
 

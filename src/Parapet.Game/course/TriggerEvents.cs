@@ -1,0 +1,19 @@
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>Runs a list of level-set calls when anything enters its own trigger volume, whatever it is.</summary>
+public sealed class TriggerEvents : Behaviour
+{
+    public bool playGlassBreakSound;
+    public ActionList OnTrigger = new();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        OnTrigger.Invoke();
+        if (playGlassBreakSound)
+        {
+            SoundsManager.Instance.PlayGlassBreakSound();
+        }
+    }
+}

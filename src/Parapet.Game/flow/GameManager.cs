@@ -1,0 +1,111 @@
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>
+/// The spine of a level: switches the game state, shows the screen that goes with it, books the result into the
+/// save record and moves on to the next level or restarts this one.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    private const int TutorialLevels = 5;
+
+    /// <summary>Spawned at the character on a win. Level data.</summary>
+    public ObjectTemplate? glassShatterEffect;
+
+    public static GameManager Instance { get; private set; } = null!;
+
+    /// <summary>Outlives scene loads: a level opened from a result screen starts Paused because the result left it so.</summary>
+    public static GameState gameState = GameState.Paused;
+
+    /// <summary>Ends the run; only the first call of a run counts.</summary>
+    public void Finish(bool win)
+    {
+        if (gameState == GameState.Paused)
+        {
+            return;
+        }
+
+        var record = SaveDataManager.SaveData;
+        if (win)
+        {
+            UIManager.Instance.ToggleWin();
+            if (glassShatterEffect is not null)
+            {
+                SceneObject.Instantiate(glassShatterEffect, PlayerController.Instance.Transform.Position, System.Numerics.Quaternion.Identity);
+            }
+
+            SoundsManager.Instance.PlayGlassBreakSound();
+            SoundsManager.Instance.PlayWinSound();
+            SoundsManager.Instance.SetRunningSoundActive(false);
+            Vibration.Vibrate(Vibration.WinStrength);
+        }
+        else
+        {
+            UIManager.Instance.ToggleFail();
+        }
+
+        GameEvents.CallResults(win);
+        gameState = GameState.Paused;
+        if (!win)
+        {
+            PlayerController.Instance.Die();
+            return;
+        }
+
+        record.levelsCompleted += 1;
+        record.coins += record.coinsCollectedInLevel;
+    }
+
+    /// <summary>Resumes a failed run once the revive's interstitial has completed; no new start event.</summary>
+    public void SaveMeUsed()
+    {
+        gameState = GameState.Running;
+        UIManager.Instance.ToggleGame();
+        PlayerController.Instance.Revive();
+    }
+
+    /// <summary>In the first levels the first press only shows the tutorial hint; the next one starts the run.</summary>
+    public void BUTTON_Play()
+    {
+        UIManager.Instance.ToggleGame();
+        var tutorialPanel = GameUI.Instance.tutorialPanel;
+        if (tutorialPanel is not null && !tutorialPanel.ActiveSelf && SaveDataManager.SaveData.levelsCompleted < TutorialLevels)
+        {
+            tutorialPanel.SetActive(true);
+            return;
+        }
+
+        // Start handlers still see Paused: the state flips only after they have run.
+        GameEvents.CallStart();
+        gameState = GameState.Running;
+    }
+
+    public void BUTTON_NextLevel()
+    {
+        if (ScenesHolder.Instance is not { } holder)
+        {
+            // A level opened on its own has no level list; playing it again beats leaving the player on a dead screen.
+            Log.Warning("No level list is loaded; the current level is played again.");
+            BUTTON_RetryLevel();
+            return;
+        }
+
+        SceneManager.LoadScene(holder.NextLevel());
+    }
+
+    public void BUTTON_RetryLevel() => SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+
+    /// <summary>Bound to a cross-promotion toggle that has nothing to promote.</summary>
+    public void BUTTON_ToggleCrossPromo(bool state)
+    {
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Time.TargetFrameRate = 60;
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = 0.01666667f;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using KorvelTools;
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>Hard landings, rolls, death and revival.</summary>
+public sealed partial class PlayerController
+{
+    private const float HardLandingSpeed = -5f;
+    private const float LandingCooldown = 0.5f;
+    private const float DipDuration = 0.125f;
+    private const float DipReturnDuration = 0.3f;
+    private const float MaxDip = -1.5f;
+    private const float RollSeconds = 0.66666f;
+    private const float TipOverDegrees = 80f;
+    private const float ReviveRampSeconds = 2f;
+    private const float ReviveStartScale = 0.1f;
+
+    private float cameraHolderRunningHeight;
+    private readonly List<InteractableController> landingSurface = [];
+    private Action? endRoll;
+    private Action? returnCameraHolder;
+
+    /// <summary>A hard landing plays the land sound and dips the camera, or rolls when it is very hard.</summary>
+    public void Land(ControllerColliderHit hit)
+    {
+        float vy = controller.Velocity.Y;
+        if (!(vy < HardLandingSpeed) || !(Time.GameTime > lastLandTime + LandingCooldown))
+        {
+            return;
+        }
+
+        if (IsCushioned(hit) || isDead)
+        {
+            return;
+        }
+
+        lastLandTime = Time.GameTime;
+        SoundsManager.Instance.PlayLandSound(vy / -20f);
+        Vibration.Vibrate(Vibration.LandingStrength * MathX.Clamp01(vy / rollVelocity));
+        if (DoCheckRoll(vy))
+        {
+            return;
+        }
+
+        // Complete twice: finishing a dip starts its return, which must end too before the new dip measures.
+        cameraHolder.CompleteTweens();
+        cameraHolder.CompleteTweens();
+        float y = cameraHolder.LocalPosition.Y;
+        cameraHolder.LocalMoveYTo(y + Math.Clamp(vy / 20f, MaxDip, 0f), DipDuration)
+            .SetEase(Ease.OutSine)
+            .OnComplete(returnCameraHolder ??= ReturnCameraHolder);
+    }
+
+    /// <summary>Rolls on a very hard landing unless a chaser is close ahead; the view freezes while it plays.</summary>
+    public bool DoCheckRoll(float velocity)
+    {
+        if (!(velocity < rollVelocity))
+        {
+            return false;
+        }
+
+        animationController.Roll();
+        headBobbing.SetTrigger("Roll");
+        disableRotation = true;
+        SequenceBuilder.Sequence()
+            .WaitForSeconds(RollSeconds, ignoreTimeScale: false)
+            .Append(endRoll ??= () => disableRotation = false)
+            .Run();
+        return true;
+    }
+
+    /// <summary>The body tips onto its side and stops taking part in the course.</summary>
+    public void Die()
+    {
+        isDead = true;
+        Transform.CompleteTweens();
+        var euler = Transform.EulerAngles;
+        Transform.RotateTo(new Vector3(euler.X, euler.Y, TipOverDegrees), 1f);
+        animationController.animator.Enabled = false;
+        headBobbing.Enabled = false;
+    }
+
+    /// <summary>
+    /// Back upright on the last solid ground, in slow motion that eases out over two real seconds. The physics step
+    /// ends at 0.02 seconds, not the level's first step length.
+    /// </summary>
+    public void Revive()
+    {
+        Transform.CompleteTweens();
+        isDead = false;
+        animationController.animator.Enabled = true;
+        headBobbing.Enabled = true;
+        animationController.animator.speed = 1f;
+        headBobbing.speed = 1f;
+        cameraForward = Vector3.UnitZ - (Vector3.UnitY / 3f);
+        velocity = Vector3.Zero;
+        Transform.EulerAngles = Vector3.Zero;
+        controller.DetectCollisions = false;
+        controller.Enabled = false;
+        Transform.Position = lastSafeBuildingPosition;
+        var mover = controller;
+        SequenceBuilder.Sequence()
+            .Append(() =>
+            {
+                Time.TimeScale = ReviveStartScale;
+                mover.DetectCollisions = true;
+                mover.Enabled = true;
+            })
+            .Timer(ReviveRampSeconds, t =>
+            {
+                float scale = (t * t * 0.9f) + 0.1f;
+                Time.TimeScale = scale;
+                Time.FixedDeltaTime = scale * 0.02f;
+            }, SequenceBuilder.TimerIterationMode.DeltaUnscaled)
+            .Run();
+    }
+
+    // The dip's way back is ours: the view must never stay low after a landing.
+    private void ReturnCameraHolder() =>
+        cameraHolder.LocalMoveYTo(cameraHolderRunningHeight, DipReturnDuration).SetEase(Ease.InOutSine);
+
+    /// <summary>Landings on a slide zone's structure are soft: its parent object or anything around it slides.</summary>
+    private bool IsCushioned(ControllerColliderHit hit)
+    {
+        var hitObject = hit.Collider.SceneObject;
+        var owner = hitObject.Transform.Parent?.SceneObject ?? hitObject;
+        landingSurface.Clear();
+        owner.GetComponentsInChildren(landingSurface, includeInactive: true);
+        bool cushioned = HasCushion(landingSurface);
+        if (!cushioned)
+        {
+            for (var t = owner.Transform.Parent; t is not null && !cushioned; t = t.Parent)
+            {
+                landingSurface.Clear();
+                t.SceneObject.GetComponents(landingSurface);
+                cushioned = HasCushion(landingSurface);
+            }
+        }
+
+        landingSurface.Clear();
+        return cushioned;
+    }
+
+    private static bool HasCushion(List<InteractableController> elements)
+    {
+        foreach (var element in elements)
+        {
+            if (element.CushionsLandings)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,27 @@
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>
+/// The parts of a skin model the camera cares about. In first person the renderer keeps only its first material,
+/// so the head is not drawn from inside, and a shadow-only head stands in for its shadow.
+/// </summary>
+public sealed class SkinAttributes : Behaviour
+{
+    public SceneObject? headShadowCaster;
+    public Material? headMaterial;
+
+    /// <summary>The skin's renderer; its second material slot draws the head.</summary>
+    public MeshRenderer? renderer;
+
+    public void ShowHead(bool shown)
+    {
+        if (renderer is null || renderer.sharedMaterials.Length == 0)
+        {
+            return;
+        }
+
+        var body = renderer.sharedMaterials[0];
+        renderer.sharedMaterials = shown && headMaterial is not null ? [body, headMaterial] : [body];
+    }
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>
+/// The in-game HUD: the coins of this level and how much of the course has been run. It also wins the run once the
+/// character reaches the finish line's depth.
+/// </summary>
+public sealed class GameUI : Behaviour
+{
+    private const float PunchScale = 3f;
+    private const float PunchSeconds = 0.3f;
+
+    public Text? percentageText;
+    public Text? coinsCollectedText;
+
+    /// <summary>The first levels' hint, shown by the first press of Play.</summary>
+    public SceneObject? tutorialPanel;
+
+    private float startZ;
+    private float endZ;
+    private float length;
+    private int shownPercentage = int.MinValue;
+
+    public static GameUI Instance { get; private set; } = null!;
+
+    /// <summary>Shows the level's coin count with a punch; a punch still running ends first.</summary>
+    public void UpdateCoinsCollected()
+    {
+        if (coinsCollectedText is null)
+        {
+            return;
+        }
+
+        var counter = coinsCollectedText.Transform;
+        counter.CompleteTweens();
+        var scale = counter.LocalScale;
+        counter.ScaleTo(scale, PunchSeconds).From(scale * PunchScale);
+        coinsCollectedText.text = SaveDataManager.SaveData.coinsCollectedInLevel.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        startZ = PlayerController.Instance.Transform.Position.Z;
+        if (Finish.Instance is { IsDestroyed: false } finish)
+        {
+            endZ = finish.Transform.Position.Z;
+        }
+        else
+        {
+            Log.Error("The level has no finish line, so the HUD can show no course percentage.");
+            endZ = float.PositiveInfinity;
+        }
+
+        length = endZ - startZ;
+    }
+
+    /// <summary>Runs from the scene's first frame; the manager ignores the finish call unless a run is going on.</summary>
+    protected override void Update()
+    {
+        float remaining = endZ - PlayerController.Instance.Transform.Position.Z;
+        ShowPercentage(length > 0f ? 100f - (remaining / length * 100f) : 100f);
+        if (remaining <= 0f)
+        {
+            GameManager.Instance.Finish(true);
+        }
+    }
+
+    // Rebuilt only when the whole number changes, so a frame's HUD costs no text.
+    private void ShowPercentage(float percentage)
+    {
+        int whole = float.IsFinite(percentage) ? (int)MathF.Round(percentage, MidpointRounding.AwayFromZero) : 0;
+        if (whole == shownPercentage || percentageText is null)
+        {
+            return;
+        }
+
+        shownPercentage = whole;
+        percentageText.text = whole.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}

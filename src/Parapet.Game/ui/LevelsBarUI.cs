@@ -1,0 +1,33 @@
+using KorvelTools;
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>The main screen's progress through the current block of five levels, filled bar by bar on opening.</summary>
+public sealed class LevelsBarUI : Behaviour
+{
+    private const int BlockLength = 5;
+    private const float OpeningWait = 0.25f;
+    private const float BarFillSeconds = 0.1f;
+    private const float LastBarFillSeconds = 0.25f;
+    private const float FlashSeconds = 0.5f;
+    private static readonly Color Flash = new(1f, 1f, 1f, 1f);
+
+    public Image[] bars = [];
+
+    protected override void Start()
+    {
+        int filled = SaveDataManager.SaveData.levelsCompleted % BlockLength;
+        var sequence = SequenceBuilder.Sequence().WaitForSeconds(OpeningWait);
+        for (int i = 0; i < bars.Length && i < filled; i++)
+        {
+            var bar = bars[i];
+            float seconds = i < filled - 1 ? BarFillSeconds : LastBarFillSeconds;
+            sequence
+                .Timer(seconds, progress => bar.fillAmount = progress, SequenceBuilder.TimerIterationMode.Delta)
+                .Append(() => bar.ColorTo(bar.color, FlashSeconds).From(Flash));
+        }
+
+        sequence.Run();
+    }
+}
