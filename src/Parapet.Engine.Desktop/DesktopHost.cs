@@ -85,6 +85,11 @@ public static class DesktopHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                Physics.DebugDraw = !Physics.DebugDraw;
+            }
+
             if (options.FrameTimes is null && Time.TargetFrameRate != targetFrameRate)
             {
                 targetFrameRate = Time.TargetFrameRate;

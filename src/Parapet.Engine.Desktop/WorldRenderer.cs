@@ -10,6 +10,7 @@ namespace Parapet.Engine.Desktop;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
+    private readonly ColliderDebugView debugView = new();
     private const int ShadowMapSlot = 10;
     private const float ShadowRange = 70f;
 
@@ -104,6 +105,7 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        debugView.Draw();
         GlSpace.RestoreCulling();
         Raylib.EndMode3D();
         if (antiAliased)

@@ -121,29 +121,9 @@ public sealed class Engine
     /// <summary>Raises the application-quit callbacks on every live behaviour.</summary>
     public void NotifyQuit() => Scenes.Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
 
-    public void NotifyPause(bool paused)
-    {
-        if (paused)
-        {
-            Scenes.Broadcast(static b => b.OnApplicationPause(true), "OnApplicationPause");
-        }
-        else
-        {
-            Scenes.Broadcast(static b => b.OnApplicationPause(false), "OnApplicationPause");
-        }
-    }
+    public void NotifyPause(bool paused) => Scenes.Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
 
-    public void NotifyFocus(bool focused)
-    {
-        if (focused)
-        {
-            Scenes.Broadcast(static b => b.OnApplicationFocus(true), "OnApplicationFocus");
-        }
-        else
-        {
-            Scenes.Broadcast(static b => b.OnApplicationFocus(false), "OnApplicationFocus");
-        }
-    }
+    public void NotifyFocus(bool focused) => Scenes.Broadcast(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
 
     private void RunPhysicsSteps()
     {

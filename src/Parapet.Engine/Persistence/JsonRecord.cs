@@ -239,7 +239,19 @@ public static class JsonRecord
     {
         protected Codec Element { get; } = element;
 
-        protected void WriteItems(Utf8JsonWriter writer, IList items, int depth)
+        public override void Write(Utf8JsonWriter writer, object? value, int depth)
+        {
+            if (value is null)
+            {
+                writer.WriteNullValue();
+            }
+            else
+            {
+                WriteItems(writer, (IList)value, depth);
+            }
+        }
+
+        private void WriteItems(Utf8JsonWriter writer, IList items, int depth)
         {
             writer.WriteStartArray();
             foreach (var item in items)
@@ -276,18 +288,6 @@ public static class JsonRecord
 
     private sealed class ListCodec(Type listType, Codec element) : SequenceCodec(element)
     {
-        public override void Write(Utf8JsonWriter writer, object? value, int depth)
-        {
-            if (value is null)
-            {
-                writer.WriteNullValue();
-            }
-            else
-            {
-                WriteItems(writer, (IList)value, depth);
-            }
-        }
-
         public override object? Read(JsonElement element, object? existing, string path)
         {
             var items = ReadItems(element, path);
@@ -308,18 +308,6 @@ public static class JsonRecord
 
     private sealed class ArrayCodec(Type elementType, Codec element) : SequenceCodec(element)
     {
-        public override void Write(Utf8JsonWriter writer, object? value, int depth)
-        {
-            if (value is null)
-            {
-                writer.WriteNullValue();
-            }
-            else
-            {
-                WriteItems(writer, (IList)value, depth);
-            }
-        }
-
         public override object? Read(JsonElement element, object? existing, string path)
         {
             var items = ReadItems(element, path);
