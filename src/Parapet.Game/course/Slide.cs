@@ -15,12 +15,18 @@ public sealed class Slide : InteractableController
     /// <summary>A long glass slide (its sound loops until the character leaves) rather than a short pipe.</summary>
     public bool isLongSlide;
 
+    public override bool CushionsLandings => true;
+
     public override void Enter(ref Vector3 velocity, PlayerAnimationController animationController)
     {
         animationController.Slide(true);
         var player = animationController.GetComponent<PlayerController>();
-        player?.headBobbing?.SetBool("Slide", true);
-        MoveCameraHolder(player, -CameraDrop);
+        if (player is not null)
+        {
+            player.headBobbing.SetBool("Slide", true);
+            float from = SettledHeight(player.cameraHolder);
+            player.cameraHolder.LocalMoveYTo(from - CameraDrop, CameraMoveDuration).SetEase(Ease.InOutQuint);
+        }
 
         if (isLongSlide)
         {
@@ -40,11 +46,16 @@ public sealed class Slide : InteractableController
     {
         animationController.Slide(false);
         var player = animationController.GetComponent<PlayerController>();
-        player?.headBobbing?.SetBool("Slide", false);
+        if (player is not null)
+        {
+            player.headBobbing.SetBool("Slide", false);
 
-        // Leaving undoes exactly what entering did, so zones that overlap or follow each other closely still bring
-        // the rig back to its running height once the last one is left.
-        MoveCameraHolder(player, CameraDrop);
+            // Up by what entering took, so leaving one of two overlapping zones keeps the view low for the other;
+            // never above the running height, which a landing's return may already have restored mid-slide.
+            float from = SettledHeight(player.cameraHolder);
+            float to = MathF.Min(from + CameraDrop, player.cameraHolderRunningHeight);
+            player.cameraHolder.LocalMoveYTo(to, CameraMoveDuration).SetEase(Ease.InOutQuint);
+        }
 
         if (isLongSlide)
         {
@@ -52,17 +63,12 @@ public sealed class Slide : InteractableController
         }
     }
 
-    private void MoveCameraHolder(PlayerController? player, float by)
+    /// <summary>Ends every move of the holder where it was going and returns that height.</summary>
+    private static float SettledHeight(Transform holder)
     {
-        var holder = player?.cameraHolder;
-        if (holder is null)
-        {
-            Log.Warning($"Slide '{SceneObject.Name}': the character has no camera holder to move.");
-            return;
-        }
-
-        // A landing dip or an earlier slide still moving ends where it was going, and this move starts from there.
+        // Twice: completing a landing dip starts its way back up, which must end too before this move measures.
         holder.CompleteTweens();
-        holder.LocalMoveYTo(holder.LocalPosition.Y + by, CameraMoveDuration).SetEase(Ease.InOutQuint);
+        holder.CompleteTweens();
+        return holder.LocalPosition.Y;
     }
 }

@@ -4,59 +4,40 @@ using Parapet.Engine;
 namespace Parapet.Game.Tests.course;
 
 /// <summary>
-/// A headless world with one character built the way the level template builds it: capsule mover, animation driver
-/// with the body animator, camera holder with the head-bob animator below it, and the player controller. The element tests
-/// call the elements as the trigger dispatch does; the controller is switched off so that its own running and
-/// gravity do not mix into what an element does.
+/// The test level with its character standing at the start, before Play, plus the slide sources the level template
+/// gives the sound manager. Element tests call the elements as the trigger dispatch does, handing over a velocity
+/// of their own, and let game time pass with <see cref="RunUntilGameTime"/>.
 /// </summary>
 internal sealed class CourseRig
 {
     public CourseRig()
     {
-        Host = new HeadlessHost();
-        new SceneObject("Settings").AddComponent<GameSettings>();
-        new SceneObject("Sounds").AddComponent<SoundsManager>();
-
-        Player = new SceneObject("Player");
-        Player.AddComponent<CharacterController>();
-        var skin = new SceneObject("Skin");
-        skin.Transform.SetParent(Player.Transform, keepWorldPose: false);
-        Body = skin.AddComponent<Animator>();
-        Body.controller = CharacterAnimations.CreateController();
-        Animation = Player.AddComponent<PlayerAnimationController>();
-        Animation.animator = Body;
-
-        var holder = new SceneObject("CameraHolder");
-        holder.Transform.SetParent(Player.Transform, keepWorldPose: false);
-        holder.Transform.LocalPosition = new Vector3(0f, CameraHeight, 0f);
-        var bob = new SceneObject("HeadBob");
-        bob.Transform.SetParent(holder.Transform, keepWorldPose: false);
-        HeadBob = bob.AddComponent<Animator>();
-        HeadBob.controller = HeadBobAnimations.CreateController();
-
-        Controller = Player.AddComponent<PlayerController>();
-        Controller.cameraHolder = holder.Transform;
-        Controller.headBobbing = HeadBob;
-        Controller.Enabled = false;
+        Level = TestLevel.Build(extra: level =>
+        {
+            var sounds = SoundsManager.Instance;
+            sounds.slideUnderPipe = Source(sounds, "PipeSlide");
+            sounds.glassSlide = Source(sounds, "GlassSlide");
+            sounds.glassSlide.loop = true;
+        });
     }
 
-    public const float CameraHeight = 1.6f;
+    public TestLevel Level { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => Level.Host;
 
-    public SceneObject Player { get; }
+    public PlayerController Controller => Level.Player;
 
-    public PlayerAnimationController Animation { get; }
+    public Transform Character => Controller.Transform;
 
-    public PlayerController Controller { get; }
+    public PlayerAnimationController Animation => Controller.animationController;
 
-    public Animator Body { get; }
+    public Animator Body => Animation.animator;
 
-    public Animator HeadBob { get; }
+    public Animator HeadBob => Controller.headBobbing;
 
-    public Transform Character => Player.Transform;
+    public Transform CameraHolder => Controller.cameraHolder;
 
-    public Transform CameraHolder => Controller.cameraHolder!;
+    public float RunningHeight => Controller.cameraHolderRunningHeight;
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed since <paramref name="since"/>.</summary>
     public void RunUntilGameTime(float since, float seconds) => Host.RunUntil(() => Time.GameTime >= since + seconds);
@@ -73,5 +54,15 @@ internal sealed class CourseRig
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
         return obj.AddComponent<T>();
+    }
+
+    private static AudioSource Source(SoundsManager sounds, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(sounds.Transform, keepWorldPose: false);
+        var source = obj.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = AudioClip.Create(name, new float[44100], 1, 44100);
+        return source;
     }
 }
