@@ -18,7 +18,7 @@ public sealed class MainButton : Behaviour
     /// <summary>The marked button a player can see and press now, or null while none is (during a fade, a run).</summary>
     public static MainButton? Shown()
     {
-        var all = Engine.Current.Services.Get<Registry>().Buttons;
+        var all = Parapet.Engine.Engine.Current.Services.Get<Registry>().Buttons;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i].IsPressable())
@@ -33,9 +33,9 @@ public sealed class MainButton : Behaviour
     /// <summary>Presses the button the way a click would: its click actions run once.</summary>
     public void Press() => Button?.onClick.Invoke();
 
-    protected override void OnEnable() => Engine.Current.Services.Get<Registry>().Buttons.Add(this);
+    protected override void OnEnable() => Parapet.Engine.Engine.Current.Services.Get<Registry>().Buttons.Add(this);
 
-    protected override void OnDisable() => Engine.Current.Services.Get<Registry>().Buttons.Remove(this);
+    protected override void OnDisable() => Parapet.Engine.Engine.Current.Services.Get<Registry>().Buttons.Remove(this);
 
     private bool IsPressable()
     {

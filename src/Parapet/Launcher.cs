@@ -1,0 +1,90 @@
+using Parapet.Engine;
+using Parapet.Engine.Desktop;
+using Parapet.Game;
+
+namespace Parapet;
+
+/// <summary>Sets up the data folder, log and store, checks the level asked for, then runs the game in the host the options ask for.</summary>
+internal static class Launcher
+{
+    public static int Run(CommandLine options, TextWriter output, TextWriter errors)
+    {
+        if (options.DataDir is not null)
+        {
+            Application.DataPath = options.DataDir;
+        }
+
+        Log.OpenRunFile(Application.DataPath);
+        try
+        {
+            if (options.ListLevels || options.Level is not null)
+            {
+                var levels = LevelList.Read();
+                if (levels is null)
+                {
+                    errors.WriteLine("parapet: the level list could not be read; see the log.");
+                    return 1;
+                }
+
+                if (options.ListLevels)
+                {
+                    output.WriteLine($"{{\"levels\":[{string.Join(',', levels)}]}}");
+                    return 0;
+                }
+
+                if (Array.IndexOf(levels, options.Level!.Value) < 0)
+                {
+                    errors.WriteLine($"parapet: build index {options.Level} is not a level; the levels are {string.Join(", ", levels)} (--list-levels).");
+                    return 2;
+                }
+            }
+
+            return options.Headless ? HeadlessSession.Run(options, output) : RunWindowed(options);
+        }
+        finally
+        {
+            Log.CloseRunFile();
+        }
+    }
+
+    private static int RunWindowed(CommandLine options)
+    {
+        Preferences.Use(new FilePreferenceStore(Application.DataPath));
+        bool started = true;
+        int result = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Setup = engine =>
+            {
+                started = Start(options);
+                if (started && options.Autopilot)
+                {
+                    // The bot owns the pointer: the player's mouse would fight its clicks.
+                    var pointer = new ScriptedInput();
+                    engine.InputDevice = pointer;
+                    Autopilot.Begin(pointer, keepPlaying: true);
+                }
+            },
+        });
+        return started ? result : 1;
+    }
+
+    /// <summary>Loads the launch scene and arranges the level asked for; false when the game has nothing to run.</summary>
+    public static bool Start(CommandLine options)
+    {
+        if (!LaunchScenes.Configure() || !SceneManager.LoadSceneNow(0))
+        {
+            Log.Error("The launch scene could not be loaded; the game cannot start.");
+            return false;
+        }
+
+        LevelLoadGuard.Install();
+        if (options.Level is { } level)
+        {
+            OpeningLevel.Request(level);
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Parapet.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--headless --frames 10", null)]
+    [InlineData("--headless --autopilot --level 2", null)]
+    [InlineData("--level 3", null)]
+    [InlineData("--list-levels", null)]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--level", "--level needs a build index")]
+    [InlineData("--level -1", "--level needs a build index")]
+    [InlineData("--level two", "--level needs a build index")]
+    [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
+    [InlineData("--headless --frames 5 --screenshot shot.png", "--screenshot needs a window")]
+    [InlineData("--fly", "Unknown option '--fly'")]
+    public void ArgumentsAreAcceptedOrRefusedWithAReason(string args, string? refusal)
+    {
+        var options = CommandLine.Parse(args.Split(' '), out var error);
+        if (refusal is null)
+        {
+            Assert.NotNull(options);
+            return;
+        }
+
+        Assert.Null(options);
+        Assert.StartsWith(refusal, error);
+    }
+
+    [Fact]
+    public void AutopilotLevelAndFramesAreRead()
+    {
+        var options = CommandLine.Parse(["--headless", "--autopilot", "--level", "3", "--frames", "900"], out _)!;
+        Assert.True(options.Headless && options.Autopilot);
+        Assert.Equal(3, options.Level);
+        Assert.Equal(900, options.Frames);
+    }
+}

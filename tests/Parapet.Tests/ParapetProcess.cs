@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Parapet.Tests;
+
+/// <summary>Runs the built executable in a process of its own, as a player or CI would, and collects what it says.</summary>
+internal static class ParapetProcess
+{
+    public readonly record struct Outcome(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>The last line of the output, parsed as the JSON summary the headless modes print.</summary>
+        public JsonElement Summary => JsonDocument.Parse(Output.TrimEnd().Split('\n')[^1]).RootElement;
+    }
+
+    public static Outcome Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Parapet.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Parapet {string.Join(' ', args)} did not end within two minutes.");
+        }
+
+        return new Outcome(process.ExitCode, output, errors.Result);
+    }
+}
