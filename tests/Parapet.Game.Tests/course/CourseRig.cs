@@ -4,9 +4,9 @@ using Parapet.Engine;
 namespace Parapet.Game.Tests.course;
 
 /// <summary>
-/// The test level with its character standing at the start, before Play, plus the slide sources the level template
-/// gives the sound manager. Element tests call the elements as the trigger dispatch does, handing over a velocity
-/// of their own, and let game time pass with <see cref="RunUntilGameTime"/>.
+/// The test level with its character standing at the start, before Play, plus what the level template adds: the
+/// slide sources of the sound manager and the head-bob controller. Element tests call the elements as the trigger
+/// dispatch does, handing over a velocity of their own, and let game time pass with <see cref="RunUntilGameTime"/>.
 /// </summary>
 internal sealed class CourseRig
 {
@@ -14,11 +14,13 @@ internal sealed class CourseRig
     {
         Level = TestLevel.Build(extra: level =>
         {
-            var sounds = SoundsManager.Instance;
+            // The scene has not woken yet, so the manager is not registered.
+            var sounds = SceneObject.Find("Sounds")!.GetComponent<SoundsManager>()!;
             sounds.slideUnderPipe = Source(sounds, "PipeSlide");
             sounds.glassSlide = Source(sounds, "GlassSlide");
             sounds.glassSlide.loop = true;
         });
+        HeadBob.controller = HeadBobAnimations.CreateController();
     }
 
     public TestLevel Level { get; }
