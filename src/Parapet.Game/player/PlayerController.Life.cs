@@ -53,7 +53,7 @@ public sealed partial class PlayerController
             .OnComplete(returnCameraHolder ??= ReturnCameraHolder);
     }
 
-    /// <summary>Rolls on a very hard landing unless a chaser is close ahead; the view freezes while it plays.</summary>
+    /// <summary>Rolls on a very hard landing; the view freezes while the roll plays.</summary>
     public bool DoCheckRoll(float velocity)
     {
         if (!(velocity < rollVelocity))

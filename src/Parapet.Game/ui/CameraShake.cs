@@ -26,7 +26,7 @@ public sealed class CameraShake : Behaviour
 
     public void Shake(float strength)
     {
-        this.strength = MathF.Max(this.strength * (remaining / duration), MathX.Clamp01(strength));
+        this.strength = MathF.Max(this.strength * Left(), MathX.Clamp01(strength));
         remaining = duration;
     }
 
@@ -46,10 +46,13 @@ public sealed class CameraShake : Behaviour
         }
 
         remaining -= Time.UnscaledDeltaTime;
-        float size = amplitude * strength * MathX.Clamp01(remaining / duration);
+        float size = amplitude * strength * Left();
         applied = new Vector3(Jitter(), Jitter(), 0f) * size;
         Transform.LocalPosition += applied;
     }
+
+    // The share of the shake still to come; a level that sets no duration gets no shake rather than a broken view.
+    private float Left() => duration > 0f ? MathX.Clamp01(remaining / duration) : 0f;
 
     private float Jitter() => (jitter.NextSingle() * 2f) - 1f;
 

@@ -12,6 +12,9 @@ public sealed class GameUI : Behaviour
     private const float PunchScale = 3f;
     private const float PunchSeconds = 0.3f;
 
+    // Every text a run normally shows, made once, so the HUD's frames build no strings at all.
+    private static readonly string[] PercentTexts = BuildPercentTexts();
+
     public Text? percentageText;
     public Text? coinsCollectedText;
 
@@ -69,7 +72,7 @@ public sealed class GameUI : Behaviour
         }
     }
 
-    // Rebuilt only when the whole number changes, so a frame's HUD costs no text.
+    // Written only when the whole number changes.
     private void ShowPercentage(float percentage)
     {
         int whole = float.IsFinite(percentage) ? (int)MathF.Round(percentage, MidpointRounding.AwayFromZero) : 0;
@@ -79,6 +82,19 @@ public sealed class GameUI : Behaviour
         }
 
         shownPercentage = whole;
-        percentageText.text = whole.ToString(CultureInfo.InvariantCulture) + "%";
+        percentageText.text = (uint)whole < (uint)PercentTexts.Length ? PercentTexts[whole] : PercentText(whole);
+    }
+
+    private static string PercentText(int whole) => whole.ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static string[] BuildPercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = PercentText(i);
+        }
+
+        return texts;
     }
 }

@@ -34,6 +34,8 @@ public sealed class SoundsManager : Behaviour
     /// <summary>A soft footfall for the run cycle's steps.</summary>
     public AudioSource? footstep;
 
+    private float glassSlideVolume = 1f;
+
     public static SoundsManager Instance { get; private set; } = null!;
 
     public static bool SoundsEnabled() => SaveDataManager.SaveData.sounds;
@@ -86,7 +88,18 @@ public sealed class SoundsManager : Behaviour
 
     public void PlaySlideUnderPipeSound() => Play(slideUnderPipe);
 
-    public void PlaySlideOnGlassSound() => Play(glassSlide);
+    /// <summary>Starts at the source's own volume: the fade that ended the last glass slide left it at 0.</summary>
+    public void PlaySlideOnGlassSound()
+    {
+        if (!SoundsEnabled() || glassSlide is null)
+        {
+            return;
+        }
+
+        glassSlide.CompleteTweens();
+        glassSlide.volume = glassSlideVolume;
+        glassSlide.Play();
+    }
 
     public void StopSlideOnGlassSound()
     {
@@ -103,7 +116,11 @@ public sealed class SoundsManager : Behaviour
 
     public void PlayFootstepSound() => Play(footstep);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        glassSlideVolume = glassSlide?.volume ?? 1f;
+    }
 
     private void SetGlassSlideVolume(float volume) => glassSlide!.volume = volume;
 

@@ -83,6 +83,29 @@ public class SoundsTests
     }
 
     [Fact]
+    public void TheGlassSlideFadesOutOnLeavingAndTheNextSlideIsHeardAgain()
+    {
+        AudioSource glass = null!;
+        var level = TestLevel.Build(extra: _ =>
+        {
+            glass = new SceneObject("GlassSlide").AddComponent<AudioSource>();
+            glass.playOnAwake = false;
+            glass.volume = 0.7f;
+            glass.clip = AudioClip.Create("glass", new float[44100], 1, 44100);
+            SceneObject.FindFirst<SoundsManager>()!.glassSlide = glass;
+        });
+        level.Sounds.PlaySlideOnGlassSound();
+        Assert.True(glass.isPlaying);
+
+        level.Sounds.StopSlideOnGlassSound();
+        level.Host.RunFrames(10);
+        Assert.Equal(0f, glass.volume);
+
+        level.Sounds.PlaySlideOnGlassSound();
+        Assert.Equal(0.7f, glass.volume);
+    }
+
+    [Fact]
     public void AButtonWithoutBounceMakesNoClickAndOneWithBounceClicksAndPunches()
     {
         var level = TestLevel.Build();
