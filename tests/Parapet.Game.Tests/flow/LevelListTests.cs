@@ -52,6 +52,18 @@ public class LevelListTests
         Assert.True(first.SceneObject.IsDestroyed);
     }
 
+    [Fact]
+    public void AnEmptyLevelListKeepsTheGameWhereItIsAndSaysSo()
+    {
+        GameWorld.Create();
+        using var sink = new MemoryLogSink();
+        var holder = new SceneObject("holder").AddComponent<ScenesHolder>();
+        holder.levels = [];
+
+        Assert.Equal(SceneManager.ActiveScene.BuildIndex, holder.GetLevel(3));
+        Assert.True(sink.Contains("level list is empty", LogLevel.Error));
+    }
+
     private static SceneDefinition[] BuildList()
     {
         var launch = SceneDefinition.FromCode("launch", _ =>
