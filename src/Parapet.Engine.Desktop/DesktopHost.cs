@@ -69,6 +69,9 @@ public static class DesktopHost
         var targetFrameRate = int.MinValue;
         var focused = true;
         var minimised = false;
+        var heldByPlayer = false;
+        var pausedCallbacks = false;
+        var pauseScreen = new OverlayDrawList();
         var tooSmallReported = false;
         var screenshotWritten = false;
         var renderWorld = engine.Services.Get<RenderWorld>();
@@ -100,18 +103,41 @@ public static class DesktopHost
             {
                 focused = !focused;
                 engine.NotifyFocus(focused);
+                Preferences.Save();
             }
 
             if (Raylib.IsWindowMinimized() != minimised)
             {
                 minimised = !minimised;
-                engine.NotifyPause(minimised);
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                heldByPlayer = !heldByPlayer;
+                if (heldByPlayer)
+                {
+                    // The pointer is the player's again while the game waits.
+                    engine.Input.CursorLocked = false;
+                    Raylib.EnableCursor();
+                }
+            }
+
+            if ((heldByPlayer || minimised) != pausedCallbacks)
+            {
+                pausedCallbacks = !pausedCallbacks;
+                engine.NotifyPause(pausedCallbacks);
+                Preferences.Save();
             }
 
             UpdateScreenSize();
 
+            // While held, no clock advances: no routine, sequence or tween runs on, and resuming does not make up the time.
             var now = clock.Elapsed.TotalSeconds;
-            engine.Frame((float)(now - last));
+            if (!heldByPlayer)
+            {
+                engine.Frame((float)(now - last));
+            }
+
             last = now;
 
             Raylib.BeginDrawing();
@@ -132,6 +158,11 @@ public static class DesktopHost
                 queue.Build(Camera.Main, renderWorld);
                 world.Render(queue, width, height, QualitySettings.Quality);
                 overlay.Draw(overlayList);
+                if (heldByPlayer)
+                {
+                    PauseScreen.Fill(pauseScreen, width, height);
+                    overlay.Draw(pauseScreen);
+                }
             }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -78,7 +78,7 @@ internal static class HeadlessSession
         host.Quit();
         var record = SaveDataManager.SaveData;
         return new AutopilotSummary(
-            options.Level ?? level,
+            level,
             bot.Result,
             host.FramesRun,
             gameTime,

@@ -12,15 +12,20 @@ internal static class ParapetProcess
         public JsonElement Summary => JsonDocument.Parse(Output.TrimEnd().Split('\n')[^1]).RootElement;
     }
 
-    public static Outcome Run(params string[] args)
+    public static Outcome Run(params string[] args) => RunProgram(Path.Combine(AppContext.BaseDirectory, "Parapet.dll"), args);
+
+    /// <summary>Runs the executable of another installation (a copy whose content a test has changed).</summary>
+    public static Outcome RunInstalled(string program, params string[] args) => RunProgram(program, args);
+
+    private static Outcome RunProgram(string program, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(program)!,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Parapet.dll"));
+        start.ArgumentList.Add(program);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

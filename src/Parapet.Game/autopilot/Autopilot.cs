@@ -10,13 +10,17 @@ namespace Parapet.Game;
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
-    /// <summary>Frames between two clicks: a screen gets time to react before the bot clicks again.</summary>
-    private const int ClickSpacing = 20;
+    /// <summary>
+    /// Real seconds a button is on show before the bot clicks it, as a player takes a moment to read a screen; a
+    /// button still on show after a click is clicked again after as long.
+    /// </summary>
+    private const float DwellSeconds = 2f;
 
     [NonSerialized] private ScriptedInput pointer = null!;
     [NonSerialized] private readonly AutopilotInput steering = new() { Name = "Autopilot" };
     [NonSerialized] private PlayerController? steered;
-    [NonSerialized] private int lastClickFrame = int.MinValue / 2;
+    [NonSerialized] private MainButton? onShow;
+    [NonSerialized] private float onShowSince;
     [NonSerialized] private bool playOn;
 
     /// <summary>How the last run ended: "win", "fail", or "none" while no run has ended.</summary>
@@ -51,19 +55,22 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        if (Time.FrameCount - lastClickFrame < ClickSpacing || MainButton.Shown() is not { Button: { } button })
+        var shown = MainButton.Shown();
+        if (shown != onShow)
         {
+            onShow = shown;
+            onShowSince = Time.RealTime;
             return;
         }
 
-        if (button.GetComponent<RectTransform>() is not { } rect)
+        if (Time.RealTime - onShowSince < DwellSeconds || shown?.GetComponent<RectTransform>() is not { } rect)
         {
             return;
         }
 
         var r = rect.ScreenRect;
         pointer.Click(r.X + (r.Z * 0.5f), r.Y + (r.W * 0.5f));
-        lastClickFrame = Time.FrameCount;
+        onShowSince = Time.RealTime;
     }
 
     private void GameEvents_OnResults(bool win)

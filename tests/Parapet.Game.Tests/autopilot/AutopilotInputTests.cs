@@ -1,0 +1,36 @@
+using System.Numerics;
+using Parapet.Engine;
+
+namespace Parapet.Game.Tests.autopilot;
+
+public class AutopilotInputTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]      // looking along a straight course: no turn
+    [InlineData(20f, 0f, 1f, 0f)]     // the course bends right: turn right
+    [InlineData(-20f, 0f, -1f, 0f)]   // and left
+    [InlineData(0f, 30f, 0f, 1f)]     // looking down: lift the view
+    public void TheBotTurnsTheViewTowardsTheCourseAndLevelsIt(float courseX, float pitchDown, int turnSign, int liftSign)
+    {
+        var host = GameWorld.Create();
+        new SceneObject("settings").AddComponent<GameSettings>();
+        var line = new SceneObject("course").AddComponent<CourseLine>();
+        line.points = [new(0, 1, 0), new(0, 1, 2), new(courseX, 1, 40)];
+        var runner = new SceneObject("runner");
+        var eye = new SceneObject("eye");
+        eye.Transform.Rotation = Rotations.Euler(pitchDown, 0, 0);
+        var bot = new AutopilotInput();
+        bot.Follow(line, runner.Transform, eye.Transform);
+        host.Step();
+
+        bot.Update();
+        var input = bot.GetInput();
+        Assert.Equal(turnSign, MathF.Sign(MathF.Round(input.X, 4)));
+        Assert.Equal(liftSign, MathF.Sign(MathF.Round(input.Y, 4)));
+        Assert.Equal(0f, input.Z);
+
+        // One poll per frame: a second call in the frame gives the same input.
+        bot.Update();
+        Assert.Equal(input, bot.GetInput());
+    }
+}
