@@ -1,0 +1,40 @@
+using Parapet.Engine;
+
+namespace Parapet.Game.Tests.course;
+
+/// <summary>The autopilot on the wall-run level: it leaves each wall by looking away where the course line bends.</summary>
+public class WallRunLevelTests
+{
+    [Fact]
+    public void TheAutopilotIsThrownOffTheFirstWallByLookingAwayBeforeItsEndPad()
+    {
+        var host = GameWorld.Create();
+        GameContent.Register();
+        SceneManager.SetBuildList([SceneFiles.Definition("scenes/level7.scene.json")]);
+        Assert.True(SceneManager.LoadSceneNow(0));
+        Autopilot.Begin(host.Input, keepPlaying: false);
+
+        var wall = SceneObject.Find("WallRun")!.Transform;
+        float padStart = SceneObject.Find("ThrowOffPad")!.Transform.Position.Z - 1f;
+        bool onWall = false;
+        float leftAt = float.NaN;
+        host.RunUntil(() =>
+        {
+            var player = PlayerController.Instance;
+            if (player.IsWallRunning())
+            {
+                onWall = true;
+            }
+            else if (onWall && float.IsNaN(leftAt))
+            {
+                leftAt = player.Transform.Position.Z;
+            }
+
+            return player.Transform.Position.Z > wall.Position.Z + 20f;
+        }, 3000);
+
+        Assert.True(onWall, "the runner never ran on the wall");
+        Assert.True(leftAt < padStart, $"left the wall at z {leftAt}, the pad starts at {padStart}");
+        Assert.True(PlayerController.Instance.Transform.Position.Y > -2f, "the runner fell after the throw");
+    }
+}
