@@ -17,7 +17,7 @@ public sealed partial class PlayerController
     private const float ReviveRampSeconds = 2f;
     private const float ReviveStartScale = 0.1f;
 
-    private float cameraHolderRunningHeight;
+    internal float cameraHolderRunningHeight;
     private readonly List<InteractableController> landingSurface = [];
     private Action? endRoll;
     private Action? returnCameraHolder;

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Parapet.Engine;
+
+namespace Parapet.Game.Tests.course;
+
+/// <summary>
+/// The test level with its character standing at the start, before Play, plus what the level template adds: the
+/// slide sources of the sound manager and the head-bob controller. Element tests call the elements as the trigger
+/// dispatch does, handing over a velocity of their own, and let game time pass with <see cref="RunUntilGameTime"/>.
+/// </summary>
+internal sealed class CourseRig
+{
+    public CourseRig()
+    {
+        Level = TestLevel.Build(extra: level =>
+        {
+            // The scene has not woken yet, so the manager is not registered.
+            var sounds = SceneObject.Find("Sounds")!.GetComponent<SoundsManager>()!;
+            sounds.slideUnderPipe = Source(sounds, "PipeSlide");
+            sounds.glassSlide = Source(sounds, "GlassSlide");
+            sounds.glassSlide.loop = true;
+        });
+        HeadBob.controller = HeadBobAnimations.CreateController();
+    }
+
+    public TestLevel Level { get; }
+
+    public HeadlessHost Host => Level.Host;
+
+    public PlayerController Controller => Level.Player;
+
+    public Transform Character => Controller.Transform;
+
+    public PlayerAnimationController Animation => Controller.animationController;
+
+    public Animator Body => Animation.animator;
+
+    public Animator HeadBob => Controller.headBobbing;
+
+    public Transform CameraHolder => Controller.cameraHolder;
+
+    public float RunningHeight => Controller.cameraHolderRunningHeight;
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed since <paramref name="since"/>.</summary>
+    public void RunUntilGameTime(float since, float seconds) => Host.RunUntil(() => Time.GameTime >= since + seconds);
+
+    /// <summary>Lets the level's first seconds pass: pads and walls count their guards from a game time of 0.</summary>
+    public CourseRig Settled()
+    {
+        RunUntilGameTime(0f, 1.5f);
+        return this;
+    }
+
+    public static T Element<T>(string name, Vector3 position) where T : InteractableController, new()
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        return obj.AddComponent<T>();
+    }
+
+    private static AudioSource Source(SoundsManager sounds, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(sounds.Transform, keepWorldPose: false);
+        var source = obj.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = AudioClip.Create(name, new float[44100], 1, 44100);
+        return source;
+    }
+}
