@@ -10,7 +10,8 @@ namespace Parapet.Engine;
 public sealed class Animator : Behaviour
 {
     private const int MaxEventLoopsPerFrame = 4;
-    private static readonly Dictionary<(Type, string), MethodInfo?> EventMethods = [];
+    // Reflection calls allocate on every invoke; a compiled caller per receiving type and method does not.
+    private static readonly Dictionary<(Type, string), Action<Behaviour>?> EventMethods = [];
 
     public AnimatorController? controller;
 
@@ -407,13 +408,13 @@ public sealed class Animator : Behaviour
             }
 
             var type = b.GetType();
-            if (!EventMethods.TryGetValue((type, function), out var method))
+            if (!EventMethods.TryGetValue((type, function), out var call))
             {
-                method = type.GetMethod(function, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                EventMethods[(type, function)] = method;
+                call = CompileEventCall(type, function);
+                EventMethods[(type, function)] = call;
             }
 
-            if (method is null)
+            if (call is null)
             {
                 continue;
             }
@@ -421,11 +422,11 @@ public sealed class Animator : Behaviour
             received = true;
             try
             {
-                method.Invoke(b, null);
+                call(b);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                Log.Error($"Animation event {function} on {type.Name} failed: {e.InnerException}");
+                Log.Error($"Animation event {function} on {type.Name} failed: {e}");
             }
         }
 
@@ -433,6 +434,19 @@ public sealed class Animator : Behaviour
         {
             ReportOnce(function, $"Animation event \"{function}\" on {Name} has no receiver.");
         }
+    }
+
+    private static Action<Behaviour>? CompileEventCall(Type type, string function)
+    {
+        var method = type.GetMethod(function, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method is null)
+        {
+            return null;
+        }
+
+        var receiver = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour), "receiver");
+        var body = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(receiver, type), method);
+        return System.Linq.Expressions.Expression.Lambda<Action<Behaviour>>(body, receiver).Compile();
     }
 
     private void Set(string name, float value, AnimatorParameterKind kind)

@@ -26,11 +26,32 @@ internal sealed class DelayedCallRunner
         entries.Add(new Entry(owner, methodName, method, engine.Clock.GameTime + MathF.Max(0f, delay), interval));
     }
 
-    public void Cancel(Behaviour owner, string? methodName) =>
-        entries.RemoveAll(e => e.Owner == owner && (methodName is null || e.Name == methodName));
+    // Plain loops: every destroyed behaviour cancels its calls, and a capturing lambda would allocate each time.
+    public void Cancel(Behaviour owner, string? methodName)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (Matches(entries[i], owner, methodName))
+            {
+                entries.RemoveAt(i);
+            }
+        }
+    }
 
-    public bool IsPending(Behaviour owner, string? methodName) =>
-        entries.Exists(e => e.Owner == owner && (methodName is null || e.Name == methodName));
+    public bool IsPending(Behaviour owner, string? methodName)
+    {
+        foreach (var e in entries)
+        {
+            if (Matches(e, owner, methodName))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Matches(Entry e, Behaviour owner, string? methodName) => e.Owner == owner && (methodName is null || e.Name == methodName);
 
     public void RunDue()
     {

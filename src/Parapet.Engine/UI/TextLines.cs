@@ -37,6 +37,14 @@ internal sealed class TextLines
         widths.Clear();
         LineHeight = newMeasurer.Measure("Ag", newFontSize).Y;
 
+        // Most texts (counters, labels) are one line that fits: keep the string itself rather than a copy.
+        if (!newText.Contains('\n', StringComparison.Ordinal) && !newText.EndsWith(' ') && Width(newText) <= newMaxWidth)
+        {
+            lines.Add(newText);
+            widths.Add(Width(newText));
+            return;
+        }
+
         int paragraphStart = 0;
         while (paragraphStart <= newText.Length)
         {
