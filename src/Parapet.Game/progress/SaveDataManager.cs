@@ -10,6 +10,7 @@ namespace Parapet.Game;
 public sealed class SaveDataManager : Behaviour
 {
     public const string Key = "SaveData";
+    public const string DamagedKey = "SaveData.damaged";
     private static SaveDataManager? instance;
     private SaveData? saveData;
     private bool dataLoaded;
@@ -68,9 +69,12 @@ public sealed class SaveDataManager : Behaviour
         {
             record = Preferences.HasKey(Key) ? JsonRecord.FromJson<SaveData>(Preferences.GetString(Key)) : new SaveData();
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // A damaged record gives way to a new one; the next save replaces the damaged text.
+            // A damaged record gives way to a new one and the next save replaces it, so the damaged text is kept
+            // beside it for whoever wants to look at what was lost.
+            Log.Warning($"The save record could not be read ({e.Message}); starting from a new record. The damaged text is kept under \"{DamagedKey}\".");
+            Preferences.SetString(DamagedKey, Preferences.GetString(Key));
             record = new SaveData();
         }
 

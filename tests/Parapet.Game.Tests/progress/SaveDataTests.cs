@@ -44,9 +44,12 @@ public class SaveDataTests
     public void ADamagedRecordGivesTheDefaultsAndIsReplacedAtTheNextSave()
     {
         var host = new HeadlessHost();
+        using var sink = new MemoryLogSink();
         host.Store.SetString("SaveData", "{\"levelsCompleted\":4,\"coi");
 
         Assert.Equal(0, SaveDataManager.SaveData.levelsCompleted);
+        Assert.True(sink.Contains("save record could not be read", LogLevel.Warning));
+        Assert.Equal("{\"levelsCompleted\":4,\"coi", host.Store.GetString("SaveData.damaged"));
         Assert.Equal([0], SaveDataManager.SaveData.skinsUnlocked);
         Assert.StartsWith("{\"levelsCompleted\":4", host.Store.GetString("SaveData"), StringComparison.Ordinal);
 
