@@ -99,12 +99,12 @@ public static class CharacterAnimations
         .Rotation(CharacterRig.ArmR, K(0f, -30f, 0f, 10f), K(0.3f, -150f, 0f, 20f), K(0.8f, -60f, 0f, 20f))
         .Rotation(CharacterRig.Torso, K(0f, 10f, 0f, 0f), K(0.3f, -5f, 0f, 0f), K(0.8f, 10f, 0f, 0f));
 
-    // The first-person camera drops almost to the roof in a slide, so the legs reach forward below the eyes.
+    // The first-person camera drops close to the roof in a slide: the legs reach forward and down, below the eyes.
     private static AnimationClip Slide() => new AnimationClip("Slide") { length = 1f }
-        .Position(CharacterRig.Hips, K(0f, 0f, 0.3f, 0f))
+        .Position(CharacterRig.Hips, K(0f, 0f, 0.35f, 0f))
         .Rotation(CharacterRig.Torso, K(0f, -35f, 0f, 0f), K(0.5f, -33f, 0f, 0f), K(1f, -35f, 0f, 0f))
-        .Pose(CharacterRig.LegL, new Vector3(-72f, 0f, 0f))
-        .Pose(CharacterRig.LegR, new Vector3(-64f, 0f, 0f))
+        .Pose(CharacterRig.LegL, new Vector3(-50f, 0f, 0f))
+        .Pose(CharacterRig.LegR, new Vector3(-42f, 0f, 0f))
         .Pose(CharacterRig.ArmL, new Vector3(-20f, 0f, -60f))
         .Pose(CharacterRig.ArmR, new Vector3(-20f, 0f, 60f));
 

@@ -56,9 +56,10 @@ public static class HeadBobAnimations
         .Rotation(string.Empty, Keyframe.At(0f, 0f, 0f, 0f), Keyframe.At(0.15f, 90f, 0f, 0f), Keyframe.At(0.3f, 180f, 0f, 0f),
             Keyframe.At(0.45f, 270f, 0f, 0f), Keyframe.At(0.6f, 360f, 0f, 0f));
 
-    // Slide zones lower the camera holder themselves; the bob only settles a little lower and tips the view up.
+    // Slide zones lower the camera holder by a full body height; the bob gives a little of it back so the eyes stay
+    // above the sliding legs, and tips the view up.
     private static AnimationClip Slide() => new AnimationClip("Slide") { length = 1f }
-        .Position(string.Empty, Keyframe.At(0f, 0f, -0.1f, 0f))
+        .Position(string.Empty, Keyframe.At(0f, 0f, 0.3f, 0f))
         .Rotation(string.Empty, Keyframe.At(0f, -8f, 0f, 3f));
 
     private static AnimationClip Zipline() => new AnimationClip("Zipline") { length = 1.6f }

@@ -86,7 +86,7 @@ public class CharacterAnimationsTests
         }
 
         Assert.Equal("Slide", animator.CurrentClipName);
-        Assert.Equal(0.3f, root.Find("Hips")!.LocalPosition.Y, 3);
+        Assert.Equal(0.35f, root.Find("Hips")!.LocalPosition.Y, 3);
         animator.SetBool("Sliding", false);
         host.RunFrames(2);
         Assert.Equal("Run", animator.CurrentClipName);
@@ -105,7 +105,7 @@ public class CharacterAnimationsTests
     }
 
     [Fact]
-    public void TheHeadBobDipsWhileRunningAndLowersForASlide()
+    public void TheHeadBobDipsWhileRunningAndSettlesForASlide()
     {
         var host = new HeadlessHost();
         var bob = new SceneObject("HeadBob");
@@ -117,7 +117,7 @@ public class CharacterAnimationsTests
 
         animator.SetBool("Slide", true);
         host.RunFrames(30);
-        Assert.Equal(-0.1f, bob.Transform.LocalPosition.Y, 3);
+        Assert.Equal(0.3f, bob.Transform.LocalPosition.Y, 3);
         animator.SetBool("Slide", false);
         animator.SetTrigger("Roll");
         host.RunFrames(18);
