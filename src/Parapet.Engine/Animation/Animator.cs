@@ -23,6 +23,10 @@ public sealed class Animator : Behaviour
     [NonSerialized] private float[] values = [];
     [NonSerialized] private AnimatorTrack[] tracks = [];
     [NonSerialized] private int[][] clipTracks = [];
+
+    // Children are looked up on the first frame the animator plays, not when a parameter is first set: a model that
+    // builds its skeleton when it wakes may still be bare while its scene is being built.
+    [NonSerialized] private bool tracksBound;
     [NonSerialized] private Vector3[] positions = [];
     [NonSerialized] private Quaternion[] rotations = [];
     [NonSerialized] private int current = -1;
@@ -152,7 +156,7 @@ public sealed class Animator : Behaviour
             values[i] = controller.parameters[i].defaultValue;
         }
 
-        BindTracks(controller);
+        tracksBound = false;
         int start = controller.defaultState.Length > 0 ? controller.StateIndex(controller.defaultState) : 0;
         Enter(start, 0f);
         return true;
@@ -307,6 +311,17 @@ public sealed class Animator : Behaviour
 
     private void Sample()
     {
+        if (!tracksBound)
+        {
+            if (!Awoken)
+            {
+                return;
+            }
+
+            BindTracks(bound!);
+            tracksBound = true;
+        }
+
         int n = tracks.Length;
         SampleInto(current, currentTime, 0);
         float weight = 1f;

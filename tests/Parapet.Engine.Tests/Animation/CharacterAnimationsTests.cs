@@ -132,3 +132,34 @@ public class CharacterAnimationsTests
         public void Footstep() => Count++;
     }
 }
+
+public class AnimatorBindingTests
+{
+    private sealed class SkeletonOnWake : Behaviour
+    {
+        protected internal override void Awake() => CharacterRig.BuildSkeleton(Transform);
+    }
+
+    [Fact]
+    public void ASkeletonBuiltWhenTheSceneWakesIsAnimatedEvenIfATriggerWasSetBeforeIt()
+    {
+        var host = new HeadlessHost();
+        Transform? root = null;
+        SceneManager.SetBuildList([SceneDefinition.FromCode("stage", _ =>
+        {
+            var o = new SceneObject("Runner");
+            o.AddComponent<SkeletonOnWake>();
+            var animator = o.AddComponent<Animator>();
+            animator.controller = CharacterAnimations.CreateController();
+            animator.SetTrigger("Run");
+            root = o.Transform;
+        })]);
+        using var sink = new MemoryLogSink();
+
+        SceneManager.LoadSceneNow(0);
+        host.RunFrames(20);
+
+        Assert.True(Rotations.Angle(root!.Find("Hips/LegL")!.LocalRotation, System.Numerics.Quaternion.Identity) > 10f);
+        Assert.False(sink.Contains("missing"));
+    }
+}
