@@ -4,8 +4,10 @@ using Parapet.Engine.Desktop;
 using Parapet.Game;
 
 // Frame times of the real levels at 1280x720 while the autopilot plays each one, with no frame cap or vsync wait.
-// Run under a display (xvfb-run -a for Mesa's software renderer): dotnet run -c Release --project bench/Parapet.Bench.Level [frames]
+// Run under a display (xvfb-run -a for Mesa's software renderer):
+//   dotnet run -c Release --project bench/Parapet.Bench.Level [frames] [Low|Medium|High]
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1200;
+var quality = args.Length > 1 && Enum.TryParse<RenderQuality>(args[1], ignoreCase: true, out var q) ? q : RenderQuality.High;
 const int WarmUp = 120;
 Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
 Preferences.Use(new FilePreferenceStore(Application.DataPath));
@@ -20,6 +22,7 @@ foreach (var level in levels)
         Setup = engine =>
         {
             Launcher.Start(new CommandLine { Level = level });
+            QualitySettings.Quality = quality;
             var pointer = new ScriptedInput();
             engine.InputDevice = pointer;
             Autopilot.Begin(pointer, keepPlaying: true);
@@ -34,7 +37,7 @@ foreach (var level in levels)
 
     var median = sample[sample.Count / 2];
     var p99 = sample[Math.Min(sample.Count - 1, (int)Math.Ceiling(sample.Count * 0.99) - 1)];
-    Console.WriteLine($"level {level}: median {median,6:F2} ms   p99 {p99,6:F2} ms   ({1000 / median:F0} fps) over {sample.Count} frames");
+    Console.WriteLine($"level {level} ({quality}): median {median,6:F2} ms   p99 {p99,6:F2} ms   ({1000 / median:F0} fps) over {sample.Count} frames");
 }
 
 return 0;
