@@ -26,8 +26,9 @@ public class RunnerModelShotTests
                 SceneManager.SetBuildList([SceneDefinition.FromCode("model", _ => (animator, skin) = BuildStage())]);
                 SceneManager.LoadSceneNow(0);
 
-                // A third-person view draws the head the first-person camera hides.
+                // A third-person view draws the head the first-person camera hides, and its stand-in shadow goes.
                 skin!.ShowHead(true);
+                skin.headShadowCaster!.SetActive(false);
 
                 // Hold the stride at its widest, where the cycle starts, so the picture shows a run and not a crossing.
                 engine.AddHook(FramePhase.Input, () =>

@@ -10,6 +10,9 @@ public sealed class MeshRenderer : Behaviour
 
     public bool castShadows = true;
 
+    /// <summary>Casts its shadow but is never drawn: the stand-in for a part the camera must not see, like a first-person head.</summary>
+    public bool shadowsOnly;
+
     public bool receiveShadows = true;
 
     [NonSerialized]

@@ -94,7 +94,7 @@ public sealed class RenderQueue
                     ShadowCasters.Add(item);
                 }
 
-                if (visible)
+                if (visible && !renderer.shadowsOnly)
                 {
                     (material.IsTransparent ? Transparent : Opaque).Add(item);
                 }

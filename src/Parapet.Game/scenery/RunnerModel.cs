@@ -25,6 +25,13 @@ public sealed class RunnerModel : Behaviour
         Part(CharacterRig.Torso, PrimitiveType.Cube, shirt, new Vector3(0f, 0.27f, 0f), new Vector3(0.4f, 0.5f, 0.22f));
         var head = Part(CharacterRig.Head, PrimitiveType.Sphere, skin, new Vector3(0f, 0.1f, 0f), new Vector3(0.26f, 0.3f, 0.28f));
         HideHeadInFirstPerson(head);
+        var headShadow = Part(CharacterRig.Head, PrimitiveType.Sphere, skin, new Vector3(0f, 0.1f, 0f), new Vector3(0.26f, 0.3f, 0.28f));
+        headShadow.shadowsOnly = true;
+        headShadow.SceneObject.Name = "Head Shadow";
+        if (GetComponent<SkinAttributes>() is { } attributes)
+        {
+            attributes.headShadowCaster = headShadow.SceneObject;
+        }
         foreach (var arm in (ReadOnlySpan<string>)[CharacterRig.ArmL, CharacterRig.ArmR])
         {
             Part(arm, PrimitiveType.Capsule, shirt, new Vector3(0f, -0.27f, 0f), new Vector3(0.12f, 0.3f, 0.12f));

@@ -57,6 +57,15 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void A_shadow_only_stand_in_casts_its_shadow_and_is_never_drawn()
+    {
+        Make("head shadow", Primitives.Get(PrimitiveType.Sphere), new Vector3(0, 0, 4), red).shadowsOnly = true;
+        host.RunFrames(1);
+        Assert.Empty(renderer.Queue.Opaque);
+        Assert.Equal(["head shadow:0"], Drawn(renderer.Queue.ShadowCasters));
+    }
+
+    [Fact]
     public void Transparent_parts_come_back_to_front_after_the_opaque_ones_and_cast_no_shadow()
     {
         Make("near pane", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 3), glass);
