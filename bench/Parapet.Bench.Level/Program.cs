@@ -15,6 +15,8 @@ var levels = LevelList.Read() ?? [];
 foreach (var level in levels)
 {
     var times = new List<double>();
+    long allocatedAtWarmUp = 0, allocatedAtEnd = 0, allocatedBefore = 0;
+    var framesAllocating = 0;
     DesktopHost.Run(new DesktopOptions
     {
         Frames = frames + WarmUp,
@@ -26,6 +28,25 @@ foreach (var level in levels)
             var pointer = new ScriptedInput();
             engine.InputDevice = pointer;
             Autopilot.Begin(pointer, keepPlaying: true);
+            engine.AddHook(FramePhase.Input, () =>
+            {
+                // Most frames should allocate nothing; the few that do are events (a button, a coin, a screen).
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                if (Time.FrameCount > WarmUp && Time.FrameCount <= frames + WarmUp && allocated != allocatedBefore)
+                {
+                    framesAllocating++;
+                }
+
+                allocatedBefore = allocated;
+                if (Time.FrameCount == WarmUp)
+                {
+                    allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                }
+                else if (Time.FrameCount == frames + WarmUp)
+                {
+                    allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                }
+            });
         },
     });
     var sample = times.Skip(WarmUp).Order().ToList();
@@ -37,7 +58,7 @@ foreach (var level in levels)
 
     var median = sample[sample.Count / 2];
     var p99 = sample[Math.Min(sample.Count - 1, (int)Math.Ceiling(sample.Count * 0.99) - 1)];
-    Console.WriteLine($"level {level} ({quality}): median {median,6:F2} ms   p99 {p99,6:F2} ms   ({1000 / median:F0} fps) over {sample.Count} frames");
+    Console.WriteLine($"level {level} ({quality}): median {median,6:F2} ms   p99 {p99,6:F2} ms   ({1000 / median:F0} fps) over {sample.Count} frames, {(allocatedAtEnd - allocatedAtWarmUp) / (double)frames:F0} bytes allocated/frame in {framesAllocating} frames that allocate");
 }
 
 return 0;
