@@ -8,7 +8,7 @@ namespace Parapet.Game;
 /// ahead on the level's <see cref="CourseLine"/> and levels the view's pitch, and reports that turn as the swipe
 /// that would make it, in screen heights. The player controller uses it exactly as it uses a drag.
 /// </summary>
-public sealed class AutopilotInput : InputBase
+public sealed class AutopilotInput : FramePolledInput
 {
     /// <summary>Units ahead on the course line that the view aims at.</summary>
     public float lookAhead = 7f;
@@ -27,13 +27,6 @@ public sealed class AutopilotInput : InputBase
     [NonSerialized] private Transform? view;
     [NonSerialized] private int segment;
     [NonSerialized] private Vector3 input;
-    [NonSerialized] private int lastUpdateFrame;
-
-    public override int LastUpdateFrame
-    {
-        get => lastUpdateFrame;
-        set => lastUpdateFrame = value;
-    }
 
     /// <summary>Sets the course to follow, the character that runs it and the camera it looks through.</summary>
     public void Follow(CourseLine? course, Transform character, Transform camera)
@@ -47,15 +40,8 @@ public sealed class AutopilotInput : InputBase
 
     public override Vector3 GetInput() => input;
 
-    public override void Update()
+    protected override void Poll()
     {
-        int frame = Time.FrameCount;
-        if (frame == LastUpdateFrame)
-        {
-            return;
-        }
-
-        LastUpdateFrame = frame;
         input = Vector3.Zero;
         if (line is null || !body.IsAlive() || !view.IsAlive())
         {

@@ -7,30 +7,15 @@ namespace Parapet.Game;
 /// Steering by moving the mouse with the cursor captured: each frame's mouse motion, in screen heights. The cursor
 /// is captured while a run polls this source, Esc lets it go, and a click takes it back.
 /// </summary>
-public sealed class MouseLookInput : InputBase
+public sealed class MouseLookInput : FramePolledInput
 {
     private Vector3 input;
-    private int lastUpdateFrame;
     private bool releasedByPlayer;
 
-    public override int LastUpdateFrame
+    public override Vector3 GetInput() => InScreenHeights(input);
+
+    protected override void Poll()
     {
-        get => lastUpdateFrame;
-        set => lastUpdateFrame = value;
-    }
-
-    // A minimised window reports no height; it steers nothing rather than everything.
-    public override Vector3 GetInput() => Screen.Height > 0 ? input / Screen.Height : Vector3.Zero;
-
-    public override void Update()
-    {
-        int frame = Time.FrameCount;
-        if (frame == LastUpdateFrame)
-        {
-            return;
-        }
-
-        LastUpdateFrame = frame;
         input = Vector3.Zero;
         if (Input.GetKeyDown(Key.Escape))
         {
