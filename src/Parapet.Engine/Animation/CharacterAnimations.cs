@@ -45,25 +45,40 @@ public static class CharacterAnimations
 
         c.TransitionFromAny("Roll", 0.05f).When(RollParameter);
         c.TransitionFromAny("Jump", 0.1f).When(JumpParameter);
-        c.TransitionFromAny("Slide", 0.1f).When(SlidingParameter);
-        c.TransitionFromAny("Zipline", 0.15f).When(ZiplineParameter);
-        c.TransitionFromAny("WallRunR", 0.15f).When(WallRunRightParameter);
-        c.TransitionFromAny("WallRunL", 0.15f).When(WallRunLeftParameter);
 
-        // A move held by a bool keeps its pose against the run trigger, which the player controller sets freely.
-        c.TransitionFromAny("Run", 0.1f).When(RunParameter)
-            .When(SlidingParameter, ConditionMode.IfNot).When(ZiplineParameter, ConditionMode.IfNot)
+        // Two moves held at once (a slide zone that overlaps a zipline's volume) must not take turns every frame:
+        // each move yields to the ones above it in this order, and takes over again when they let go.
+        c.TransitionFromAny("Zipline", 0.15f).When(ZiplineParameter);
+        c.TransitionFromAny("WallRunR", 0.15f).When(WallRunRightParameter).When(ZiplineParameter, ConditionMode.IfNot);
+        c.TransitionFromAny("WallRunL", 0.15f).When(WallRunLeftParameter).When(ZiplineParameter, ConditionMode.IfNot)
+            .When(WallRunRightParameter, ConditionMode.IfNot);
+        c.TransitionFromAny("Slide", 0.1f).When(SlidingParameter).When(ZiplineParameter, ConditionMode.IfNot)
             .When(WallRunRightParameter, ConditionMode.IfNot).When(WallRunLeftParameter, ConditionMode.IfNot);
         c.TransitionFromAny("Turn", 0.1f).When(TurnParameter);
 
-        c.Transition("Slide", "Run", 0.15f).When(SlidingParameter, ConditionMode.IfNot);
-        c.Transition("Zipline", "Run", 0.15f).When(ZiplineParameter, ConditionMode.IfNot);
-        c.Transition("WallRunR", "Run", 0.15f).When(WallRunRightParameter, ConditionMode.IfNot);
-        c.Transition("WallRunL", "Run", 0.15f).When(WallRunLeftParameter, ConditionMode.IfNot);
+        // The run trigger is set on every contact while another clip plays, so it leads back to the run only from
+        // states that may be cut short; a roll plays to its end. Each way back to the run takes a pending trigger
+        // with it, or it would cut the next jump the moment it starts.
+        c.Transition("Idle", "Run", 0.1f).When(RunParameter);
+        c.Transition("Jump", "Run", 0.2f).When(RunParameter);
         c.Transition("Jump", "Run", 0.2f).AfterExitTime(1f);
-        c.Transition("Roll", "Run", 0.1f).AfterExitTime(1f);
+        BackToRun(c, "Roll", 0.1f, static t => t.AfterExitTime(1f));
+        BackToRun(c, "Slide", 0.15f, static t => t.When(SlidingParameter, ConditionMode.IfNot));
+        BackToRun(c, "Zipline", 0.15f, static t => t.When(ZiplineParameter, ConditionMode.IfNot));
+        BackToRun(c, "WallRunR", 0.15f, static t => t.When(WallRunRightParameter, ConditionMode.IfNot));
+        BackToRun(c, "WallRunL", 0.15f, static t => t.When(WallRunLeftParameter, ConditionMode.IfNot));
         c.Transition("Turn", "Idle", 0.2f).AfterExitTime(1f);
         return c;
+    }
+
+    /// <summary>
+    /// The way from <paramref name="from"/> back to the run under <paramref name="condition"/>: first a copy that
+    /// also takes the run trigger, so a trigger set while the state played is used up, then the plain one.
+    /// </summary>
+    private static void BackToRun(AnimatorController c, string from, float blend, Action<AnimatorTransition> condition)
+    {
+        condition(c.Transition(from, "Run", blend).When(RunParameter));
+        condition(c.Transition(from, "Run", blend));
     }
 
     private static AnimationClip Idle() => new AnimationClip("Idle") { length = 2f }

@@ -25,8 +25,9 @@ public static class HeadBobAnimations
             .State("Zipline", Zipline());
 
         c.TransitionFromAny("Roll", 0.05f).When(RollParameter);
-        c.TransitionFromAny("Slide", 0.15f).When(SlideParameter);
+        // The ride holds the bob when a slide zone overlaps it, as the body's animator does.
         c.TransitionFromAny("Zipline", 0.2f).When(ZiplineParameter);
+        c.TransitionFromAny("Slide", 0.15f).When(SlideParameter).When(ZiplineParameter, ConditionMode.IfNot);
         c.TransitionFromAny("Run", 0.15f).When(RunParameter)
             .When(SlideParameter, ConditionMode.IfNot).When(ZiplineParameter, ConditionMode.IfNot);
         c.Transition("Roll", "Run", 0.1f).AfterExitTime(1f);

@@ -118,6 +118,9 @@ public sealed class CharacterController : Collider
     /// <summary>The last move's displacement divided by the time step it was made in.</summary>
     public Vector3 Velocity => velocity;
 
+    /// <summary>The lowest point of the capsule, where it stands: the object's origin may sit anywhere inside it.</summary>
+    public Vector3 Bottom => Transform.Position + Center - new Vector3(0, FootOffset, 0);
+
     /// <summary>Where the last move touched something.</summary>
     public CollisionFlags CollisionFlags => collisionFlags;
 

@@ -40,7 +40,7 @@ public sealed class AutopilotInput : FramePolledInput
 
     public override Vector3 GetInput() => input;
 
-    protected override void Poll()
+    protected override void Poll(bool resumed)
     {
         input = Vector3.Zero;
         if (line is null || !body.IsAlive() || !view.IsAlive())
@@ -49,6 +49,13 @@ public sealed class AutopilotInput : FramePolledInput
         }
 
         var position = body.Position;
+
+        // A revive puts the character back behind where it fell, and the fall may have carried it past segments.
+        if (resumed)
+        {
+            segment = line.NearestSegment(position);
+        }
+
         var target = line.PointAhead(position, lookAhead, ref segment);
         var forward = view.Forward;
         float wantedYaw = MathF.Atan2(target.X - position.X, target.Z - position.Z) * MathX.Rad2Deg;

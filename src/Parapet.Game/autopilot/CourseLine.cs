@@ -57,6 +57,26 @@ public sealed class CourseLine : Behaviour
         return points[^1];
     }
 
+    /// <summary>The segment whose stretch of the line lies nearest to <paramref name="position"/> across the ground.</summary>
+    public int NearestSegment(Vector3 position)
+    {
+        int nearest = 0;
+        float best = float.PositiveInfinity;
+        var flat = Flat(position);
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var onLine = Vector3.Lerp(Flat(points[i]), Flat(points[i + 1]), MathX.Clamp01(Along(i, position)));
+            float distance = Vector3.DistanceSquared(flat, onLine);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = i;
+            }
+        }
+
+        return nearest;
+    }
+
     private float Along(int segment, Vector3 position)
     {
         var a = Flat(points[segment]);

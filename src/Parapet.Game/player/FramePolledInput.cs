@@ -25,12 +25,18 @@ public abstract class FramePolledInput : InputBase
             return;
         }
 
+        // Polls stop while no run is going (a result screen, a hold, the next level's main screen); what the pointer
+        // did meanwhile was never seen, so the first poll after such a gap must not measure against older frames.
+        bool resumed = frame != LastUpdateFrame + 1;
         LastUpdateFrame = frame;
-        Poll();
+        Poll(resumed);
     }
 
-    /// <summary>Reads this frame's input; called once per frame by <see cref="Update"/>.</summary>
-    protected abstract void Poll();
+    /// <summary>
+    /// Reads this frame's input; called once per frame by <see cref="Update"/>. <paramref name="resumed"/> is true when
+    /// the previous frame was not polled.
+    /// </summary>
+    protected abstract void Poll(bool resumed);
 
     /// <summary>A pixel motion in screen heights. A minimised window reports no height; it steers nothing rather than everything.</summary>
     protected static Vector3 InScreenHeights(Vector3 pixels) => Screen.Height > 0 ? pixels / Screen.Height : Vector3.Zero;

@@ -14,7 +14,7 @@ public sealed class MouseLookInput : FramePolledInput
 
     public override Vector3 GetInput() => InScreenHeights(input);
 
-    protected override void Poll()
+    protected override void Poll(bool resumed)
     {
         input = Vector3.Zero;
         if (Input.GetKeyDown(Key.Escape))
@@ -33,6 +33,12 @@ public sealed class MouseLookInput : FramePolledInput
                 releasedByPlayer = false;
             }
 
+            return;
+        }
+
+        // Motion gathered while no run was polling (a result screen, the main screen) is not a turn of this run.
+        if (resumed)
+        {
             return;
         }
 

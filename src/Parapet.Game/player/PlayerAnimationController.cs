@@ -26,6 +26,14 @@ public sealed class PlayerAnimationController : Behaviour
         animator.SetBool("WallRunL", state && !isRight);
     }
 
+    /// <summary>Lets go of every held move, so that the run takes over again.</summary>
+    public void ClearMoves()
+    {
+        Slide(false);
+        Zipline(false);
+        WallRun(false, false);
+    }
+
     /// <summary>While running, the animation speeds up with extra speed: 1 at none, 4 at the full extra speed.</summary>
     public void ApplyExtraSpeed(float extraSpeed)
     {

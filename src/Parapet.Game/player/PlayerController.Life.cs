@@ -16,6 +16,9 @@ public sealed partial class PlayerController
     private const float TipOverDegrees = 80f;
     private const float ReviveRampSeconds = 2f;
     private const float ReviveStartScale = 0.1f;
+    private const float SafeGroundMargin = 0.5f;
+    private const string HeadBobSlide = "Slide";
+    private const string HeadBobZipline = "Zipline";
 
     internal float cameraHolderRunningHeight;
     private readonly List<InteractableController> landingSurface = [];
@@ -96,6 +99,7 @@ public sealed partial class PlayerController
         headBobbing.speed = 1f;
         cameraForward = Vector3.UnitZ - (Vector3.UnitY / 3f);
         velocity = Vector3.Zero;
+        ClearElementState();
         Transform.EulerAngles = Vector3.Zero;
         controller.DetectCollisions = false;
         controller.Enabled = false;
@@ -115,6 +119,39 @@ public sealed partial class PlayerController
                 Time.FixedDeltaTime = scale * 0.02f;
             }, SequenceBuilder.TimerIterationMode.DeltaUnscaled)
             .Run();
+    }
+
+    /// <summary>
+    /// Takes a point three units back from where the character stands as the revive point, unless that point hangs
+    /// over a gap: just after landing on a roof it can lie behind the roof's edge, and a revive there would drop the
+    /// character straight into the gap again.
+    /// </summary>
+    private void KeepSafePoint(Vector3 candidate)
+    {
+        float reach = 0.5f + controller.Height + SafeGroundMargin;
+        if (Physics.Raycast(candidate, -Vector3.UnitY, reach))
+        {
+            lastSafeBuildingPosition = candidate;
+        }
+    }
+
+    /// <summary>
+    /// Undoes what the course's elements left on the character: a slide's lowered view, a wall's roll, the flags of
+    /// a zipline or a wall run. Dying sends no element an exit, so a revive must not inherit any of it.
+    /// </summary>
+    private void ClearElementState()
+    {
+        animationController.ClearMoves();
+        headBobbing.SetBool(HeadBobSlide, false);
+        headBobbing.SetBool(HeadBobZipline, false);
+        isWallRunning = false;
+        cameraHolder.KillTweens();
+        var holder = cameraHolder.LocalPosition;
+        cameraHolder.LocalPosition = new Vector3(holder.X, cameraHolderRunningHeight, holder.Z);
+        if (SoundsManager.Instance.glassSlide is { isPlaying: true })
+        {
+            SoundsManager.Instance.StopSlideOnGlassSound();
+        }
     }
 
     // The dip's way back is ours: the view must never stay low after a landing.

@@ -135,10 +135,11 @@ public sealed partial class PlayerController : Behaviour
         }
 
         bool running = GameManager.gameState == GameState.Running;
-        var position = Transform.Position;
-        if (MathF.Abs(hit.Point.Y - position.Y) < 0.2f && MathF.Abs(reported.Y) < 1.5f && running)
+
+        // Level with the feet, not the origin: the capsule's origin may sit at its middle.
+        if (MathF.Abs(hit.Point.Y - controller.Bottom.Y) < 0.2f && MathF.Abs(reported.Y) < 1.5f && running)
         {
-            lastSafeBuildingPosition = position + (0.5f * Vector3.UnitY) - (3f * Transform.Forward);
+            KeepSafePoint(Transform.Position + (0.5f * Vector3.UnitY) - (3f * Transform.Forward));
         }
 
         Land(hit);

@@ -14,11 +14,12 @@ public sealed class SlideInput : FramePolledInput
 
     /// <summary>
     /// The three pointer tests run one after another, so the frame of a press measures against the position it has
-    /// just taken and reads zero.
+    /// just taken and reads zero. A pointer that is not held moves nothing, even when its release came while the
+    /// source was not polled.
     /// </summary>
-    protected override void Poll()
+    protected override void Poll(bool resumed)
     {
-        if (InputTools.GetMouseDown)
+        if (InputTools.GetMouseDown || (resumed && InputTools.GetMouseHolding))
         {
             lastPosition = InputTools.mousePosition;
         }
@@ -29,8 +30,7 @@ public sealed class SlideInput : FramePolledInput
             input = position - lastPosition;
             lastPosition = position;
         }
-
-        if (InputTools.GetMouseUp)
+        else
         {
             input = Vector3.Zero;
         }
