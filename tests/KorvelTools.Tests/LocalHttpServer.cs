@@ -78,17 +78,19 @@ public sealed class LocalHttpServer : IDisposable
                 string path = requestLine.Split(' ').ElementAtOrDefault(1) ?? "/";
                 var (status, body) = handler(path);
                 var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
-                await stream.WriteAsync(head);
                 if (stallAfterBytes is not { } sent)
                 {
+                    await stream.WriteAsync(head);
                     await stream.WriteAsync(body);
                     return;
                 }
 
-                await stream.WriteAsync(body.AsMemory(0, Math.Min(sent, body.Length)));
-                await stream.FlushAsync();
                 try
                 {
+                    await stream.WriteAsync(head);
+                    await stream.WriteAsync(body.AsMemory(0, Math.Min(sent, body.Length)));
+                    await stream.FlushAsync();
+
                     // The client has nothing more to send: the read ends only when it closes the connection.
                     while (await stream.ReadAsync(new byte[64], stop.Token) > 0)
                     {
@@ -96,7 +98,7 @@ public sealed class LocalHttpServer : IDisposable
                 }
                 catch (IOException)
                 {
-                    // A reset is a close too.
+                    // A reset, or a client that gave up before the head was out, is a close too.
                 }
 
                 if (!stop.IsCancellationRequested)
