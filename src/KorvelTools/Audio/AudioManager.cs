@@ -99,6 +99,7 @@ public sealed partial class AudioManager : Behaviour
         source.volume = options.volume;
         source.pitch = options.pitch;
         source.loop = options.loop;
+        source.priority = options.priority;
 
         if (options.destroyTime != 0f)
         {

@@ -12,9 +12,14 @@ public static class PoolManager
 {
     private static readonly Dictionary<SceneObject, List<SceneObject>> gameObjects = new(ReferenceEqualityComparer.Instance);
 
-    // Handed out since the last scene load, per engine; the next load takes them out of their lists.
-    private static readonly List<(List<SceneObject> List, SceneObject Member)> handedOut = [];
+    // Handed out since the last scene load, per engine; the next load takes them out of their lists. Each member
+    // is noted once however often it is handed out, so a pool used every frame stays the size of its members.
+    private static readonly HashSet<SceneObject> handedOut = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<List<SceneObject>> listsHandedFrom = new(ReferenceEqualityComparer.Instance);
     private static Engine? subscribedEngine;
+
+    /// <summary>How many handed-out members wait for the next scene load to be forgotten.</summary>
+    internal static int HandedOutCount => handedOut.Count;
 
     public static T? Create<T>(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null, Type? pooledComponent = null)
         where T : class =>
@@ -163,20 +168,23 @@ public static class PoolManager
         {
             // A new engine is a new world: the instances of the old one are gone with it.
             handedOut.Clear();
+            listsHandedFrom.Clear();
             subscribedEngine = Engine.Current;
             SceneManager.SceneLoaded += static (_, _) => ForgetHandedOut();
         }
 
-        handedOut.Add((members, handed));
+        handedOut.Add(handed);
+        listsHandedFrom.Add(members);
     }
 
     private static void ForgetHandedOut()
     {
-        foreach (var (list, member) in handedOut)
+        foreach (var list in listsHandedFrom)
         {
-            list.Remove(member);
+            list.RemoveAll(static m => handedOut.Contains(m));
         }
 
         handedOut.Clear();
+        listsHandedFrom.Clear();
     }
 }

@@ -79,7 +79,14 @@ public sealed partial class IEnumeratorTools : Behaviour
                 callback();
             }
 
+            int frame = Time.FrameCount;
             yield return wait;
+            if (wait is WaitUntil or WaitWhile && Time.FrameCount == frame)
+            {
+                // A predicate that already holds ends its wait without giving the frame back, and the loop would
+                // turn forever inside this frame: each turn waits at least one frame.
+                yield return null;
+            }
 
             if (options.callOrder == CallOrder.After)
             {
