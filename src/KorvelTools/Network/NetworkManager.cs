@@ -18,7 +18,7 @@ public sealed partial class NetworkManager : Behaviour
     // The worker's measurement, written in one store: 0 nothing measured yet, 1 offline, 2 online.
     private const int Unmeasured = 0, Offline = 1, Online = 2;
 
-    private static readonly RunnerSlot<NetworkManager> instance = new();
+    private static readonly EngineLocal<NetworkManager> instance = new();
     private static readonly WaitForSeconds PingInterval = new(1f);
 
     // The worker's blocking fetches get their own client, so they never wait behind the main thread's requests.
@@ -38,7 +38,7 @@ public sealed partial class NetworkManager : Behaviour
     /// <summary>Raised with the new state whenever the published connection state is set.</summary>
     public static event Action<bool> OnNetworkStateChange = static _ => { };
 
-    public static NetworkManager Instance => instance.Live ?? Init();
+    public static NetworkManager Instance => instance.Value ?? Init();
 
     /// <summary>The last ping time in milliseconds (-1 when the host answered neither way; 0 before the first ping).</summary>
     public static int Ping

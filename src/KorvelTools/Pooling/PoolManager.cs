@@ -14,12 +14,11 @@ public static class PoolManager
 
     // Handed out since the last scene load, per engine; the next load takes them out of their lists. Each member
     // is noted once however often it is handed out, so a pool used every frame stays the size of its members.
-    private static readonly HashSet<SceneObject> handedOut = new(ReferenceEqualityComparer.Instance);
-    private static readonly HashSet<List<SceneObject>> listsHandedFrom = new(ReferenceEqualityComparer.Instance);
-    private static Engine? subscribedEngine;
+    // A new engine is a new world: the instances handed out in the old one are gone with it.
+    private static readonly EngineLocal<HandOuts> handOuts = new();
 
     /// <summary>How many handed-out members wait for the next scene load to be forgotten.</summary>
-    internal static int HandedOutCount => handedOut.Count;
+    internal static int HandedOutCount => handOuts.Value?.Members.Count ?? 0;
 
     public static T? Create<T>(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null, Type? pooledComponent = null)
         where T : class =>
@@ -164,27 +163,29 @@ public static class PoolManager
 
     private static void ForgetAtNextSceneLoad(List<SceneObject> members, SceneObject handed)
     {
-        if (!ReferenceEquals(subscribedEngine, Engine.Current))
-        {
-            // A new engine is a new world: the instances of the old one are gone with it.
-            handedOut.Clear();
-            listsHandedFrom.Clear();
-            subscribedEngine = Engine.Current;
-            SceneManager.SceneLoaded += static (_, _) => ForgetHandedOut();
-        }
-
-        handedOut.Add(handed);
-        listsHandedFrom.Add(members);
+        var current = handOuts.GetOrCreate(static () => new HandOuts());
+        current.Members.Add(handed);
+        current.Lists.Add(members);
     }
 
-    private static void ForgetHandedOut()
+    /// <summary>The members handed out since the last scene load, and the pools they came from.</summary>
+    private sealed class HandOuts
     {
-        foreach (var list in listsHandedFrom)
-        {
-            list.RemoveAll(static m => handedOut.Contains(m));
-        }
+        public HandOuts() => SceneManager.SceneLoaded += (_, _) => Forget();
 
-        handedOut.Clear();
-        listsHandedFrom.Clear();
+        public HashSet<SceneObject> Members { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public HashSet<List<SceneObject>> Lists { get; } = new(ReferenceEqualityComparer.Instance);
+
+        private void Forget()
+        {
+            foreach (var list in Lists)
+            {
+                list.RemoveAll(Members.Contains);
+            }
+
+            Members.Clear();
+            Lists.Clear();
+        }
     }
 }

@@ -14,14 +14,14 @@ public sealed partial class IEnumeratorTools : Behaviour
     /// <summary>The largest picture <see cref="DownloadSprite"/> accepts, in bytes.</summary>
     public const int MaxSpriteBytes = 8 * 1024 * 1024;
 
-    private static readonly RunnerSlot<IEnumeratorTools> instance = new();
+    private static readonly EngineLocal<IEnumeratorTools> instance = new();
 
     /// <summary>The held host; else an active one already in the loaded scenes (it ends with its scene); else a new persistent one.</summary>
     public static IEnumeratorTools Instance
     {
         get
         {
-            if (instance.Live is { } live)
+            if (instance.Value is { } live)
             {
                 return live;
             }

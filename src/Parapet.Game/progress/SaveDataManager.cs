@@ -11,27 +11,28 @@ public sealed class SaveDataManager : Behaviour
 {
     public const string Key = "SaveData";
     public const string DamagedKey = "SaveData.damaged";
-    private static SaveDataManager? instance;
+    private static readonly EngineLocal<SaveDataManager> instance = new();
     private SaveData? saveData;
     private bool dataLoaded;
-    private readonly Parapet.Engine.Engine engine = Parapet.Engine.Engine.Current;
 
     public static SaveDataManager Instance
     {
         get
         {
-            if (!instance.IsAlive() || !BelongsToCurrentEngine(instance))
+            if (instance.Value is { SceneObject.Scene.IsLoaded: true } live)
             {
-                var o = new SceneObject("SaveDataManager");
-                instance = o.AddComponent<SaveDataManager>();
-                o.Transform.SetParent(null);
-                SceneObject.MakePersistent(o);
+                return live;
             }
 
-            return instance;
+            var o = new SceneObject("SaveDataManager");
+            var made = o.AddComponent<SaveDataManager>();
+            o.Transform.SetParent(null);
+            SceneObject.MakePersistent(o);
+            instance.Set(made);
+            return made;
         }
 
-        set => instance = value;
+        set => instance.Set(value);
     }
 
     public static SaveData SaveData
@@ -96,5 +97,4 @@ public sealed class SaveDataManager : Behaviour
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => SaveData.coinsCollectedInLevel = 0;
 
     // A new world (a test's fresh host) starts without a manager, even if the old one was never destroyed.
-    private static bool BelongsToCurrentEngine(SaveDataManager manager) => manager.SceneObject.Scene is { IsLoaded: true } && manager.engine == Parapet.Engine.Engine.Current;
 }
