@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Parapet.Engine;
 
 namespace Parapet.Game.Tests.autopilot;
@@ -5,18 +6,21 @@ namespace Parapet.Game.Tests.autopilot;
 /// <summary>The shipped levels' courses, read from their files as the game loads them.</summary>
 public class LevelCourseTests
 {
+    /// <summary>Every level of the build list the game ships: all of it but build index 0, the launch scene.</summary>
+    public static TheoryData<string> Levels()
+    {
+        using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "build.json")));
+        var levels = new TheoryData<string>();
+        foreach (var scene in build.RootElement.GetProperty("scenes").EnumerateArray().Skip(1))
+        {
+            levels.Add(scene.GetString()!);
+        }
+
+        return levels;
+    }
+
     [Theory]
-    [InlineData("scenes/level1.scene.json")]
-    [InlineData("scenes/level2.scene.json")]
-    [InlineData("scenes/level3.scene.json")]
-    [InlineData("scenes/level4.scene.json")]
-    [InlineData("scenes/level5.scene.json")]
-    [InlineData("scenes/level6.scene.json")]
-    [InlineData("scenes/level7.scene.json")]
-    [InlineData("scenes/level8.scene.json")]
-    [InlineData("scenes/level9.scene.json")]
-    [InlineData("scenes/level10.scene.json")]
-    [InlineData("scenes/level11.scene.json")]
+    [MemberData(nameof(Levels))]
     public void TheCourseRunsAlongZWithinTheViewsYawLimitFromTheRunnerPastTheFinish(string file)
     {
         GameWorld.Create();

@@ -127,8 +127,9 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void RetryingReloadsTheSameSceneWhichStartsPausedAtNormalSpeed()
+    public void ARetryReloadsTheSameSceneKeepingTheStateItFindsAndEndsTheReviveSlowMotion()
     {
+        // The state outlives the load: pressed during a revived run, the retry comes back Running.
         var level = TestLevel.Build();
         level.StartRun();
         level.Manager.Finish(false);
@@ -141,6 +142,11 @@ public class GameManagerTests
         Assert.NotSame(first, GameManager.Instance);
         Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
         Assert.Equal(GameState.Running, GameManager.gameState);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0.01666667f, Time.FixedDeltaTime);
+
+        // The ramp that was easing the old scene out of slow motion went with it.
+        level.Host.RunFrames(30);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(0.01666667f, Time.FixedDeltaTime);
     }
