@@ -2,21 +2,31 @@ using System.Text.Json;
 
 namespace Parapet.Game.Tests;
 
-/// <summary>The level files the game ships, read from its build list, so a level added there is covered by every test that uses this.</summary>
+/// <summary>The scenes the game ships, read from its build list, so a level added there is covered by every test that uses this.</summary>
 internal static class ShippedLevels
 {
-    public static IReadOnlyList<string> Files()
+    /// <summary>Every scene of the build list in build order: the launch scene, then the levels.</summary>
+    public static IReadOnlyList<string> Scenes()
     {
         using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "build.json")));
-        var scenes = build.RootElement.GetProperty("scenes");
         var files = new List<string>();
-
-        // The first scene is the launch scene; the rest are the levels.
-        for (int i = 1; i < scenes.GetArrayLength(); i++)
+        foreach (var scene in build.RootElement.GetProperty("scenes").EnumerateArray())
         {
-            files.Add(scenes[i].GetString()!);
+            files.Add(scene.GetString()!);
         }
 
         return files;
+    }
+
+    /// <summary>The level files, for theories: all of the build list but build index 0, the launch scene.</summary>
+    public static TheoryData<string> Levels()
+    {
+        var levels = new TheoryData<string>();
+        foreach (string file in Scenes().Skip(1))
+        {
+            levels.Add(file);
+        }
+
+        return levels;
     }
 }

@@ -8,19 +8,8 @@ namespace Parapet.Game.Tests.autopilot;
 /// </summary>
 public class CleanRunTests
 {
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (string file in ShippedLevels.Files())
-        {
-            data.Add(file);
-        }
-
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Levels), MemberType = typeof(ShippedLevels))]
     public void AnAutopilotWinLogsNoWarning(string file)
     {
         var host = GameWorld.Create();

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Parapet.Engine;
 
 namespace Parapet.Game.Tests.autopilot;
@@ -6,21 +5,8 @@ namespace Parapet.Game.Tests.autopilot;
 /// <summary>The shipped levels' courses, read from their files as the game loads them.</summary>
 public class LevelCourseTests
 {
-    /// <summary>Every level of the build list the game ships: all of it but build index 0, the launch scene.</summary>
-    public static TheoryData<string> Levels()
-    {
-        using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "build.json")));
-        var levels = new TheoryData<string>();
-        foreach (var scene in build.RootElement.GetProperty("scenes").EnumerateArray().Skip(1))
-        {
-            levels.Add(scene.GetString()!);
-        }
-
-        return levels;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Levels), MemberType = typeof(ShippedLevels))]
     public void TheCourseRunsAlongZWithinTheViewsYawLimitFromTheRunnerPastTheFinish(string file)
     {
         GameWorld.Create();

@@ -49,11 +49,7 @@ public partial class AnalyticsTrackerTests
         }
     }
 
-    private static SceneDefinition[] ShippedBuildList()
-    {
-        using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentLoader.ContentRoot, "build.json")));
-        return [.. build.RootElement.GetProperty("scenes").EnumerateArray().Select(scene => SceneFiles.Definition(scene.GetString()!))];
-    }
+    private static SceneDefinition[] ShippedBuildList() => [.. ShippedLevels.Scenes().Select(SceneFiles.Definition)];
 
     /// <summary>Presses Play, and the tutorial's start where the hint comes first, through the pointer, until the run is going.</summary>
     private static void StartRun(HeadlessHost host)
