@@ -7,8 +7,6 @@ internal sealed class ContentFiles
 {
     private readonly SortedDictionary<string, string> files = new(StringComparer.Ordinal);
 
-    public IEnumerable<string> Paths => files.Keys;
-
     public int Count => files.Count;
 
     public void Add(string path, string text)

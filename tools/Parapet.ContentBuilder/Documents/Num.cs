@@ -37,8 +37,6 @@ internal readonly struct Num
 
     public static Num operator /(Num a, Num b) => new(a.Value / b.Value, false);
 
-    public static Num operator -(Num a) => new(-a.Value, a.IsWhole);
-
     public static bool operator <(Num a, Num b) => a.Value < b.Value;
 
     public static bool operator >(Num a, Num b) => a.Value > b.Value;
