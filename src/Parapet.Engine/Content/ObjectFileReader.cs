@@ -42,7 +42,7 @@ internal static class ObjectFileReader
             {
                 var template = LoadTemplate(doc, entry.GetProperty("template"), JsonPaths.Key(path, "template"), loadAsset);
                 AddObjectId(doc, ids, id, path, t => template.Root.GetComponent(t) is not null);
-                size.AddInstance(template, path);
+                size.AddInstance(parentIndex, template, path);
                 entries.Add(new TemplateInstancePlan(id, parentIndex, template));
                 componentTypes.Add([]);
             }
@@ -51,7 +51,7 @@ internal static class ObjectFileReader
                 var types = new List<Type>();
                 AddObjectId(doc, ids, id, path, t => types.Exists(t.IsAssignableFrom));
                 DeclareComponents(doc, entry, path, ids, types);
-                size.AddObject(types, path);
+                size.AddObject(parentIndex, types, path);
                 entries.Add(new ObjectPlan(id, parentIndex));
                 componentTypes.Add(types);
             }
@@ -120,7 +120,7 @@ internal static class ObjectFileReader
         }
         catch (ContentException inner)
         {
-            throw doc.Error(path, inner.File == contentPath && inner.JsonPath == "$" ? inner.Reason : $"template '{contentPath}' cannot be loaded: {inner.Message}");
+            throw doc.Error(path, inner.ReportedAs("template", contentPath));
         }
     }
 

@@ -166,7 +166,7 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
         }
         catch (ContentException inner)
         {
-            throw document.Error(assetPath, inner.File == contentPath && inner.JsonPath == "$" ? inner.Reason : $"asset '{contentPath}' cannot be loaded: {inner.Message}");
+            throw document.Error(assetPath, inner.ReportedAs("asset", contentPath));
         }
 
         return type.IsInstanceOfType(asset) ? asset : throw document.Error(assetPath, $"'{contentPath}' is a {asset.GetType().Name}, not a {type.Name}");

@@ -14,6 +14,8 @@ public class ContentLimitTests
         { "colliders-in-the-file", "$.objects[1000]", "more than 1000 colliders" },
         { "objects-in-the-file", "$.objects[10000]", "more than 10000 objects" },
         { "templates-of-templates", "$.objects[0].template", "more than 10000 objects, counting those its templates hold" },
+        { "a-chain-of-parents", "$.objects[64]", "objects nest more than 64 deep" },
+        { "a-deep-template-deeper", "$.objects[25]", "objects nest more than 64 deep, counting those its templates hold" },
         { "chain-of-templates", "$.objects[0].template", "files reach files more than 16 deep" },
     };
 
@@ -28,6 +30,8 @@ public class ContentLimitTests
             "colliders-on-one-object" => Objects(1, _ => Components(33, "BoxCollider")),
             "colliders-in-the-file" => Objects(1001, i => Components(1, "BoxCollider", $"\"transform\": {{\"position\": [{i * 3}, 0, 0]}}, ")),
             "objects-in-the-file" => Objects(10_001, _ => ""),
+            "a-chain-of-parents" => Objects(65, Parented),
+            "a-deep-template-deeper" => Deep(folder),
             // Each template holds two of the one before: the fourteenth would hold 2^15 - 1 objects.
             "templates-of-templates" => Nest(folder, 14, copies: 2),
             _ => Nest(folder, 40, copies: 1),
@@ -118,6 +122,15 @@ public class ContentLimitTests
 
         return json.Append("], ").ToString();
     }
+
+    /// <summary>A template 40 objects deep, placed below a chain of 25 objects: its deepest object is the 65th.</summary>
+    private static string Deep(ContentFolder folder)
+    {
+        folder.Write("deep.template.json", Objects(40, Parented));
+        return Objects(25, Parented)[..^2] + ", {\"template\": \"deep.template.json\", \"id\": \"deep\", \"parent\": \"o24\"}]}";
+    }
+
+    private static string Parented(int i) => i > 0 ? $"\"parent\": \"o{i - 1}\", " : "";
 
     /// <summary>Writes t0 (one object) to t<paramref name="depth"/>, each holding <paramref name="copies"/> instances of the one before; returns a scene of the last.</summary>
     private static string Nest(ContentFolder folder, int depth, int copies)
