@@ -49,7 +49,7 @@ internal sealed class ObjectFilePlan(List<EntryPlan> entries, int colliders)
             own.Add(b.Object);
         }
 
-        using var probe = new PhysicsProbe();
+        var probe = PhysicsProbe.Current;
         var pending = new Stack<Transform>();
         for (int i = 0; i < entries.Count; i++)
         {

@@ -12,11 +12,17 @@ namespace Parapet.Engine;
 /// large for its tree, a body whose inertia it cannot invert) would otherwise be thrown out of the wake, after the
 /// old scene is gone.
 /// </summary>
-internal sealed class PhysicsProbe : IDisposable
+internal sealed class PhysicsProbe
 {
+    // A Jitter2 world takes milliseconds to make, and a level loads a dozen files; each thread that loads keeps one.
+    [ThreadStatic]
+    private static PhysicsProbe? current;
+
     private readonly World world = new();
     private readonly List<Collider> colliders = [];
     private readonly List<RigidBody> made = [];
+
+    public static PhysicsProbe Current => current ??= new PhysicsProbe();
 
     /// <summary>The component the physics world would refuse on <paramref name="o"/> and why, or null when it takes them all.</summary>
     public (Component Culprit, string Reason)? Refusal(SceneObject o)
@@ -89,6 +95,4 @@ internal sealed class PhysicsProbe : IDisposable
         body.Orientation = rotation.ToJitter();
         return body;
     }
-
-    public void Dispose() => world.Dispose();
 }
