@@ -90,7 +90,9 @@ public sealed class SaveDataManager : Behaviour
 
         if (ignored.Count > 0)
         {
-            Log.Warning($"The save record held what it cannot take ({string.Join("; ", ignored)}); the rest was read. The text as stored is kept under \"{DamagedKey}\".");
+            // A few lines say what happened; the kept text holds the rest.
+            var told = ignored.Count <= 5 ? string.Join("; ", ignored) : $"{string.Join("; ", ignored.GetRange(0, 5))}; and {ignored.Count - 5} more";
+            Log.Warning($"The save record held what it cannot take ({told}); the rest was read. The text as stored is kept under \"{DamagedKey}\".");
             Preferences.SetString(DamagedKey, text);
         }
     }
