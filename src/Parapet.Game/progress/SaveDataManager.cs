@@ -65,21 +65,37 @@ public sealed class SaveDataManager : Behaviour
         }
 
         dataLoaded = true;
-        SaveData record;
+        if (!Preferences.HasKey(Key))
+        {
+            saveData = new SaveData();
+            return;
+        }
+
+        // The next save replaces the stored text with what the record holds, so text the record did not take in
+        // full is kept beside it for whoever wants to look at what was lost.
+        string text = Preferences.GetString(Key);
+        var ignored = new List<string>();
         try
         {
-            record = Preferences.HasKey(Key) ? JsonRecord.FromJson<SaveData>(Preferences.GetString(Key)) : new SaveData();
+            var record = JsonRecord.FromJson<SaveData>(text, ignored);
+            record.Repair(ignored);
+            saveData = record;
         }
         catch (Exception e)
         {
-            // A damaged record gives way to a new one and the next save replaces it, so the damaged text is kept
-            // beside it for whoever wants to look at what was lost.
             Log.Warning($"The save record could not be read ({e.Message}); starting from a new record. The damaged text is kept under \"{DamagedKey}\".");
-            Preferences.SetString(DamagedKey, Preferences.GetString(Key));
-            record = new SaveData();
+            Preferences.SetString(DamagedKey, text);
+            saveData = new SaveData();
+            return;
         }
 
-        saveData = record;
+        if (ignored.Count > 0)
+        {
+            // A few lines say what happened; the kept text holds the rest.
+            var told = ignored.Count <= 5 ? string.Join("; ", ignored) : $"{string.Join("; ", ignored.GetRange(0, 5))}; and {ignored.Count - 5} more";
+            Log.Warning($"The save record held what it cannot take ({told}); the rest was read. The text as stored is kept under \"{DamagedKey}\".");
+            Preferences.SetString(DamagedKey, text);
+        }
     }
 
     public void Save() => Preferences.SetString(Key, JsonRecord.ToJson(SaveData));
