@@ -31,6 +31,20 @@ public class LevelOptionTests
         Assert.Contains($"build.json: $.scenes[0]: content path '{launch}' {reason}", run.Errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ABuildListHoldingTextNoStringCanHoldIsRefusedWithItsPlace()
+    {
+        using var data = new DataFolder();
+        using var install = new DataFolder();
+        ParapetProcess.CopyInstall(install.Path);
+        File.WriteAllText(Path.Combine(install.Path, "Content", "build.json"), "{\"scenes\": [\"\\ud800.scene.json\"]}");
+
+        var run = ParapetProcess.RunInstalled(Path.Combine(install.Path, "Parapet.dll"), "--list-levels", "--data-dir", data.Path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("$.scenes[0]: expected the content path of a *.scene.json file", run.Errors, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(12)]

@@ -49,8 +49,7 @@ public sealed class GameManager : Behaviour
         gameState = GameState.Paused;
         if (win)
         {
-            record.levelsCompleted += 1;
-            record.coins += record.coinsCollectedInLevel;
+            record.BookWin();
         }
         else
         {

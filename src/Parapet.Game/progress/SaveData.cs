@@ -40,8 +40,11 @@ public sealed class SaveData
         AddCoins(coinsCollectedInLevel);
     }
 
+    /// <summary>Adds a pickup to the level's haul, stopping at the limits of an int.</summary>
+    public void CollectCoins(int amount) => coinsCollectedInLevel = Saturated(coinsCollectedInLevel, amount);
+
     /// <summary>Adds to the balance (a negative amount takes away), stopping at the limits of an int.</summary>
-    public void AddCoins(int amount) => coins = (int)Math.Clamp((long)coins + amount, int.MinValue, int.MaxValue);
+    public void AddCoins(int amount) => coins = Saturated(coins, amount);
 
     /// <summary>Brings values no play can produce back into range, telling <paramref name="repaired"/> what changed.</summary>
     internal void Repair(ICollection<string> repaired)
@@ -53,4 +56,6 @@ public sealed class SaveData
             levelsCompleted = levels;
         }
     }
+
+    private static int Saturated(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
 }
