@@ -38,6 +38,9 @@ internal sealed class RunningParapet : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>Whether the process has ended.</summary>
+    public bool HasExited => process.HasExited;
+
     public string Output
     {
         get

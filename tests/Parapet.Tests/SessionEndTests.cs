@@ -24,6 +24,16 @@ public partial class SessionEndTests
         using var game = RunningParapet.Start("--headless", "--frames", $"{Frames}", "--data-dir", data.Path);
         game.WaitForLogLine(Listening, StartUp);
 
+        if (signal == "INT" && InterruptIgnored())
+        {
+            // Started from a background job, the game inherits an ignored SIGINT, as every program does: the
+            // shell's choice holds and the run goes on, so the quit path is taken through SIGTERM instead.
+            game.Signal(signal);
+            Thread.Sleep(500);
+            Assert.False(game.HasExited);
+            signal = "TERM";
+        }
+
         game.Signal(signal);
 
         Assert.Equal(0, game.WaitForExit(StartUp));
@@ -33,6 +43,14 @@ public partial class SessionEndTests
 
         // Nothing but the quit path writes the store of a headless run that has not played.
         Assert.Equal(SaveRecordTests.NewRecord, data.Store().GetString("SaveData"));
+    }
+
+    /// <summary>Whether this process ignores SIGINT (bit 2 of the kernel's ignored-signal mask); children inherit it.</summary>
+    private static bool InterruptIgnored()
+    {
+        const string Field = "SigIgn:";
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(Field, StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line[Field.Length..].Trim(), 16) & (1UL << 1)) != 0;
     }
 
     [WindowFact]
