@@ -98,8 +98,17 @@ public sealed class Clock
         }
     }
 
-    internal void BeginFrame(float realDelta)
+    internal void BeginFrame(float realDelta, bool held = false)
     {
+        if (held)
+        {
+            // A held frame is shown but takes no time: the frame counter moves, no clock does.
+            FrameCount++;
+            UnscaledDeltaTime = 0f;
+            DeltaTime = 0f;
+            return;
+        }
+
         if (!float.IsFinite(realDelta) || realDelta < 0f)
         {
             realDelta = 0f;
