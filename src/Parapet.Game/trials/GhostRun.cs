@@ -11,8 +11,8 @@ namespace Parapet.Game;
 /// </summary>
 public sealed class GhostRun
 {
-    /// <summary>Poses a run may hold: an hour at 60 steps a second.</summary>
-    public const int MaxPoses = 60 * 60 * 60;
+    /// <summary>Poses a run may hold: ten minutes at 60 steps a second. A longer run records its first ten minutes.</summary>
+    public const int MaxPoses = 10 * 60 * 60;
 
     public const float PositionScale = 1024f;
     private const float HeadingScale = 65536f / 360f;

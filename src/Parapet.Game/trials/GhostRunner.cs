@@ -15,7 +15,7 @@ public sealed class GhostRunner : Behaviour
     /// <summary>The body's animator, set running with the run.</summary>
     public Animator? animator;
 
-    // One recorder for the whole session: an hour of poses is a large buffer to make again for every level.
+    // One recorder for the whole session, made as the first level loads: ten minutes of poses is a buffer to make once.
     private static GhostRun? recording;
 
     private GhostRun? best;
@@ -66,7 +66,11 @@ public sealed class GhostRunner : Behaviour
     /// <summary>Writes this run as the level's ghost (it has just become the best).</summary>
     public void KeepAsBest(int buildIndex)
     {
-        if (Recording.Count > 0)
+        if (Recording.Count == GhostRun.MaxPoses)
+        {
+            Log.Info("The run was longer than a ghost holds; it is kept as the best time but not as the ghost.");
+        }
+        else if (Recording.Count > 0)
         {
             GhostFile.Save(buildIndex, Recording);
         }
@@ -75,6 +79,7 @@ public sealed class GhostRunner : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        _ = Recording;
         model?.SetActive(false);
         GameEvents.OnStart += GameEvents_OnStart;
     }

@@ -45,6 +45,13 @@ public sealed class TrialRun : Behaviour
     public static int SequenceLevel() =>
         ScenesHolder.Instance is { } holder ? holder.GetLevel(SaveDataManager.SaveData.levelsCompleted) : SceneManager.ActiveScene.BuildIndex;
 
+    /// <summary>Back to application start, for tests that start the game afresh in one process.</summary>
+    internal static void Reset()
+    {
+        IsReplay = false;
+        startOnLoad = false;
+    }
+
     // The state outlives the scene: a run left mid-way must not leave the next level Running before its start.
     private static void Leave(int buildIndex)
     {

@@ -69,6 +69,7 @@ internal static class TrialParts
                 [nameof(RunnerModel.shoes)] = Looks.GhostLight,
                 [nameof(RunnerModel.firstPerson)] = false,
             }),
+            Component(nameof(SilentSteps)),
         ]);
     }
 
