@@ -100,11 +100,12 @@ public sealed class Engine
     public void Frame(float realDelta)
     {
         Scenes.RunPendingLoad();
-        Clock.BeginFrame(Held ? 0f : realDelta, Held);
+        Clock.BeginFrame(realDelta);
 
         InputDevice?.Poll(Input);
-        Input.EndPoll(Clock.UnscaledDeltaTime);
+        Input.EndPoll(Held ? 0f : Clock.UnscaledDeltaTime);
         RunHooks(FramePhase.Input);
+        Clock.Advance(Held);
         if (Held)
         {
             // A hold taken by an input hook freezes this frame already; one let go there runs it in full.

@@ -98,17 +98,9 @@ public sealed class Clock
         }
     }
 
-    internal void BeginFrame(float realDelta, bool held = false)
+    /// <summary>Starts a frame of <paramref name="realDelta"/> real seconds; the clocks move at <see cref="Advance"/>.</summary>
+    internal void BeginFrame(float realDelta)
     {
-        if (held)
-        {
-            // A held frame is shown but takes no time: the frame counter moves, no clock does.
-            FrameCount++;
-            UnscaledDeltaTime = 0f;
-            DeltaTime = 0f;
-            return;
-        }
-
         if (!float.IsFinite(realDelta) || realDelta < 0f)
         {
             realDelta = 0f;
@@ -116,8 +108,20 @@ public sealed class Clock
 
         FrameCount++;
         UnscaledDeltaTime = realDelta;
-        RealTime += realDelta;
         DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * timeScale;
+    }
+
+    /// <summary>Moves the clocks by the frame's time, or, for a held frame, takes no time at all.</summary>
+    internal void Advance(bool held)
+    {
+        if (held)
+        {
+            UnscaledDeltaTime = 0f;
+            DeltaTime = 0f;
+            return;
+        }
+
+        RealTime += UnscaledDeltaTime;
         GameTime += DeltaTime;
         Accumulator += DeltaTime;
     }
