@@ -24,6 +24,7 @@ public class WindowHoldTests
         Assert.Equal([true], probe.Calls);
         Assert.Equal(1, host.Store.SaveCount);
 
+        Preferences.SetInt("progress", 2);
         Assert.True(hold.Update(host.Engine, minimised: false));
         Assert.Equal([true, false], probe.Calls);
         Assert.Equal(2, host.Store.SaveCount);

@@ -9,6 +9,7 @@ internal static class GameWorld
     {
         GameEvents.Reset();
         TrialRun.Reset();
+        ScenesHolder.Reset();
         GameManager.gameState = GameState.Paused;
         var host = new HeadlessHost(screenHeight: screenHeight);
 

@@ -122,7 +122,7 @@ internal static class TrialParts
             Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12 }),
         ]);
         ui.Label("levelsOpenLabel", "levelsOpen", "LEVELS", 38, Placement.Stretch, outline: false);
-        ui.Toggle("ghostToggle", "main", "GHOST", new([0, 0], [0, 0], [0, 0], [680, 40], [300, 84]), nameof(GhostsToggle), nameof(GhostsToggle.BUTTON_ToggleGhosts), nameof(GhostsToggle.ghostsOn));
+        ui.Toggle("ghostToggle", "main", "GHOST", new([0, 0], [0, 0], [0, 0], [40, 144], [300, 84]), nameof(GhostsToggle), nameof(GhostsToggle.BUTTON_ToggleGhosts), nameof(GhostsToggle.ghostsOn));
     }
 
     /// <summary>A button that is not a screen's main one: a face and its label, no key and no autopilot click.</summary>
