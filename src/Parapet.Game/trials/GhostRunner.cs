@@ -18,9 +18,13 @@ public sealed class GhostRunner : Behaviour
     // One recorder for the whole session, made as the first level loads: ten minutes of poses is a buffer to make once.
     private static GhostRun? recording;
 
+    /// <summary>Closer to the runner than this, the ghost is not drawn: the camera would be inside it.</summary>
+    private const float HiddenWithin = 1.2f;
+
     private GhostRun? best;
     private int cursor = -1;
     private bool following;
+    private bool nearRunner;
 
     public static GhostRunner? Instance { get; private set; }
 
@@ -34,7 +38,7 @@ public sealed class GhostRunner : Behaviour
     public bool IsShown => model is { } m && m.ActiveSelf;
 
     /// <summary>Shows or hides the body to follow the ghost setting; it shows only while following a pose.</summary>
-    public void RefreshShown() => model?.SetActive(following && best is not null && GhostSettings.Enabled);
+    public void RefreshShown() => model?.SetActive(following && !nearRunner && best is not null && GhostSettings.Enabled);
 
     /// <summary>One step of the run clock: records the runner's pose and moves the ghost to the best run's pose of that time.</summary>
     public void Step(Vector3 runnerPosition, float runnerHeading, float step, double runClock)
@@ -47,16 +51,19 @@ public sealed class GhostRunner : Behaviour
 
         cursor = best.IndexAt(runClock, cursor);
         bool wasFollowing = following;
+        bool wasNear = nearRunner;
         following = cursor >= 0 && runClock <= best.Duration + 1e-9;
         if (following)
         {
-            Transform.SetPositionAndRotation(best.Position(cursor), Rotations.Euler(0f, best.Heading(cursor), 0f));
+            var position = best.Position(cursor);
+            Transform.SetPositionAndRotation(position, Rotations.Euler(0f, best.Heading(cursor), 0f));
+            nearRunner = Vector3.DistanceSquared(position, runnerPosition) < HiddenWithin * HiddenWithin;
         }
 
-        if (following != wasFollowing)
+        if (following != wasFollowing || nearRunner != wasNear)
         {
             RefreshShown();
-            if (following)
+            if (following && !wasFollowing)
             {
                 animator?.SetTrigger(CharacterAnimations.RunParameter);
             }
@@ -100,6 +107,7 @@ public sealed class GhostRunner : Behaviour
         Recording.Clear();
         cursor = -1;
         following = false;
+        nearRunner = false;
         RefreshShown();
     }
 }

@@ -23,7 +23,7 @@ public sealed class PauseMenu : Behaviour
     public Button[] entries = [];
 
     /// <summary>The colour of the entry the keyboard has chosen.</summary>
-    public Color selectedColor = new(1f, 0.62f, 0.25f, 1f);
+    public Color selectedColor = new(0.91f, 0.46f, 0.1f, 1f);
 
     [NonSerialized] private Action? hook;
     [NonSerialized] private Color[] normalColors = [];

@@ -103,6 +103,9 @@ public class GhostTests
         Assert.True(probe.Checked > recorded.Count - 5, $"{probe.Checked} steps checked of {recorded.Count}");
         Assert.Equal(0, probe.Mismatches);
         Assert.True(probe.LargestGap < 0.01f, $"the runner was {probe.LargestGap} from its ghost");
+
+        // Standing inside the runner, the ghost is not drawn over the camera.
+        Assert.False(ghost.IsShown);
     }
 
     [Fact]
@@ -161,7 +164,7 @@ public class GhostTests
             }
 
             Checked++;
-            if (ghost.Transform.Position != best.Position(timer.Steps - 1) || !ghost.IsShown)
+            if (ghost.Transform.Position != best.Position(timer.Steps - 1))
             {
                 Mismatches++;
             }

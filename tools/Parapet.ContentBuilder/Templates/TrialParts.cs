@@ -18,7 +18,7 @@ internal static class TrialParts
     public const int LevelCards = 20;
 
     private const string Dark = "#14181fd9";
-    private const string Key = "#2b3340";
+    private const string Key = "#2b3340e6";
     private static readonly Placement TopLeft = new([0, 1], [0, 1], [0, 1], [0, 0], [0, 0]);
     private static readonly Placement TopRight = new([1, 1], [1, 1], [1, 1], [0, 0], [0, 0]);
 
@@ -131,12 +131,15 @@ internal static class TrialParts
         d.Add(id, parent: parent, components:
         [
             where.Component(),
-            ScreenParts.Image(Key),
+
+            // A white face takes the button's colours as they stand, so the pause menu can colour the chosen entry.
+            ScreenParts.Image(ScreenParts.White),
             Component(nameof(Button), id: $"{id}.button", fields: new()
             {
                 [nameof(Button.onClick)] = new JsonArray(onClick),
-                [nameof(Button.highlightedColor)] = "#c9d4e2",
-                [nameof(Button.pressedColor)] = "#9aa6b5",
+                [nameof(Button.normalColor)] = Key,
+                [nameof(Button.highlightedColor)] = "#46536a",
+                [nameof(Button.pressedColor)] = "#1d232c",
             }),
         ]);
         ui.Label($"{id}Label", id, label, size, Placement.Stretch, outline: false);
@@ -226,7 +229,7 @@ internal static class TrialParts
         ]);
         ui.Label("levelSelectTitle", "levelSelect", "LEVEL SELECT", 96, Top(-40, 1200, 120), color: "#fff4e6");
         ui.Label("levelSelectHint", "levelSelect", "won levels run again for time  ·  Esc to go back", 32, Top(-160, 1400, 50), color: "#ffe0c2");
-        Plain(d, ui, "levelSelectBack", "levelSelect", "BACK", 40, At(TopLeft, 40, -40, 240, 84), Call("levelSelect.select", nameof(LevelSelect.BUTTON_Close)));
+        Plain(d, ui, "levelSelectBack", "levelSelect", "BACK", 40, At(TopLeft, 40, -40, 300, 84), Call("levelSelect.select", nameof(LevelSelect.BUTTON_Close)));
         for (int i = 0; i < LevelCards; i++)
         {
             int column = i % 5;
@@ -240,7 +243,7 @@ internal static class TrialParts
                 {
                     [nameof(Button.onClick)] = new JsonArray(Call("levelSelect.select", nameof(LevelSelect.BUTTON_PlayLevel), i)),
                     [nameof(Button.highlightedColor)] = "#ffd7b0",
-                    [nameof(Button.disabledColor)] = "#ffffff55",
+                    [nameof(Button.disabledColor)] = "#9aa0aa66",
                 }),
                 Component(nameof(LevelCard), id: $"{id}.card", fields: new()
                 {
@@ -288,11 +291,11 @@ internal static class TrialParts
             }),
         ]);
         ui.Panel("pause", "pauseUi", shown: false);
-        d.Add("pauseDim", parent: "pause", components: [Placement.Stretch.Component(), ScreenParts.Image("#05080cb8")]);
-        ui.Label("pauseTitle", "pause", "PAUSED", 120, Middle(0, 330, 1000, 150), color: "#fff4e6");
+        d.Add("pauseDim", parent: "pause", components: [Placement.Stretch.Component(), ScreenParts.Image("#05080cd0")]);
+        ui.Label("pauseTitle", "pause", "PAUSED", 110, Middle(0, 280, 1000, 120), color: "#fff4e6");
         for (int i = 0; i < labels.Length; i++)
         {
-            Plain(d, ui, $"pauseEntry{i}", "pause", labels[i], 48, Middle(0, 170 - (i * 120), 560, 100), Call("pause.menu", methods[i]));
+            Plain(d, ui, $"pauseEntry{i}", "pause", labels[i], 48, Middle(0, 130 - (i * 110), 560, 96), Call("pause.menu", methods[i]));
         }
 
         ui.Label("pauseKeys", "pause", "Esc  resume    ·    R  restart    ·    Up / Down and Enter  choose", 32, Bottom(50, 1500, 50), color: "#ffffffc0");
