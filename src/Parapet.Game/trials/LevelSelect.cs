@@ -10,7 +10,7 @@ namespace Parapet.Game;
 /// </summary>
 public sealed class LevelSelect : Behaviour
 {
-    /// <summary>The select's own panel.</summary>
+    /// <summary>The select's own panel, a child of this object (which stays on to hear Esc).</summary>
     public CanvasGroup panel = null!;
 
     /// <summary>The main screen, kept from Space and clicks while the select is over it.</summary>
@@ -136,8 +136,10 @@ public sealed class LevelSelect : Behaviour
         }
     }
 
+    // A closed select is switched off as well, so the UI does not lay out and hit-test its cards every frame.
     private void SetShown(bool shown)
     {
+        panel.SceneObject.SetActive(shown);
         panel.alpha = shown ? 1f : 0f;
         panel.interactable = shown;
         panel.blocksRaycasts = shown;

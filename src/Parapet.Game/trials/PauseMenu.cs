@@ -186,8 +186,10 @@ public sealed class PauseMenu : Behaviour
         }
     }
 
+    // A closed menu is switched off as well, so the UI does not lay out and hit-test it every frame.
     private void SetShown(bool shown)
     {
+        panel.SceneObject.SetActive(shown);
         panel.alpha = shown ? 1f : 0f;
         panel.interactable = shown;
         panel.blocksRaycasts = shown;

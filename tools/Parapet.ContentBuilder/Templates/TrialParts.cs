@@ -212,30 +212,34 @@ internal static class TrialParts
         d.Add("levelSelect", name: "LevelSelect", parent: "ui", components:
         [
             Placement.Stretch.Component(),
-            Component(nameof(CanvasGroup), id: "levelSelect.group", fields: new()
+            Component(nameof(LevelSelect), id: "levelSelect.select", fields: new()
+            {
+                [nameof(LevelSelect.panel)] = Ref("levelSelectPanel.group"),
+                [nameof(LevelSelect.mainPanel)] = Ref("main.group"),
+                [nameof(LevelSelect.openButton)] = Ref("levelsOpen"),
+                [nameof(LevelSelect.cards)] = cards,
+            }),
+        ]);
+        d.Add("levelSelectPanel", parent: "levelSelect", components:
+        [
+            Placement.Stretch.Component(),
+            Component(nameof(CanvasGroup), id: "levelSelectPanel.group", fields: new()
             {
                 [nameof(CanvasGroup.alpha)] = 0,
                 [nameof(CanvasGroup.interactable)] = false,
                 [nameof(CanvasGroup.blocksRaycasts)] = false,
             }),
             ScreenParts.Image("#0a0e14ee"),
-            Component(nameof(LevelSelect), id: "levelSelect.select", fields: new()
-            {
-                [nameof(LevelSelect.panel)] = Ref("levelSelect.group"),
-                [nameof(LevelSelect.mainPanel)] = Ref("main.group"),
-                [nameof(LevelSelect.openButton)] = Ref("levelsOpen"),
-                [nameof(LevelSelect.cards)] = cards,
-            }),
         ]);
-        ui.Label("levelSelectTitle", "levelSelect", "LEVEL SELECT", 96, Top(-40, 1200, 120), color: "#fff4e6");
-        ui.Label("levelSelectHint", "levelSelect", "won levels run again for time  ·  Esc to go back", 32, Top(-160, 1400, 50), color: "#ffe0c2");
-        Plain(d, ui, "levelSelectBack", "levelSelect", "BACK", 40, At(TopLeft, 40, -40, 300, 84), Call("levelSelect.select", nameof(LevelSelect.BUTTON_Close)));
+        ui.Label("levelSelectTitle", "levelSelectPanel", "LEVEL SELECT", 96, Top(-40, 1200, 120), color: "#fff4e6");
+        ui.Label("levelSelectHint", "levelSelectPanel", "won levels run again for time  ·  Esc to go back", 32, Top(-160, 1400, 50), color: "#ffe0c2");
+        Plain(d, ui, "levelSelectBack", "levelSelectPanel", "BACK", 40, At(TopLeft, 40, -40, 300, 84), Call("levelSelect.select", nameof(LevelSelect.BUTTON_Close)));
         for (int i = 0; i < LevelCards; i++)
         {
             int column = i % 5;
             int row = i / 5;
             string id = $"card{i}";
-            d.Add(id, parent: "levelSelect", components:
+            d.Add(id, parent: "levelSelectPanel", components:
             [
                 Middle((column - 2) * 330, 200 - (row * 205), 300, 180).Component(),
                 ScreenParts.Image("#232a35f0", id: $"{id}.image"),
