@@ -247,7 +247,7 @@ internal static class TrialParts
                 {
                     [nameof(Button.onClick)] = new JsonArray(Call("levelSelect.select", nameof(LevelSelect.BUTTON_PlayLevel), i)),
                     [nameof(Button.highlightedColor)] = "#ffd7b0",
-                    [nameof(Button.disabledColor)] = "#9aa0aa66",
+                    [nameof(Button.disabledColor)] = "#70747cff",
                 }),
                 Component(nameof(LevelCard), id: $"{id}.card", fields: new()
                 {
