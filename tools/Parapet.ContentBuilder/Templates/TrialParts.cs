@@ -196,9 +196,15 @@ internal static class TrialParts
         ExtraButtons(d, ui, "fail");
     }
 
-    // Restart and Main screen under the main button, and the keys that do the same.
+    // The medal times between the title and the main button; Restart and Main screen under it, and their keys.
     private static void ExtraButtons(SceneDocument d, ScreenParts ui, string screen)
     {
+        d.Add($"{screen}MedalTimes", parent: screen, components:
+        [
+            Middle(0, 60, 1400, 56).Component(),
+            Component(nameof(LevelTimes), fields: new() { [nameof(LevelTimes.medals)] = Ref($"{screen}MedalTimesLine.text") }),
+        ]);
+        ui.Label($"{screen}MedalTimesLine", $"{screen}MedalTimes", "", 34, Placement.Stretch, color: "#fff4e6");
         Plain(d, ui, $"{screen}Restart", screen, "RESTART", 44, Middle(-200, -260, 360, 100), Call("pause.menu", nameof(PauseMenu.BUTTON_Restart)));
         Plain(d, ui, $"{screen}Main", screen, "MAIN SCREEN", 44, Middle(200, -260, 360, 100), Call("pause.menu", nameof(PauseMenu.BUTTON_MainScreen)));
         ui.Label($"{screen}Keys", screen, "R  restart    ·    Esc  menu", 34, Bottom(50, 1000, 50), color: "#ffffffc0");
