@@ -70,7 +70,6 @@ public static class DesktopHost
         var focused = true;
         var minimised = false;
         var hold = new WindowHold();
-        var pauseScreen = new OverlayDrawList();
         var tooSmallReported = false;
         var screenshotWritten = false;
         var renderWorld = engine.Services.Get<RenderWorld>();
@@ -110,7 +109,7 @@ public static class DesktopHost
                 minimised = !minimised;
             }
 
-            bool running = hold.Update(engine, Raylib.IsKeyPressed(KeyboardKey.Escape), minimised);
+            bool running = hold.Update(engine, minimised);
             if (!running && Raylib.IsCursorHidden())
             {
                 Raylib.EnableCursor();
@@ -118,7 +117,7 @@ public static class DesktopHost
 
             UpdateScreenSize();
 
-            // While held, no clock advances: no routine, sequence or tween runs on, and resuming does not make up the time.
+            // While minimised, no clock advances: no routine, sequence or tween runs on, and resuming does not make up the time.
             var now = clock.Elapsed.TotalSeconds;
             if (running)
             {
@@ -145,11 +144,6 @@ public static class DesktopHost
                 queue.Build(Camera.Main, renderWorld);
                 world.Render(queue, width, height, QualitySettings.Quality);
                 overlay.Draw(overlayList);
-                if (hold.HeldByPlayer)
-                {
-                    PauseScreen.Fill(pauseScreen, width, height);
-                    overlay.Draw(pauseScreen);
-                }
             }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -12,9 +12,12 @@ internal sealed record AutopilotSummary(
     int Coins,
     int LevelsCompleted,
     double MsPerFrame,
-    double AllocatedPerFrame)
+    double AllocatedPerFrame,
+    float RunTime,
+    float? BestTime,
+    string Medal)
 {
     public string ToJson() => string.Create(
         CultureInfo.InvariantCulture,
-        $"{{\"level\":{Level},\"result\":\"{Result}\",\"frames\":{Frames},\"gameTime\":{GameTime:0.###},\"coinsCollected\":{CoinsCollected},\"coins\":{Coins},\"levelsCompleted\":{LevelsCompleted},\"msPerFrame\":{MsPerFrame:0.###},\"allocatedPerFrame\":{AllocatedPerFrame:0.#}}}");
+        $"{{\"level\":{Level},\"result\":\"{Result}\",\"frames\":{Frames},\"gameTime\":{GameTime:0.###},\"coinsCollected\":{CoinsCollected},\"coins\":{Coins},\"levelsCompleted\":{LevelsCompleted},\"msPerFrame\":{MsPerFrame:0.###},\"allocatedPerFrame\":{AllocatedPerFrame:0.#},\"runTime\":{RunTime:0.###},\"bestTime\":{(BestTime is { } best ? best.ToString("0.###", CultureInfo.InvariantCulture) : "null")},\"medal\":\"{Medal}\"}}");
 }

@@ -77,6 +77,10 @@ internal static class HeadlessSession
         long allocated = measured > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp : 0;
         var level = SceneManager.ActiveScene.BuildIndex;
         var gameTime = Time.GameTime;
+        var run = RunTimer.Instance?.Result;
+        float runTime = run?.RunTime ?? RunTimer.Instance?.RunTime ?? 0f;
+        float? bestTime = BestTimes.Get(level);
+        var medal = Medals.Name(run?.Medal ?? Medal.None);
         host.Quit();
         var record = SaveDataManager.SaveData;
         return new AutopilotSummary(
@@ -88,7 +92,10 @@ internal static class HeadlessSession
             record.coins,
             record.levelsCompleted,
             Median(times.AsSpan(0, measured)),
-            measured > 0 ? (double)allocated / measured : 0);
+            measured > 0 ? (double)allocated / measured : 0,
+            runTime,
+            bestTime,
+            medal);
     }
 
     private static double Median(Span<double> values)

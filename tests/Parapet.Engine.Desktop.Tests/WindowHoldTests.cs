@@ -10,41 +10,23 @@ public class WindowHoldTests
     }
 
     [Fact]
-    public void EscHoldsTheGameAndLetsItGoRaisingThePauseCallbacksAndSavingEachTime()
+    public void AMinimisedWindowHoldsTheGameRaisingThePauseCallbacksAndSavingEachWay()
     {
         var host = new HeadlessHost();
         var probe = new SceneObject("probe").AddComponent<PauseProbe>();
         host.Step();
         var hold = new WindowHold();
-        host.Engine.Input.CursorLocked = true;
 
-        Assert.True(hold.Update(host.Engine, escapePressed: false, minimised: false));
+        Assert.True(hold.Update(host.Engine, minimised: false));
         Preferences.SetInt("progress", 1);
-        Assert.False(hold.Update(host.Engine, escapePressed: true, minimised: false));
-        Assert.False(host.Engine.Input.CursorLocked);
-        Assert.False(hold.Update(host.Engine, escapePressed: false, minimised: false));
+        Assert.False(hold.Update(host.Engine, minimised: true));
+        Assert.False(hold.Update(host.Engine, minimised: true));
         Assert.Equal([true], probe.Calls);
         Assert.Equal(1, host.Store.SaveCount);
 
         Preferences.SetInt("progress", 2);
-        Assert.True(hold.Update(host.Engine, escapePressed: true, minimised: false));
+        Assert.True(hold.Update(host.Engine, minimised: false));
         Assert.Equal([true, false], probe.Calls);
         Assert.Equal(2, host.Store.SaveCount);
-    }
-
-    [Fact]
-    public void AMinimisedWindowPausesTheCallbacksButNotTheClocksAndOneHoldDoesNotResumeTheOther()
-    {
-        var host = new HeadlessHost();
-        var probe = new SceneObject("probe").AddComponent<PauseProbe>();
-        host.Step();
-        var hold = new WindowHold();
-
-        Assert.True(hold.Update(host.Engine, escapePressed: false, minimised: true));
-        Assert.False(hold.Update(host.Engine, escapePressed: true, minimised: true));
-        Assert.False(hold.Update(host.Engine, escapePressed: false, minimised: false));
-        Assert.Equal([true], probe.Calls);
-        Assert.True(hold.Update(host.Engine, escapePressed: true, minimised: false));
-        Assert.Equal([true, false], probe.Calls);
     }
 }

@@ -2,13 +2,19 @@ using Parapet.Engine;
 
 namespace Parapet.Game.Tests;
 
-/// <summary>A fresh headless world for one test, with the game's static state back at application start.</summary>
+/// <summary>A fresh headless world for one test, with the game's static state back at application start and an empty data folder.</summary>
 internal static class GameWorld
 {
     public static HeadlessHost Create(int screenHeight = 720)
     {
         GameEvents.Reset();
+        TrialRun.Reset();
+        ScenesHolder.Reset();
         GameManager.gameState = GameState.Paused;
-        return new HeadlessHost(screenHeight: screenHeight);
+        var host = new HeadlessHost(screenHeight: screenHeight);
+
+        // Files the game writes (ghosts, analytics) go to a folder of this test's own, never the user's.
+        Application.DataPath = Path.Combine(Path.GetTempPath(), "parapet-game-tests", Guid.NewGuid().ToString("N"));
+        return host;
     }
 }

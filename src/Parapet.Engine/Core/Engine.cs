@@ -85,6 +85,13 @@ public sealed class Engine
     /// <summary>True while the frame is between the start of its render phase and its end.</summary>
     public bool IsRendering { get; private set; }
 
+    /// <summary>
+    /// While held (a pause menu over the game), a frame reads input, runs the input hooks (the UI's pointer, a
+    /// menu's keys), lays out and draws, and nothing else: no clock advances, no physics step, behaviour callback,
+    /// routine, delayed call, tween or animator runs, so letting go resumes exactly where the hold began.
+    /// </summary>
+    public bool Held { get; set; }
+
     public void AddHook(FramePhase phase, Action hook) => phaseHooks[(int)phase].Add(hook);
 
     public void RemoveHook(FramePhase phase, Action hook) => phaseHooks[(int)phase].Remove(hook);
@@ -96,8 +103,15 @@ public sealed class Engine
         Clock.BeginFrame(realDelta);
 
         InputDevice?.Poll(Input);
-        Input.EndPoll(Clock.UnscaledDeltaTime);
+        Input.EndPoll(Held ? 0f : Clock.UnscaledDeltaTime);
         RunHooks(FramePhase.Input);
+        Clock.Advance(Held);
+        if (Held)
+        {
+            // A hold taken by an input hook freezes this frame already; one let go there runs it in full.
+            RunHeldFrame();
+            return;
+        }
 
         Lifecycle.RunStarts();
         RunPhysicsSteps();
@@ -115,6 +129,15 @@ public sealed class Engine
         IsRendering = false;
 
         Routines.ResumeEndOfFrame();
+        Lifecycle.RunDeferredDestroys();
+    }
+
+    private void RunHeldFrame()
+    {
+        RunHooks(FramePhase.Ui);
+        IsRendering = true;
+        RunHooks(FramePhase.Render);
+        IsRendering = false;
         Lifecycle.RunDeferredDestroys();
     }
 

@@ -138,6 +138,9 @@ public sealed class InputState
 
     public bool KeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
+    /// <summary>Takes this frame's press of <paramref name="key"/>: later readers of the frame see it as held, not pressed.</summary>
+    public void ConsumeKeyDown(Key key) => previousKeys[(int)key] = keys[(int)key];
+
     public float Axis(string name, bool raw) => name switch
     {
         "Horizontal" => raw ? RawHorizontal : horizontal,

@@ -98,6 +98,7 @@ public sealed class Clock
         }
     }
 
+    /// <summary>Starts a frame of <paramref name="realDelta"/> real seconds; the clocks move at <see cref="Advance"/>.</summary>
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f)
@@ -107,8 +108,20 @@ public sealed class Clock
 
         FrameCount++;
         UnscaledDeltaTime = realDelta;
-        RealTime += realDelta;
         DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * timeScale;
+    }
+
+    /// <summary>Moves the clocks by the frame's time, or, for a held frame, takes no time at all.</summary>
+    internal void Advance(bool held)
+    {
+        if (held)
+        {
+            UnscaledDeltaTime = 0f;
+            DeltaTime = 0f;
+            return;
+        }
+
+        RealTime += UnscaledDeltaTime;
         GameTime += DeltaTime;
         Accumulator += DeltaTime;
     }

@@ -47,7 +47,12 @@ public sealed class GameManager : Behaviour
 
         GameEvents.CallResults(win);
         gameState = GameState.Paused;
-        if (win)
+        if (win && TrialRun.IsReplay)
+        {
+            // A won level run again for time earns its coins but is not a level completed again.
+            record.AddCoins(record.coinsCollectedInLevel);
+        }
+        else if (win)
         {
             record.BookWin();
         }
@@ -82,6 +87,14 @@ public sealed class GameManager : Behaviour
             return;
         }
 
+        StartRun();
+    }
+
+    /// <summary>Starts the run without the first levels' hint: a restart or a replay goes straight in.</summary>
+    public void StartRun()
+    {
+        UIManager.Instance.ToggleGame();
+
         // Start handlers still see Paused: the state flips only after they have run.
         GameEvents.CallStart();
         gameState = GameState.Running;
@@ -89,6 +102,13 @@ public sealed class GameManager : Behaviour
 
     public void BUTTON_NextLevel()
     {
+        if (TrialRun.IsReplay)
+        {
+            // After a replay the game goes back to where the sequence is, not on from the replayed level.
+            TrialRun.MainScreen();
+            return;
+        }
+
         if (ScenesHolder.Instance is not { } holder)
         {
             // A level opened on its own has no level list; playing it again beats leaving the player on a dead screen.

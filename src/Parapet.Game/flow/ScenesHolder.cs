@@ -25,6 +25,9 @@ public sealed class ScenesHolder : Behaviour
     /// <summary>The level after the active scene; the first one when the active scene is not in the list.</summary>
     public int NextLevel() => GetLevel(Array.IndexOf(levels, SceneManager.ActiveScene.BuildIndex) + 1);
 
+    /// <summary>Back to application start, for tests that start the game afresh in one process.</summary>
+    internal static void Reset() => Instance = null;
+
     protected override void Awake()
     {
         if (Instance.IsAlive() && Instance != this)

@@ -14,6 +14,9 @@ public sealed class RunnerModel : Behaviour
     public SurfaceLook? trousers;
     public SurfaceLook? shoes;
 
+    /// <summary>The player's own body, seen from inside its head; a body seen only from outside (a ghost) shows its head.</summary>
+    public bool firstPerson = true;
+
     protected override void Awake()
     {
         if (Transform.Find(CharacterRig.Hips) is null)
@@ -24,6 +27,12 @@ public sealed class RunnerModel : Behaviour
         Part(CharacterRig.Hips, PrimitiveType.Cube, trousers, new Vector3(0f, 0f, 0f), new Vector3(0.36f, 0.2f, 0.22f));
         Part(CharacterRig.Torso, PrimitiveType.Cube, shirt, new Vector3(0f, 0.27f, 0f), new Vector3(0.4f, 0.5f, 0.22f));
         var head = Part(CharacterRig.Head, PrimitiveType.Sphere, skin, new Vector3(0f, 0.1f, 0f), new Vector3(0.26f, 0.3f, 0.28f));
+        if (!firstPerson)
+        {
+            BuildLimbs();
+            return;
+        }
+
         HideHeadInFirstPerson(head);
         var headShadow = Part(CharacterRig.Head, PrimitiveType.Sphere, skin, new Vector3(0f, 0.1f, 0f), new Vector3(0.26f, 0.3f, 0.28f));
         headShadow.shadowsOnly = true;
@@ -32,6 +41,12 @@ public sealed class RunnerModel : Behaviour
         {
             attributes.headShadowCaster = headShadow.SceneObject;
         }
+
+        BuildLimbs();
+    }
+
+    private void BuildLimbs()
+    {
         foreach (var arm in (ReadOnlySpan<string>)[CharacterRig.ArmL, CharacterRig.ArmR])
         {
             Part(arm, PrimitiveType.Capsule, shirt, new Vector3(0f, -0.27f, 0f), new Vector3(0.12f, 0.3f, 0.12f));

@@ -55,6 +55,30 @@ public class FrameOrderTests
         Assert.Equal(["next.Awake", "next.OnEnable", "input", "next.Start"], journal.Take(4));
     }
 
+    [Fact]
+    public void AHeldFrameReadsInputRunsTheUiAndDrawsButNothingElseAndTakesNoTime()
+    {
+        var (host, journal) = Rig();
+        host.Engine.Held = true;
+        double gameTime = host.Engine.Clock.GameTime;
+        double realTime = host.Engine.Clock.RealTime;
+        int frame = Time.FrameCount;
+
+        host.Step();
+        host.Step();
+        Assert.Equal(["input", "ui", "render", "input", "ui", "render"], journal);
+        Assert.Equal(gameTime, host.Engine.Clock.GameTime);
+        Assert.Equal(realTime, host.Engine.Clock.RealTime);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(frame + 2, Time.FrameCount);
+
+        // Let go in an input hook, the frame runs in full from there.
+        journal.Clear();
+        host.Engine.AddHook(FramePhase.Input, () => host.Engine.Held = false);
+        host.Step();
+        Assert.Equal(OneFrame, journal);
+    }
+
     /// <summary>
     /// A scene whose every phase has one witness, all made between frames so that the next frame is the first they
     /// see: the probe starts in it, falls through a trigger and destroys itself in its update.

@@ -19,10 +19,12 @@ internal abstract class Course
 {
     protected const string World = "world";
 
+    private readonly string name;
     private int added;
 
     protected Course(string name, int seed)
     {
+        this.name = name;
         Random = new MersenneTwister(seed);
         Document.Add(World, name: name);
     }
@@ -65,6 +67,8 @@ internal abstract class Course
         var points = new JsonArray();
         foreach (var point in Line)
             points.Add(CoursePoint(point));
+        if (Levels.MedalTimes.Component(name) is { } medals)
+            Document.Add("medals", name: "Medals", parent: World, components: [medals]);
         Document.Add("course", name: "CourseLine", parent: World, components: [Component(nameof(CourseLine), fields: new() { [nameof(CourseLine.points)] = points })]);
 
         JsonArray? overrides = null;

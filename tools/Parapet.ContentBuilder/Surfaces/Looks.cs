@@ -34,6 +34,8 @@ internal static class Looks
     public static readonly Look Shirt = Make("shirt", "#ef6b2c", 0.2);
     public static readonly Look Trousers = Make("trousers", "#2c3e5c", 0.2);
     public static readonly Look Shoes = Make("shoes", "#f0f0f0", 0.3);
+    public static readonly Look GhostBody = Make("ghost-body", "#6fd6ff8c", 0.3, transparent: true, unlit: true);
+    public static readonly Look GhostLight = Make("ghost-light", "#d8f4ffa6", 0.3, transparent: true, unlit: true);
 
     public static void Write(ContentFiles files)
     {

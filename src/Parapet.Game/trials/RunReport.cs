@@ -1,0 +1,72 @@
+using System.Globalization;
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>
+/// What a result screen tells of the run: its time, the level's best (and whether this run set it), the medal it
+/// earned, the coins it picked up and, on a fail, how far along the course it got.
+/// </summary>
+public sealed class RunReport : Behaviour
+{
+    /// <summary>Which result this screen tells: true on the win screen, false on the fail screen.</summary>
+    public bool win;
+
+    public TimeLabel? time;
+    public TimeLabel? best;
+    public SceneObject? newBest;
+    public Text? medalName;
+    public Image? medalBadge;
+    public Text? coins;
+    public Text? progress;
+
+    protected override void Start()
+    {
+        if (RunTimer.Instance is { } timer)
+        {
+            timer.Finished += Show;
+        }
+
+        newBest?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (RunTimer.Instance is { } timer)
+        {
+            timer.Finished -= Show;
+        }
+    }
+
+    private void Show(RunResult result)
+    {
+        if (result.Win != win)
+        {
+            return;
+        }
+
+        time?.Show(result.RunTime);
+        best?.Show(result.Best);
+        newBest?.SetActive(result.NewBest);
+        if (medalName is not null)
+        {
+            medalName.text = Medals.Title(result.Medal);
+            medalName.color = Medals.Colour(result.Medal);
+        }
+
+        if (medalBadge is not null)
+        {
+            medalBadge.color = Medals.Colour(result.Medal);
+        }
+
+        if (coins is not null)
+        {
+            coins.text = result.Coins.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (progress is not null)
+        {
+            progress.text = string.Create(CultureInfo.InvariantCulture, $"{result.ProgressPercent}% OF THE COURSE");
+        }
+    }
+}
