@@ -28,6 +28,8 @@ internal static class LevelList
         TheLongDrop.Build,
         RushHour.Build,
         SkylineFinale.Build,
+        TowerLeap.Build,
+        Hooded.Build,
     ];
 
     public static void Write(ContentFiles files)
