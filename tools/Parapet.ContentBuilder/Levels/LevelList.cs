@@ -30,6 +30,8 @@ internal static class LevelList
         SkylineFinale.Build,
         TowerLeap.Build,
         Hooded.Build,
+        BalloonRide.Build,
+        Pursuit.Build,
     ];
 
     public static void Write(ContentFiles files)
