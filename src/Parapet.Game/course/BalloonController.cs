@@ -31,6 +31,7 @@ public sealed class BalloonController : Behaviour
     /// <summary>Rate of the bobbing, radians per second of game time.</summary>
     public float verticalFloatingSpeed = 2f;
 
+    [NonSerialized] private readonly List<RaycastHit> below = new(4);
     [NonSerialized] private bool stop;
     [NonSerialized] private bool timeEnd;
     [NonSerialized] private float delay;
@@ -57,9 +58,7 @@ public sealed class BalloonController : Behaviour
 
         var position = Transform.Position;
         stop = Physics.Raycast(position, Vector3.UnitZ, BlockDistance);
-        offset.Y = Physics.Raycast(position, -Vector3.UnitY, out var ground, startHight + 1f)
-            ? ground.Point.Y + startHight - target.Position.Y
-            : startHight;
+        offset.Y = GroundBelow(position, out float groundY) ? groundY + startHight - target.Position.Y : startHight;
 
         if (Time.GameTime >= delay)
         {
@@ -86,6 +85,26 @@ public sealed class BalloonController : Behaviour
             offset.Z);
         var position = Transform.Position;
         Transform.Position = position + ((goal - position) * t);
+    }
+
+    // The runner is not ground: over its head the balloons keep their height above the roof it runs on.
+    private bool GroundBelow(Vector3 position, out float y)
+    {
+        int count = Physics.RaycastAll(position, -Vector3.UnitY, below, startHight + 1f);
+        for (int i = 0; i < count; i++)
+        {
+            var hit = below[i];
+            if (!hit.Collider.Transform.IsChildOf(target!))
+            {
+                y = hit.Point.Y;
+                below.Clear();
+                return true;
+            }
+        }
+
+        below.Clear();
+        y = 0f;
+        return false;
     }
 
     private void Reset()
