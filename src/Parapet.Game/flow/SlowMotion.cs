@@ -93,7 +93,8 @@ public sealed class SlowMotion : Behaviour
 
     protected override void Update()
     {
-        if (requests.Count == 0)
+        // A game held still through the time scale stays still: the ramps are not the ones to start it again.
+        if (requests.Count == 0 || Time.TimeScale == 0f)
         {
             return;
         }

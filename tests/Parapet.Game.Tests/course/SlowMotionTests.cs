@@ -251,4 +251,19 @@ public class SlowMotionTests
         rig.Host.Step();
         AssertClock(1f - (0.8f * (4f / 6f)), "a frame after the hold");
     }
+
+    [Fact]
+    public void AGameStoppedThroughTheTimeScaleIsNotStartedAgainBySlowMotion()
+    {
+        var (rig, section) = Section();
+        Enter(rig, section);
+        rig.Host.RunFrames(3);
+        Time.TimeScale = 0f;
+        rig.Host.RunFrames(20);
+        Assert.Equal(0f, Time.TimeScale);
+
+        Time.TimeScale = 1f;
+        rig.Host.Step();
+        AssertClock(0.2f, "going on after the stop");
+    }
 }

@@ -23,7 +23,6 @@ internal static class Pursuit
         c.SlidePipe(0, -8, 66);
         c.CoinRun(0, -8, 72, 84);
         c.Chaser(0, -8, 104, speed: 3, prediction: 3);
-        c.Point(0, -8, 106);
         c.JumpPad(0, -8, 107);
         c.Point(0, -8, 107);
         c.SlowMotion(0, -12, 112, 8, 16);
@@ -34,7 +33,6 @@ internal static class Pursuit
         c.CoinRun(0, -9, 126, 142, 2);
         c.Chaser(0, -9, 170, speed: 3, prediction: 3);
         c.Point(0, -9, 160);
-        c.Point(0, -9, 173);
         c.JumpPad(0, -9, 173);
         c.Point(0, -9, 173);
 
