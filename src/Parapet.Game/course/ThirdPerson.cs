@@ -30,6 +30,12 @@ public sealed class ThirdPerson : InteractableController
 
     public override void Enter(ref Vector3 velocity, PlayerAnimationController animationController)
     {
+        // After a result the runner drifts on at a tenth of its speed; a showpiece it drifts into is not played.
+        if (GameManager.gameState != GameState.Running)
+        {
+            return;
+        }
+
         player = animationController.GetComponent<PlayerController>();
         player?.MoveCameraTo3rdPerson(enterDuration);
         SlowMotion.Instance.Hold(this, SectionTimeScale, slowMoEnterDuration);

@@ -266,4 +266,15 @@ public class SlowMotionTests
         rig.Host.Step();
         AssertClock(0.2f, "going on after the stop");
     }
+
+    [Fact]
+    public void ASectionDriftedIntoAfterTheResultIsNotPlayed()
+    {
+        var (rig, section) = Section();
+        rig.Level.Manager.Finish(true);
+        Enter(rig, section);
+        rig.Host.RunFrames(20);
+        AssertClock(1f, "after the win");
+        Assert.Equal(new Vector3(0f, 0f, -0.05f), rig.Controller.cameraController.Transform.LocalPosition);
+    }
 }
