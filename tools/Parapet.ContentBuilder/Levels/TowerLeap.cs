@@ -23,9 +23,9 @@ internal static class TowerLeap
         c.CoinRun(0, -8, 60, 78);
         c.SlidePipe(0, -8, 84);
         c.Point(0, -8, 93);
-        c.SlowMotion(0, -10, 97, 10, 8);
+        c.SlowMotion(0, -10, 97.5, 10, 8);
 
-        c.Roof(1, 100, 140, -9, roof: Looks.RoofSand, wall: Looks.WallA);
+        c.Roof(1, 99, 140, -9, roof: Looks.RoofSand, wall: Looks.WallA);
         c.Point(1, -9, 104);
         c.CoinRun(1, -9, 108, 120);
         c.SlowMotion(1, -9, 129, 9, 5, timeScale: 0.35, duration: 0.4);
