@@ -58,7 +58,12 @@ public sealed class ThirdPerson : InteractableController
             return;
         }
 
-        player?.MoveCameraToHead(exitDuration);
         slowMotion.Release(this, slowMoExitDuration);
+
+        // Out of one of two overlapping sections and still in the other: the camera stays out.
+        if (!slowMotion.AnyHeld())
+        {
+            player?.MoveCameraToHead(exitDuration);
+        }
     }
 }

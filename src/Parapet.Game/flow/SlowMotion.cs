@@ -61,16 +61,18 @@ public sealed class SlowMotion : Behaviour
         return i >= 0 && requests[i].Held;
     }
 
-    /// <summary>Eases every hold back to normal speed over <paramref name="fadeOut"/> real seconds; pulses run on to their ends.</summary>
-    public void ReleaseAll(float fadeOut)
+    /// <summary>True while any owner holds the game slowed.</summary>
+    public bool AnyHeld()
     {
         for (int i = 0; i < requests.Count; i++)
         {
             if (requests[i].Held)
             {
-                Release(requests[i].Owner, fadeOut);
+                return true;
             }
         }
+
+        return false;
     }
 
     /// <summary>

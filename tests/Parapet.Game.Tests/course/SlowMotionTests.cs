@@ -277,4 +277,24 @@ public class SlowMotionTests
         AssertClock(1f, "after the win");
         Assert.Equal(new Vector3(0f, 0f, -0.05f), rig.Controller.cameraController.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void LeavingOneOfTwoOverlappingSectionsKeepsTheViewAndTheSlowTimeOfTheOther()
+    {
+        var (rig, first) = Section();
+        var second = TestLevel.Place("templates/sections/third-person.template.json", new Vector3(0f, 0f, 230f)).GetComponent<ThirdPerson>()!;
+        Enter(rig, first);
+        rig.Host.RunFrames(10);
+        Enter(rig, second);
+        Exit(rig, first);
+        rig.Host.RunFrames(200);
+
+        AssertClock(0.2f, "inside the second");
+        Assert.Equal(rig.Controller.thirdPersonCameraOffset, rig.Controller.cameraController.Transform.LocalPosition);
+
+        Exit(rig, second);
+        rig.Host.RunFrames(200);
+        AssertClock(1f, "out of both");
+        Assert.Equal(new Vector3(0f, 0f, -0.05f), rig.Controller.cameraController.Transform.LocalPosition);
+    }
 }
