@@ -14,6 +14,8 @@ internal static class AllContent
         ElementLooks.Write(files);
         CourseTemplates.Write(files);
         ElementTemplates.Write(files);
+        SectionLooks.Write(files);
+        SectionTemplates.Write(files);
         LevelTemplate.Write(files);
         LevelList.Write(files);
         return files;

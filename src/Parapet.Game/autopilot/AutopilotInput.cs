@@ -10,6 +10,12 @@ namespace Parapet.Game;
 /// </summary>
 public sealed class AutopilotInput : FramePolledInput
 {
+    /// <summary>Units per second by which a chaser's distance must shrink before the bot steers round it.</summary>
+    private const float ClosingSpeed = 1f;
+
+    /// <summary>Seconds over which the bot judges how fast a chaser's distance shrinks.</summary>
+    private const float ClosingJudgeSeconds = 0.2f;
+
     /// <summary>Units ahead on the course line that the view aims at.</summary>
     public float lookAhead = 7f;
 
@@ -22,7 +28,21 @@ public sealed class AutopilotInput : FramePolledInput
     /// <summary>The largest turn of one frame, degrees, as a hand's drag would allow.</summary>
     public float maxTurnPerFrame = 3f;
 
+    /// <summary>Degrees the bot turns off the course to run past a chaser close ahead.</summary>
+    public float dodgeAngle = 25f;
+
+    /// <summary>How far ahead, along the course, a chaser makes the bot turn off to pass it.</summary>
+    public float dodgeReach = 7f;
+
+    /// <summary>A chaser further to the side than this is already clear.</summary>
+    public float dodgeClearance = 2.6f;
+
     [NonSerialized] private CourseLine? line;
+    [NonSerialized] private EnemyFollowController? dodging;
+    [NonSerialized] private float dodgeSide;
+    [NonSerialized] private EnemyFollowController? watched;
+    [NonSerialized] private float watchedGap;
+    [NonSerialized] private float closing;
     [NonSerialized] private Transform? body;
     [NonSerialized] private Transform? view;
     [NonSerialized] private int segment;
@@ -36,6 +56,8 @@ public sealed class AutopilotInput : FramePolledInput
         view = camera;
         segment = 0;
         input = Vector3.Zero;
+        dodging = null;
+        watched = null;
     }
 
     public override Vector3 GetInput() => input;
@@ -58,7 +80,7 @@ public sealed class AutopilotInput : FramePolledInput
 
         var target = line.PointAhead(position, lookAhead, ref segment);
         var forward = view.Forward;
-        float wantedYaw = MathF.Atan2(target.X - position.X, target.Z - position.Z) * MathX.Rad2Deg;
+        float wantedYaw = (MathF.Atan2(target.X - position.X, target.Z - position.Z) * MathX.Rad2Deg) + Dodge(position);
         float yaw = MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
 
         // Positive pitch looks down; a level view pushes hardest.
@@ -71,4 +93,63 @@ public sealed class AutopilotInput : FramePolledInput
         float sensitivity = GameSettings.Sensitivity;
         input = sensitivity > 0f ? new Vector3(turn, lift, 0f) / sensitivity : Vector3.Zero;
     }
+
+    /// <summary>
+    /// The turn off the course that takes the runner round a chaser it is closing on, as a player would steer round
+    /// a figure ahead: it goes by where the chaser stands, frame after frame. One that keeps its distance is left
+    /// alone; one the runner gains on is passed with a steady sideways run, since a chaser aims at where the runner
+    /// will be and a runner that waits to see where it went runs into it. It passes on the side where the course
+    /// goes on beyond the chaser, or the side it is on already.
+    /// </summary>
+    private float Dodge(Vector3 position)
+    {
+        var chasers = EnemyFollowController.enemies;
+        EnemyFollowController? nearest = null;
+        float gap = dodgeReach;
+        for (int i = 0; i < chasers.Count; i++)
+        {
+            var at = chasers[i].Transform.Position;
+            float ahead = at.Z - position.Z;
+            if (ahead > 0f && ahead < gap && MathF.Abs(at.X - position.X) < dodgeClearance && MathF.Abs(at.Y - position.Y) < 3f)
+            {
+                gap = ahead;
+                nearest = chasers[i];
+            }
+        }
+
+        // How fast the gap shrinks, as the eye judges it over a few frames.
+        float dt = Time.DeltaTime;
+        if (nearest is not null && nearest == watched && dt > 0f)
+        {
+            closing += ((watchedGap - gap) / dt - closing) * MathX.Clamp01(dt / ClosingJudgeSeconds);
+        }
+        else
+        {
+            closing = 0f;
+        }
+
+        watched = nearest;
+        watchedGap = gap;
+        if (dodging.IsAlive() && !Passed(dodging.Transform.Position, position) && (dodging != nearest || closing > ClosingSpeed))
+        {
+            return dodgeSide * dodgeAngle;
+        }
+
+        dodging = null;
+        if (nearest is null || closing <= ClosingSpeed)
+        {
+            return 0f;
+        }
+
+        dodging = nearest;
+        // Where the course goes beyond the chaser is where the roof has room.
+        int beyondSegment = segment;
+        float chaserX = nearest.Transform.Position.X;
+        float courseSide = line!.PointAhead(position, gap + dodgeReach, ref beyondSegment).X - chaserX;
+        dodgeSide = MathF.Abs(courseSide) > 0.5f ? MathF.Sign(courseSide) : position.X >= chaserX ? 1f : -1f;
+        return dodgeSide * dodgeAngle;
+    }
+
+    private bool Passed(Vector3 chaser, Vector3 position) =>
+        chaser.Z < position.Z - 0.5f || MathF.Abs(chaser.X - position.X) > dodgeClearance + 1f;
 }

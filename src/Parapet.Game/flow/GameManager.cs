@@ -13,6 +13,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Spawned at the character on a win. Level data.</summary>
     public ObjectTemplate? glassShatterEffect;
 
+    /// <summary>The level's physics step length; slow motion scales it and always comes back to it.</summary>
+    public const float PhysicsStep = 0.01666667f;
+
     public static GameManager Instance { get; private set; } = null!;
 
     /// <summary>Outlives scene loads: a level opened from a result screen starts Paused because the result left it so.</summary>
@@ -132,6 +135,6 @@ public sealed class GameManager : Behaviour
         Instance = this;
         Time.TargetFrameRate = 60;
         Time.TimeScale = 1f;
-        Time.FixedDeltaTime = 0.01666667f;
+        Time.FixedDeltaTime = PhysicsStep;
     }
 }

@@ -17,6 +17,7 @@ public sealed partial class PlayerController
     private const float ReviveRampSeconds = 2f;
     private const float ReviveStartScale = 0.1f;
     private const float SafeGroundMargin = 0.5f;
+    private const float ChaserRollDistance = 45f;
 
     internal float cameraHolderRunningHeight;
     private readonly List<InteractableController> landingSurface = [];
@@ -54,10 +55,13 @@ public sealed partial class PlayerController
             .OnComplete(returnCameraHolder ??= ReturnCameraHolder);
     }
 
-    /// <summary>Rolls on a very hard landing; the view freezes while the roll plays.</summary>
+    /// <summary>
+    /// Rolls on a very hard landing; the view freezes while the roll plays. Not with a chaser close ahead: a view
+    /// frozen for two thirds of a second there would be a run lost to the roll.
+    /// </summary>
     public bool DoCheckRoll(float velocity)
     {
-        if (!(velocity < rollVelocity))
+        if (EnemyFollowController.AnyAhead(Transform.Position, ChaserRollDistance) || !(velocity < rollVelocity))
         {
             return false;
         }
@@ -84,8 +88,8 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// Back upright on the last solid ground, in slow motion that eases out over two real seconds. The physics step
-    /// ends at 0.02 seconds, not the level's first step length.
+    /// Back upright on the last solid ground, in slow motion that eases out over two real seconds, back to the
+    /// level's own physics step.
     /// </summary>
     public void Revive()
     {
@@ -103,19 +107,13 @@ public sealed partial class PlayerController
         controller.Enabled = false;
         Transform.Position = lastSafeBuildingPosition;
         var mover = controller;
+        SlowMotion.Instance.RestartFrom(ReviveStartScale, ReviveRampSeconds);
         SequenceBuilder.Sequence()
             .Append(() =>
             {
-                Time.TimeScale = ReviveStartScale;
                 mover.DetectCollisions = true;
                 mover.Enabled = true;
             })
-            .Timer(ReviveRampSeconds, t =>
-            {
-                float scale = (t * t * 0.9f) + 0.1f;
-                Time.TimeScale = scale;
-                Time.FixedDeltaTime = scale * 0.02f;
-            }, SequenceBuilder.TimerIterationMode.DeltaUnscaled)
             .Run();
     }
 
@@ -135,7 +133,7 @@ public sealed partial class PlayerController
 
     /// <summary>
     /// Undoes what the course's elements left on the character: a slide's lowered view, a wall's roll, the flags of
-    /// a zipline or a wall run. Dying sends no element an exit, so a revive must not inherit any of it.
+    /// a zipline or a wall run, a section's camera behind the body. Dying sends no element an exit, so a revive must not inherit any of it.
     /// </summary>
     private void ClearElementState()
     {
@@ -143,6 +141,7 @@ public sealed partial class PlayerController
         headBobbing.SetBool(HeadBobAnimations.SlideParameter, false);
         headBobbing.SetBool(HeadBobAnimations.ZiplineParameter, false);
         isWallRunning = false;
+        PutCameraInTheHead();
         cameraHolder.KillTweens();
         var holder = cameraHolder.LocalPosition;
         cameraHolder.LocalPosition = new Vector3(holder.X, cameraHolderRunningHeight, holder.Z);

@@ -10,6 +10,13 @@ public sealed partial class PlayerController
     private const float LimitTolerance = 0.001f;
     private static readonly Vector3 HeadCameraPosition = new(0f, 0f, -0.05f);
 
+    /// <summary>The target of the camera's glides, so that a new glide can stop the one still running.</summary>
+    private readonly object cameraGlide = new();
+    private Vector3 glideStart;
+    private Action<float>? glideOut;
+    private Action<float>? glideHome;
+    private Action? arriveHome;
+
     /// <summary>Turns the wanted view by this frame's input and lets the body and camera follow it smoothly.</summary>
     public void ApplyCameraView()
     {
@@ -73,43 +80,52 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>Glides the camera out behind the character and draws the head it would otherwise see from inside.</summary>
+    /// <summary>
+    /// Glides the camera out behind the character and draws the head it would otherwise see from inside. A glide
+    /// still running is stopped first: a section entered just after leaving another must not end with the camera
+    /// back in the head when the earlier glide home arrives.
+    /// </summary>
     public void MoveCameraTo3rdPerson(float duration)
     {
-        var camera = cameraController.Transform;
-        var start = camera.LocalPosition;
+        Tweens.Kill(cameraGlide);
+        glideStart = cameraController.Transform.LocalPosition;
+        ShowHead(true);
+        Tweens.Float(0f, 1f, duration, glideOut ??= GlideOut, cameraGlide);
+    }
+
+    /// <summary>Glides the camera back into the head, then hides the head again; a glide still running is stopped first.</summary>
+    public void MoveCameraToHead(float duration)
+    {
+        Tweens.Kill(cameraGlide);
+        glideStart = cameraController.Transform.LocalPosition;
+        Tweens.Float(0f, 1f, duration, glideHome ??= GlideHome, cameraGlide).OnComplete(arriveHome ??= PutCameraInTheHead);
+    }
+
+    /// <summary>The first-person view at once: camera in the head, head hidden, its shadow cast again.</summary>
+    internal void PutCameraInTheHead()
+    {
+        Tweens.Kill(cameraGlide);
+        cameraController.Transform.LocalPosition = HeadCameraPosition;
+        ShowHead(false);
+    }
+
+    private void GlideOut(float x) =>
+        cameraController.Transform.LocalPosition = glideStart + ((thirdPersonCameraOffset - glideStart) * MathX.Clamp01(x));
+
+    private void GlideHome(float x)
+    {
+        var end = cameraHolder.LocalPosition - new Vector3(0f, 0f, HeadCameraBack);
+        cameraController.Transform.LocalPosition = glideStart + ((end - glideStart) * MathX.Clamp01(x));
+    }
+
+    private void ShowHead(bool shown)
+    {
         var skin = Skin();
         if (skin is not null)
         {
-            skin.headShadowCaster?.SetActive(false);
-            skin.ShowHead(true);
+            skin.headShadowCaster?.SetActive(!shown);
+            skin.ShowHead(shown);
         }
-
-        var end = thirdPersonCameraOffset;
-        Tweens.Float(0f, 1f, duration, x => camera.LocalPosition = start + ((end - start) * MathX.Clamp01(x)));
-    }
-
-    /// <summary>Glides the camera back into the head, then hides the head again.</summary>
-    public void MoveCameraToHead(float duration)
-    {
-        var camera = cameraController.Transform;
-        var start = camera.LocalPosition;
-        var holder = cameraHolder;
-        var glide = Tweens.Float(0f, 1f, duration, x =>
-        {
-            var end = holder.LocalPosition - new Vector3(0f, 0f, HeadCameraBack);
-            camera.LocalPosition = start + ((end - start) * MathX.Clamp01(x));
-        });
-        Tweens.Sequence().Append(glide).AppendCallback(() =>
-        {
-            camera.LocalPosition = HeadCameraPosition;
-            var skin = Skin();
-            if (skin is not null)
-            {
-                skin.headShadowCaster?.SetActive(true);
-                skin.ShowHead(false);
-            }
-        });
     }
 
     private static Vector3 Direction(float pitch, float yaw, float roll) => Rotations.Rotate(Rotations.Euler(pitch, yaw, roll), Vector3.UnitZ);

@@ -100,9 +100,13 @@ public sealed class RunnerModel : Behaviour
         return null;
     }
 
-    private MeshRenderer Part(string joint, PrimitiveType type, SurfaceLook? look, Vector3 offset, Vector3 size)
+    private MeshRenderer Part(string joint, PrimitiveType type, SurfaceLook? look, Vector3 offset, Vector3 size) =>
+        Part(Transform, joint, type, look, offset, size);
+
+    /// <summary>A primitive in <paramref name="look"/> hung under the joint <paramref name="joint"/> of the model at <paramref name="root"/>.</summary>
+    internal static MeshRenderer Part(Transform root, string joint, PrimitiveType type, SurfaceLook? look, Vector3 offset, Vector3 size)
     {
-        var parent = FindJoint(Transform, joint) ?? Transform;
+        var parent = FindJoint(root, joint) ?? root;
         var material = look?.Material ?? new Material(joint, Color.White);
         var part = Primitives.Create(type, material, $"{joint} {type}");
         part.Transform.SetParent(parent, keepWorldPose: false);

@@ -2,11 +2,12 @@ using Parapet.Engine;
 
 namespace Parapet.Game;
 
-/// <summary>The animator controllers that come with the engine: the runner's body and the camera rig's head bob.</summary>
+/// <summary>The animator controllers that come with the engine: the runner's body, the camera rig's head bob and a chaser's body.</summary>
 public enum BuiltInController
 {
     Character,
     HeadBob,
+    Chaser,
 }
 
 /// <summary>
@@ -25,6 +26,11 @@ public sealed class StandardController : Behaviour
             return;
         }
 
-        animator.controller = controller == BuiltInController.Character ? CharacterAnimations.CreateController() : HeadBobAnimations.CreateController();
+        animator.controller = controller switch
+        {
+            BuiltInController.Character => CharacterAnimations.CreateController(),
+            BuiltInController.Chaser => ChaserAnimations.CreateController(),
+            _ => HeadBobAnimations.CreateController(),
+        };
     }
 }

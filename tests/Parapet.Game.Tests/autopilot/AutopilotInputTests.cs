@@ -33,4 +33,37 @@ public class AutopilotInputTests
         bot.Update();
         Assert.Equal(input, bot.GetInput());
     }
+
+    [Theory]
+    [InlineData(-0.05f, -1)] // running at the runner: the bot turns off, to the side the course leaves room on
+    [InlineData(0.1f, 0)]    // keeping its distance ahead: left alone
+    [InlineData(0.2f, 0)]    // coming up from behind: not in the way
+    public void TheBotSteersRoundAChaserItSeesItselfGainingOn(float chaserStep, int turnSign)
+    {
+        var host = GameWorld.Create();
+        new SceneObject("settings").AddComponent<GameSettings>();
+        var line = new SceneObject("course").AddComponent<CourseLine>();
+        line.points = [new(0, 1, 0), new(0, 1, 100)];
+        var runner = new SceneObject("runner");
+        var eye = new SceneObject("eye");
+        var chaser = new SceneObject("chaser");
+        chaser.Transform.Position = new Vector3(0.3f, 1f, chaserStep > 0.15f ? -3f : 6.5f);
+
+        // Only where it stands counts; it does not run itself here.
+        chaser.AddComponent<EnemyFollowController>().Enabled = false;
+        var bot = new AutopilotInput();
+        bot.Follow(line, runner.Transform, eye.Transform);
+
+        float turned = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            host.Step();
+            runner.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            chaser.Transform.Position += new Vector3(0f, 0f, chaserStep);
+            bot.Update();
+            turned += bot.GetInput().X;
+        }
+
+        Assert.Equal(turnSign, MathF.Sign(MathF.Round(turned, 3)));
+    }
 }

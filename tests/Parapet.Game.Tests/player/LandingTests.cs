@@ -97,7 +97,7 @@ public class LandingTests
         Assert.Equal(0.325f, Time.TimeScale, 1);
         level.Host.RunFrames(62);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0.02f, Time.FixedDeltaTime, 5);
+        Assert.Equal(GameManager.PhysicsStep, Time.FixedDeltaTime);
         Assert.True(level.Player.animationController.animator.Enabled);
         Assert.Equal(1f, level.Player.headBobbing.speed);
     }

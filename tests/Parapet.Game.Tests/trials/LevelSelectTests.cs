@@ -28,7 +28,8 @@ public class LevelSelectTests
         Assert.True(select.cards[0].button!.interactable);
         Assert.True(select.cards[3].button!.interactable);
         Assert.False(select.cards[4].button!.interactable);
-        Assert.False(select.cards[11].SceneObject.ActiveSelf);
+        // Cards past the last level are not shown.
+        Assert.False(select.cards[ShippedLevels.Scenes().Count() - 1].SceneObject.ActiveSelf);
 
         // A locked level does not open.
         select.BUTTON_PlayLevel(6);

@@ -11,7 +11,7 @@ namespace Parapet.ContentBuilder.Courses;
 /// and a course line given point by point (it starts behind the runner's spawn). Towers line both sides the whole
 /// way. Its file lists one object per line.
 /// </summary>
-internal sealed class ParkourCourse : Course
+internal sealed partial class ParkourCourse : Course
 {
     public ParkourCourse(string name, int seed)
         : base(name, seed) => Line.Add([0, 1, -4.5]);

@@ -28,6 +28,10 @@ internal static class LevelList
         TheLongDrop.Build,
         RushHour.Build,
         SkylineFinale.Build,
+        TowerLeap.Build,
+        Hooded.Build,
+        BalloonRide.Build,
+        Pursuit.Build,
     ];
 
     public static void Write(ContentFiles files)

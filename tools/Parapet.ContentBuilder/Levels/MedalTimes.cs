@@ -25,6 +25,10 @@ internal static class MedalTimes
         ["The Long Drop"] = (13.2, 15.5, 18), // bot 13.70
         ["Rush Hour"] = (35.8, 41, 49), // bot 37.00
         ["Skyline Finale"] = (34.7, 39.5, 47), // bot 35.80
+        ["Tower Leap"] = (16.3, 18.5, 22), // bot 16.86
+        ["Hooded"] = (32.5, 37, 44), // bot 33.57
+        ["Balloon Ride"] = (28.2, 32, 38), // bot 29.09
+        ["Pursuit"] = (30.6, 35, 41), // bot 31.57
     };
 
     /// <summary>The level's medal component, or null when it has no medal times.</summary>

@@ -1,0 +1,37 @@
+using Parapet.ContentBuilder.Courses;
+using Parapet.ContentBuilder.Surfaces;
+
+namespace Parapet.ContentBuilder.Levels;
+
+/// <summary>Chasers: red-hooded runners wait on the roofs ahead and run at the runner, who must steer round them.</summary>
+internal static class Hooded
+{
+    public static string Build()
+    {
+        var c = new ParkourCourse("Hooded", seed: 13);
+        c.Roof(0, -6, 70, 0, roof: Looks.RoofTar, wall: Looks.WallA);
+        c.CoinRun(0, 0, 4, 16);
+        c.Chaser(0, 0, 62, speed: 3, prediction: 3);
+        c.JumpPad(0, 0, 67);
+        c.Point(0, 0, 67);
+
+        c.Roof(0, 75, 150, -2, roof: Looks.RoofConcrete, wall: Looks.WallC);
+        c.Point(0, -2, 80);
+        c.Pusher(0, -2, 84);
+        c.CoinRun(0, -2, 88, 100);
+        c.Chaser(0, -2, 136, speed: 3, prediction: 3);
+        c.JumpPad(0, -2, 147);
+        c.Point(0, -2, 147);
+
+        c.Roof(0, 155, 200, -3, roof: Looks.RoofTerracotta, wall: Looks.WallD);
+        c.Point(0, -3, 160);
+        c.CoinRun(0, -3, 164, 180);
+        c.Finish(0, -3, 190);
+        c.Point(0, -3, 200);
+
+        c.Towers(200, Looks.WallB);
+        return c.Close(new Sky(
+            Zenith: "#3a2f4f", Horizon: "#e08a6a", Ground: "#463c48", Ambient: "#6a5a6e",
+            FogColor: "#c98f7e", FogDensity: 0.012), new Sun("#ffc09a", 0.95));
+    }
+}

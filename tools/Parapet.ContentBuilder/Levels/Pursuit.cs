@@ -1,0 +1,51 @@
+using Parapet.ContentBuilder.Courses;
+using Parapet.ContentBuilder.Surfaces;
+
+namespace Parapet.ContentBuilder.Levels;
+
+/// <summary>The chase finale: chasers on the roofs, a slide, a slow-motion leap between towers and glass to the finish.</summary>
+internal static class Pursuit
+{
+    public static string Build()
+    {
+        var c = new ParkourCourse("Pursuit", seed: 15);
+        c.Balloons();
+        c.Roof(0, -6, 38, 0, roof: Looks.RoofTerracotta, wall: Looks.WallB);
+        c.CoinRun(0, 0, 4, 10);
+        c.Pusher(0, 0, 16);
+        c.Pusher(0, 0, 24);
+        c.JumpPad(0, 0, 34);
+        c.Point(0, 0, 34);
+        c.ThirdPersonSection(0, -12, 33, 52, 14, 24);
+
+        c.Roof(0, 50, 110, -8, roof: Looks.RoofTar, wall: Looks.WallC);
+        c.Point(0, -8, 56);
+        c.SlidePipe(0, -8, 66);
+        c.CoinRun(0, -8, 72, 84);
+        c.Chaser(0, -8, 104, speed: 3, prediction: 3);
+        c.JumpPad(0, -8, 107);
+        c.Point(0, -8, 107);
+        c.SlowMotion(0, -12, 112, 8, 16);
+
+        c.Roof(0, 116, 176, -9, roof: Looks.RoofConcrete, wall: Looks.WallA);
+        c.Point(0, -9, 121);
+        c.GlassSlide(0, -9, 134);
+        c.CoinRun(0, -9, 126, 142, 2);
+        c.Chaser(0, -9, 170, speed: 3, prediction: 3);
+        c.Point(0, -9, 160);
+        c.JumpPad(0, -9, 173);
+        c.Point(0, -9, 173);
+
+        c.Roof(0, 181, 220, -10, roof: Looks.RoofSand, wall: Looks.WallD);
+        c.Point(0, -10, 186);
+        c.CoinRun(0, -10, 190, 200);
+        c.SlowMotion(0, -10, 206, 9, 5, timeScale: 0.35, duration: 0.4);
+        c.Finish(0, -10, 210);
+        c.Point(0, -10, 220);
+
+        c.Towers(220, Looks.WallC);
+        return c.Close(new Sky(
+            Zenith: "#1d2540", Horizon: "#d9825a", Ground: "#3a3440", Ambient: "#5d5468",
+            FogColor: "#b77a62", FogDensity: 0.013), new Sun("#ffb38a", 0.9));
+    }
+}
