@@ -8,6 +8,7 @@ internal static class GameWorld
     public static HeadlessHost Create(int screenHeight = 720)
     {
         GameEvents.Reset();
+        MaxAdsManager.ResetEvents();
         GameManager.gameState = GameState.Paused;
         return new HeadlessHost(screenHeight: screenHeight);
     }

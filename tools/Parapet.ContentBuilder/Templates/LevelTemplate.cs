@@ -292,5 +292,6 @@ internal static class LevelTemplate
         d.Add("failShade", parent: "fail", components: [Placement.Stretch.Component(), ScreenParts.Image("#2a080866", raycastTarget: false)]);
         ui.Label("failTitle", "fail", "YOU FELL", 140, middle(200, 1400, 180), color: "#ffd0c8");
         ui.MainKey("retry", "fail", "RETRY", 76, middle(-80, 460, 140), "#e0483a", Call("gm", nameof(GameManager.BUTTON_RetryLevel)));
+        MoneyScreens.Add(d, ui, "systems");
     }
 }
