@@ -101,7 +101,13 @@ public sealed class SaveMeButton : Behaviour
     /// </summary>
     private bool CanOffer(bool requireWouldPass)
     {
-        if (MaxAdsManager.instance is not { } ads || GameManager.gameState != GameState.Paused || waitingForAd)
+        if (MaxAdsManager.instance is not { } ads || waitingForAd)
+        {
+            return false;
+        }
+
+        // An ad that ends after a revive, or on a won level, brings nothing back: only a runner lying dead can be saved.
+        if (requireWouldPass && (GameManager.gameState != GameState.Paused || PlayerController.Instance is not { isDead: true }))
         {
             return false;
         }
