@@ -110,7 +110,7 @@ public static class DesktopHost
                 minimised = !minimised;
             }
 
-            bool running = hold.Update(engine, Raylib.IsKeyPressed(KeyboardKey.Escape), minimised);
+            bool running = hold.Update(engine, Raylib.IsKeyPressed(KeyboardKey.Escape) && !engine.Input.EscapeTakenByGame, minimised);
             if (!running && Raylib.IsCursorHidden())
             {
                 Raylib.EnableCursor();

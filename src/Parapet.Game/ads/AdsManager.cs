@@ -73,7 +73,20 @@ public sealed class AdsManager : Behaviour
         GameEvents.OnResults -= GameEvents_OnResults;
     }
 
-    private void SceneLoaded(Scene scene, LoadSceneMode mode) => MaxAdsManager.instance?.ShowBannerAds();
+    // A policy object of a world that is gone (a test's, a restarted engine's) must not ask the live manager twice.
+    private void SceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (Instance == this)
+        {
+            MaxAdsManager.instance?.ShowBannerAds();
+        }
+    }
 
-    private void GameEvents_OnResults(bool win) => ShowInterstitial();
+    private void GameEvents_OnResults(bool win)
+    {
+        if (Instance == this)
+        {
+            ShowInterstitial();
+        }
+    }
 }

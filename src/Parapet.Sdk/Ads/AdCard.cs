@@ -98,6 +98,7 @@ public sealed class AdCard
         closeLabel.text = rewarded ? "SKIP  (no reward)" : "CLOSE  ×";
         close.SetActive(rewarded || seconds <= 0f);
         root.SetActive(true);
+        Input.EscapeTakenByGame = true;
         Tick(0f);
     }
 
@@ -144,6 +145,7 @@ public sealed class AdCard
         }
 
         root.SetActive(false);
+        Input.EscapeTakenByGame = false;
         var closed = onClosed;
         onClosed = null;
         closed?.Invoke(this);

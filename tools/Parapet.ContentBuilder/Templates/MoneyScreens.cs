@@ -59,10 +59,12 @@ internal static class MoneyScreens
         d.Add($"{id}Mark", parent: id, components: [At([0.5, 0.5], 0, 0, 22, 22).Component(), ScreenParts.Image("#e09a00", raycastTarget: false)]);
     }
 
-    /// <summary>A button with a lip under its face, as the main keys have, but not one the Space key presses.</summary>
-    private static void Key(SceneDocument d, string id, string parent, Placement where, string color, params JsonObject[] onClick)
+    /// <summary>
+    /// A button with a lip under its face, as the main keys have, but not one the Space key presses. The lip is the
+    /// face's child, so hiding the button hides its lip; <paramref name="more"/> are further components of the face.
+    /// </summary>
+    private static void Key(SceneDocument d, string id, string parent, Placement where, string color, JsonObject[] onClick, params JsonObject[] more)
     {
-        d.Add($"{id}Lip", parent: parent, components: [where.Lowered(8).Component(), ScreenParts.Image("#00000080", raycastTarget: false)]);
         d.Add(id, parent: parent, components:
         [
             where.Component(),
@@ -74,6 +76,12 @@ internal static class MoneyScreens
                 [nameof(Button.pressedColor)] = "#c8c8c8",
             }),
             Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12, [nameof(ButtonFeedback.bounceDuration)] = 0.25 }),
+            .. more,
+        ]);
+        d.Add($"{id}Lip", parent: id, components:
+        [
+            new Placement([0, 0], [1, 0], [0.5, 1], [0, 0], [0, 8]).Component(),
+            ScreenParts.Image("#00000080", raycastTarget: false),
         ]);
     }
 
@@ -104,15 +112,15 @@ internal static class MoneyScreens
         d.Add(card, parent: "upgrades", components: [where.Component(), ScreenParts.Image(Card, raycastTarget: false)]);
         ui.Label($"{id}Title", card, title, 60, At([0.5, 1], 0, -20, 380, 70), color: "#fff4e6");
         ui.Label($"{id}What", card, what, 30, At([0.5, 1], 0, -88, 380, 40), color: "#ffe0c2", outline: false);
-        ui.Label($"{id}LevelCaption", card, "LEVEL", 32, At([0.5, 1], -50, -150, 160, 56), align: TextAlign.MiddleRight, color: "#c9d3de", outline: false);
-        ui.Label($"{id}Level", card, "1", 56, At([0.5, 1], 60, -150, 120, 60), align: TextAlign.MiddleLeft);
+        ui.Label($"{id}LevelCaption", card, "LEVEL", 32, At([0.5, 1], -90, -150, 160, 56), align: TextAlign.MiddleRight, color: "#c9d3de", outline: false);
+        ui.Label($"{id}Level", card, "1", 56, At([0.5, 1], 70, -150, 120, 60), align: TextAlign.MiddleLeft);
 
         var button = At([0.5, 0], 0, 30, 340, 100);
-        Key(d, $"{id}CoinBuy", card, button, "#ff7a1a", Call("upgrades.ui", method));
+        Key(d, $"{id}CoinBuy", card, button, "#ff7a1a", [Call("upgrades.ui", method)]);
         Coin(d, $"{id}CoinBuyCoin", $"{id}CoinBuy", At([0, 0.5], 40, 0, 48, 48));
         ui.Label($"{id}Price", $"{id}CoinBuy", "100", 56, new([0, 0], [1, 1], [0.5, 0.5], [30, 0], [-100, 0]));
 
-        Key(d, $"{id}VideoBuy", card, button, Video, Call("upgrades.ui", method));
+        Key(d, $"{id}VideoBuy", card, button, Video, [Call("upgrades.ui", method)]);
         ui.Label($"{id}VideoLabel", $"{id}VideoBuy", "WATCH AD", 46, Placement.Stretch);
         ui.Label($"{id}VideoFree", $"{id}VideoBuy", "FREE", 26, At([1, 1], -12, -6, 100, 34), align: TextAlign.MiddleRight, color: "#d8ecff", outline: false);
     }
@@ -138,44 +146,19 @@ internal static class MoneyScreens
 
     private static void Multiply(SceneDocument d, ScreenParts ui)
     {
-        var where = At([0.5, 0.5], 0, -260, 560, 120);
-        d.Add("multiplyLip", parent: "win", components: [where.Lowered(8).Component(), ScreenParts.Image("#00000080", raycastTarget: false)]);
-        d.Add("multiply", parent: "win", components:
-        [
-            where.Component(),
-            ScreenParts.Image(Video),
-            Component(nameof(Button), fields: new()
-            {
-                [nameof(Button.onClick)] = new JsonArray(Call("multiply.button", nameof(MultiplyCoinsButton.BUTTON_WatchVideoMultiplyCoins))),
-                [nameof(Button.highlightedColor)] = "#ffe8d6",
-                [nameof(Button.pressedColor)] = "#c8c8c8",
-            }),
-            Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12, [nameof(ButtonFeedback.bounceDuration)] = 0.25 }),
-            Component(nameof(MultiplyCoinsButton), id: "multiply.button", fields: new() { [nameof(MultiplyCoinsButton.coinsCollectedText)] = Ref("multiplyCount.text") }),
-        ]);
+        Key(d, "multiply", "win", At([0.5, 0.5], 0, -260, 560, 120), Video,
+            [Call("multiply.coins", nameof(MultiplyCoinsButton.BUTTON_WatchVideoMultiplyCoins))],
+            Component(nameof(MultiplyCoinsButton), id: "multiply.coins", fields: new() { [nameof(MultiplyCoinsButton.coinsCollectedText)] = Ref("multiplyCount.text") }));
         ui.Label("multiplyLabel", "multiply", "WATCH AD  ×2", 46, At([0, 0.5], 30, 0, 320, 100), align: TextAlign.MiddleLeft);
         Coin(d, "multiplyCoin", "multiply", At([1, 0.5], -170, 0, 48, 48));
         ui.Label("multiplyCount", "multiply", "0", 56, At([1, 0.5], -24, 0, 130, 100), align: TextAlign.MiddleRight);
-        d.Add("multiplyShine", parent: "multiply", components: [At([0.5, 1], 0, 0, 560, 6).Component(), ScreenParts.Image("#ffffff40", raycastTarget: false)]);
     }
 
     private static void Revive(SceneDocument d, ScreenParts ui)
     {
-        var where = At([0.5, 0.5], 0, -270, 520, 130);
-        d.Add("reviveLip", parent: "fail", components: [where.Lowered(8).Component(), ScreenParts.Image("#00000080", raycastTarget: false)]);
-        d.Add("revive", parent: "fail", components:
-        [
-            where.Component(),
-            ScreenParts.Image("#2fbf5a"),
-            Component(nameof(Button), fields: new()
-            {
-                [nameof(Button.onClick)] = new JsonArray(Call("revive.button", nameof(SaveMeButton.BUTTON_WatchVideoSaveMe))),
-                [nameof(Button.highlightedColor)] = "#ffe8d6",
-                [nameof(Button.pressedColor)] = "#c8c8c8",
-            }),
-            Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12, [nameof(ButtonFeedback.bounceDuration)] = 0.25 }),
-            Component(nameof(SaveMeButton), id: "revive.button", fields: new() { [nameof(SaveMeButton.fillCircle)] = Ref("reviveFill.image") }),
-        ]);
+        Key(d, "revive", "fail", At([0.5, 0.5], 0, -270, 520, 130), "#2fbf5a",
+            [Call("revive.saveMe", nameof(SaveMeButton.BUTTON_WatchVideoSaveMe))],
+            Component(nameof(SaveMeButton), id: "revive.saveMe", fields: new() { [nameof(SaveMeButton.fillCircle)] = Ref("reviveFill.image") }));
         d.Add("reviveRing", parent: "revive", components: [At([0, 0.5], 24, 0, 96, 96).Component(), ScreenParts.Image("#0d3b1c", raycastTarget: false)]);
         d.Add("reviveFill", parent: "reviveRing", components:
         [
@@ -187,7 +170,6 @@ internal static class MoneyScreens
                 [nameof(Image.raycastTarget)] = false,
             }),
         ]);
-        d.Add("reviveHole", parent: "reviveRing", components: [At([0.5, 0.5], 0, 0, 56, 56).Component(), ScreenParts.Image("#2fbf5a", raycastTarget: false)]);
         ui.Label("reviveLabel", "revive", "REVIVE", 64, new([0, 0], [1, 1], [0.5, 0.5], [70, 12], [-150, 0]));
         ui.Label("reviveHint", "revive", "watch an ad", 28, At([0.5, 0], 70, 10, 300, 36), color: "#e8ffe8", outline: false);
     }

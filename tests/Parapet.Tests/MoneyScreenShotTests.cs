@@ -1,0 +1,98 @@
+using Parapet.Engine;
+using Parapet.Engine.Desktop;
+using Parapet.Game;
+using Parapet.Sdk;
+using Raylib_cs;
+using StbImageSharp;
+
+namespace Parapet.Tests;
+
+/// <summary>
+/// The screens coins and ads add, in a real window at both common sizes: kept in the temporary folder as
+/// <c>parapet-money-{screen}-{width}.png</c> so a person can look at them.
+/// </summary>
+public class MoneyScreenShotTests
+{
+    public static TheoryData<string, int> Screens()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (string screen in new[] { "consent", "main", "fail", "interstitial", "win" })
+        {
+            data.Add(screen, 1280);
+            data.Add(screen, 1920);
+        }
+
+        return data;
+    }
+
+    public static string ShotPath(string screen, int width) => Path.Combine(Path.GetTempPath(), $"parapet-money-{screen}-{width}.png");
+
+    [WindowTheory]
+    [MemberData(nameof(Screens))]
+    public void EachScreenShowsItsPartsAsButtons(string screen, int width)
+    {
+        using var data = new DataFolder();
+        string shot = ShotPath(screen, width);
+        File.Delete(shot);
+        int height = width * 9 / 16;
+        var code = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = screen == "interstitial" ? 150 : 110,
+            ScreenshotPath = shot,
+            Setup = engine =>
+            {
+                Raylib.SetWindowSize(width, height);
+                Application.DataPath = data.Path;
+                var store = new MemoryPreferenceStore();
+                store.SetString("SaveData", "{\"levelsCompleted\":5,\"coins\":120,\"jumpUpgrade\":2}");
+                if (screen != "consent")
+                {
+                    store.SetInt(DGPRPanel.ConsentKey, 1);
+                }
+
+                Preferences.Use(store);
+                AdNetwork.Configure(Settings());
+                Assert.True(LaunchScenes.Configure());
+                Assert.True(SceneManager.LoadSceneNow(0));
+                engine.AddHook(FramePhase.Input, () => Drive(screen));
+            },
+        });
+
+        Assert.Equal(0, code);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((width, height), (image.Width, image.Height));
+    }
+
+    private static void Drive(string screen)
+    {
+        int frame = Time.FrameCount;
+        if (screen is "consent" or "main" || GameManager.Instance is null)
+        {
+            return;
+        }
+
+        if (frame == 40)
+        {
+            GameManager.Instance.BUTTON_Play();
+        }
+        else if (frame == 70)
+        {
+            SaveDataManager.SaveData.coinsCollectedInLevel = 30;
+            GameManager.Instance.Finish(screen == "win");
+        }
+        else if (frame == 90 && screen == "interstitial")
+        {
+            SceneObject.FindFirst<SaveMeButton>()!.BUTTON_WatchVideoSaveMe();
+        }
+    }
+
+    private static AdNetworkSettings Settings() => new()
+    {
+        SdkKey = new string('k', 86),
+        AndroidInterstitialAdUnitId = "0123456789abcdef",
+        AndroidRewardedAdUnitId = "00000000000000a1",
+        AndroidBannerAdUnitId = "00000000000000b1",
+        InitialiseSeconds = 0.1f,
+        LoadSeconds = 0.2f,
+    };
+}
