@@ -37,7 +37,9 @@ public class MoneyScreenShotTests
         int height = width * 9 / 16;
         var code = DesktopHost.Run(new DesktopOptions
         {
-            Frames = screen == "interstitial" ? 150 : 110,
+            // Soon after each step: a software-drawn window under Xvfb may take a tenth of a second a frame, and
+            // the revive's offer lasts three seconds.
+            Frames = screen switch { "fail" => 78, "interstitial" => 100, _ => 110 },
             ScreenshotPath = shot,
             Setup = engine =>
             {
@@ -80,7 +82,7 @@ public class MoneyScreenShotTests
             SaveDataManager.SaveData.coinsCollectedInLevel = 30;
             GameManager.Instance.Finish(screen == "win");
         }
-        else if (frame == 90 && screen == "interstitial")
+        else if (frame == 76 && screen == "interstitial")
         {
             SceneObject.FindFirst<SaveMeButton>()!.BUTTON_WatchVideoSaveMe();
         }

@@ -37,7 +37,6 @@ public sealed class DGPRPanel : Behaviour
     {
         SendFlags();
         Preferences.SetInt(ConsentKey, 1);
-        Preferences.Save();
     }
 
     /// <summary>Opens the given address in the browser; only http and https addresses are opened.</summary>

@@ -97,7 +97,12 @@ public sealed class AdNetworkRunner : Behaviour
         var canvas = SceneObject.AddComponent<Canvas>();
         canvas.sortOrder = 10_000;
         Card = new AdCard(Transform);
-        Banner = new AdBanner(Transform, State);
+
+        // The banner has a canvas of its own, under the card's: a full-window ad covers the banner too.
+        var bannerLayer = new SceneObject("AdBanner");
+        bannerLayer.Transform.SetParent(Transform);
+        bannerLayer.AddComponent<Canvas>().sortOrder = canvas.sortOrder - 1;
+        Banner = new AdBanner(bannerLayer.Transform, State);
     }
 
     protected override void Update()
