@@ -27,8 +27,17 @@ public class GateTests
         host.Step();
         Assert.NotNull(AdNetwork.CardOnShow);
         Assert.False(AdNetwork.CardOnShow!.CloseShown);
+        Assert.True(Input.EscapeTakenByGame);
 
-        AdGame.CloseCard(host);
+        // Esc closes the card only once its close button shows.
+        host.Input.Tap(Key.Escape);
+        host.Step();
+        Assert.NotNull(AdNetwork.CardOnShow);
+        Assert.True(host.RunUntil(() => AdNetwork.CardOnShow!.CloseShown, 300));
+        host.Input.Tap(Key.Escape);
+        host.Step();
+        Assert.Null(AdNetwork.CardOnShow);
+        Assert.False(Input.EscapeTakenByGame);
         Assert.Equal((1, 1, 1f, 1f), (called, heardForLife, Time.TimeScale, AudioListener.volume));
 
         // The event is empty after a dismissal: the next one is heard by the next request's handlers alone.
@@ -102,6 +111,23 @@ public class GateTests
         first.HandleLowTeir();
         first.HandleLowTeir();
         Assert.Equal(["+segment:low_tier", "segment:low_tier", "-segment:low_tier"], AdNetwork.TargetingKeywords);
+    }
+
+    [Fact]
+    public void EveryLevelLoadedAfterTheFirstShowsTheBannerAndADismissedAdHidesIt()
+    {
+        var host = AdGame.LaunchAnswered();
+        var ads = MaxAdsManager.instance!;
+        Assert.True(host.RunUntil(() => AdNetwork.IsBannerShowing(AdGame.Banner), 120), "the banner never showed");
+        ads.HideBannerAds();
+        GameManager.Instance.BUTTON_RetryLevel();
+        host.RunFrames(2);
+        Assert.True(AdNetwork.IsBannerShowing(AdGame.Banner));
+
+        ads.AdsTimer = 1000f;
+        ads.ShowIntrestitialAds(null);
+        AdGame.CloseCard(host);
+        Assert.False(AdNetwork.IsBannerShowing(AdGame.Banner));
     }
 
     private sealed class Counter : Behaviour
