@@ -16,7 +16,7 @@ public class MoneyScreenShotTests
     public static TheoryData<string, int> Screens()
     {
         var data = new TheoryData<string, int>();
-        foreach (string screen in new[] { "consent", "main", "fail", "interstitial", "win" })
+        foreach (string screen in new[] { "consent", "main", "run", "fail", "interstitial", "win" })
         {
             data.Add(screen, 1280);
             data.Add(screen, 1920);
@@ -77,7 +77,7 @@ public class MoneyScreenShotTests
         {
             GameManager.Instance.BUTTON_Play();
         }
-        else if (frame == 70)
+        else if (frame == 70 && screen != "run")
         {
             SaveDataManager.SaveData.coinsCollectedInLevel = 30;
             GameManager.Instance.Finish(screen == "win");
