@@ -29,11 +29,12 @@ internal static class AdGame
 
     /// <summary>Starts the game from the launch scene; the save record and preferences are set first.</summary>
     public static HeadlessHost Launch(
-        int levelsCompleted = 0, int coins = 0, AdNetworkSettings? settings = null, Action<MemoryPreferenceStore>? preferences = null)
+        int levelsCompleted = 0, int coins = 0, AdNetworkSettings? settings = null, Action<MemoryPreferenceStore>? preferences = null,
+        string moreSaveData = "")
     {
         var host = GameWorld.Create();
         GameContent.Register();
-        host.Store.SetString("SaveData", $"{{\"levelsCompleted\":{levelsCompleted},\"coins\":{coins}}}");
+        host.Store.SetString("SaveData", $"{{\"levelsCompleted\":{levelsCompleted},\"coins\":{coins}{moreSaveData}}}");
         preferences?.Invoke(host.Store);
         AdNetwork.Configure(settings ?? Settings());
         SceneManager.SetBuildList(ShippedLevels.Scenes().Select(SceneFiles.Definition));

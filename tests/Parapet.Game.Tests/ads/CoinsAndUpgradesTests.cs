@@ -107,6 +107,17 @@ public class CoinsAndUpgradesTests
         Assert.Equal(levelAcceleration * 1.1f, GameSettings.PlayerBaseAcceleration, 4);
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedLevels.Levels), MemberType = typeof(ShippedLevels))]
+    public void WithBothUpgradesAtTheTopTheAutopilotStillWinsEveryLevel(string file)
+    {
+        int number = int.Parse(file["scenes/level".Length..^".scene.json".Length], System.Globalization.CultureInfo.InvariantCulture);
+        var host = AdGame.Launch(number - 1, preferences: store => store.SetInt(DGPRPanel.ConsentKey, 1), moreSaveData: ",\"speedUpgrade\":7,\"jumpUpgrade\":7");
+        var bot = Autopilot.Begin(host.Input, keepPlaying: false);
+        Assert.True(host.RunUntil(() => bot.Results > 0, 9000), "the run never ended");
+        Assert.Equal("win", bot.Result);
+    }
+
     [Fact]
     public void ASecondShakeWithinItsTimeEndsTheFirstAtOnceAndPlaysInFull()
     {
