@@ -44,6 +44,9 @@ public class MoneyScreenShotTests
             Setup = engine =>
             {
                 Raylib.SetWindowSize(width, height);
+
+                // The state outlives scenes, and an earlier window of this process may have left a run going.
+                GameManager.gameState = GameState.Paused;
                 Application.DataPath = data.Path;
                 var store = new MemoryPreferenceStore();
                 store.SetString("SaveData", "{\"levelsCompleted\":5,\"coins\":120,\"jumpUpgrade\":2}");
@@ -63,6 +66,21 @@ public class MoneyScreenShotTests
         Assert.Equal(0, code);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((width, height), (image.Width, image.Height));
+
+        // A point of the part each screen is about, measured on the 1280 window and scaled.
+        var (x, y, wanted, check) = screen switch
+        {
+            "consent" => (690, 495, "the green CONFIRM", (Func<int, int, int, bool>)((r, g, b) => g > 150 && r < 100)),
+            "main" => (240, 443, "the orange coin button of the speed upgrade", (r, g, b) => r > 200 && g is > 80 and < 160 && b < 80),
+            "run" => (640, 100, "the dark course percentage plate under the banner", (r, g, b) => r < 70 && g < 70 && b < 80),
+            "fail" => (795, 510, "the green REVIVE", (r, g, b) => g > 150 && r < 100),
+            "interstitial" => (400, 200, "the interstitial's blue picture", (r, g, b) => b > 180 && r < 80),
+            _ => (560, 520, "the blue multiply button", (r, g, b) => b > 180 && r < 100),
+        };
+        float scale = width / 1280f;
+        int i = (((int)(y * scale) * image.Width) + (int)(x * scale)) * 3;
+        var (pr, pg, pb) = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        Assert.True(check(pr, pg, pb), $"{screen} at {width}: expected {wanted}, found ({pr},{pg},{pb})");
     }
 
     private static void Drive(string screen)
