@@ -16,12 +16,14 @@ public sealed class CoinsUI : Behaviour
     public Text[] coinTexts = [];
 
     private List<Sequence> notEnoughMoneyAnimations = [];
+    private int shownCoins = int.MinValue;
 
     public static CoinsUI? Instance => Registered.Value;
 
     public void UpdateCoinTexts()
     {
-        string balance = NumberTexts.Of(SaveDataManager.SaveData.coins);
+        shownCoins = SaveDataManager.SaveData.coins;
+        string balance = NumberTexts.Of(shownCoins);
         foreach (var text in coinTexts)
         {
             if (text is not null)
@@ -64,4 +66,13 @@ public sealed class CoinsUI : Behaviour
     protected override void Awake() => Registered.Set(this);
 
     protected override void Start() => UpdateCoinTexts();
+
+    // A win books its coins after the result screen is up; the balance on it follows within the frame.
+    protected override void LateUpdate()
+    {
+        if (SaveDataManager.SaveData.coins != shownCoins)
+        {
+            UpdateCoinTexts();
+        }
+    }
 }

@@ -17,6 +17,8 @@ public class CoinsAndUpgradesTests
         GameManager.Instance.Finish(true);
         var multiply = AdGame.Find<MultiplyCoinsButton>();
         Assert.Equal(35, SaveDataManager.SaveData.coins);
+        host.Step();
+        Assert.Equal("35", CoinsUI.Instance!.coinTexts[1].text);
         Assert.Equal("30", multiply.coinsCollectedText!.text);
         host.RunUntil(() => AdNetwork.CardOnShow is null, 600);
         Assert.True(AdGame.Pressable(multiply));
