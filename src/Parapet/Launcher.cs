@@ -1,6 +1,7 @@
 using Parapet.Engine;
 using Parapet.Engine.Desktop;
 using Parapet.Game;
+using Parapet.Sdk;
 
 namespace Parapet;
 
@@ -74,6 +75,7 @@ internal static class Launcher
     /// <summary>Loads the launch scene and arranges the level asked for; false when the game has nothing to run.</summary>
     public static bool Start(CommandLine options)
     {
+        AdNetwork.Configure(AdSettings());
         if (!LaunchScenes.Configure() || !SceneManager.LoadSceneNow(0))
         {
             Log.Error("The launch scene could not be loaded; the game cannot start.");
@@ -87,5 +89,17 @@ internal static class Launcher
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The ad network's settings: a file in the data folder (a tester's test mode, say) over the one shipped beside
+    /// the program.
+    /// </summary>
+    private static AdNetworkSettings AdSettings()
+    {
+        string local = Path.Combine(Application.DataPath, AdNetworkSettings.FileName);
+        string path = File.Exists(local) ? local : Path.Combine(AppContext.BaseDirectory, AdNetworkSettings.FileName);
+        Log.Info($"Ad settings from {path}");
+        return AdNetworkSettings.Load(path);
     }
 }

@@ -10,6 +10,7 @@ internal static class GameWorld
         GameEvents.Reset();
         TrialRun.Reset();
         ScenesHolder.Reset();
+        MaxAdsManager.ResetEvents();
         GameManager.gameState = GameState.Paused;
         var host = new HeadlessHost(screenHeight: screenHeight);
 

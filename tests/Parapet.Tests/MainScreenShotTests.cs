@@ -12,12 +12,18 @@ public class MainScreenShotTests
     {
         using var data = new DataFolder();
         File.Delete(ShotPath);
+
+        // The consent question answered on an earlier launch, so the main screen stands alone.
+        var store = data.Store();
+        store.SetInt("GDPR_Consent", 1);
+        store.Save();
         var run = ParapetProcess.Run("--screenshot", ShotPath, "--frames", "45", "--data-dir", data.Path);
         Assert.True(run.ExitCode == 0, run.Errors);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(ShotPath), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var (r, g, b) = Pixel(image, 640, 20);
+        // Left of the title: the ad banner may stand at the top centre.
+        var (r, g, b) = Pixel(image, 250, 20);
         Assert.True(b > r + 40 && b > 150, $"the sky over the title should be blue, not ({r},{g},{b})");
         (r, g, b) = Pixel(image, 530, 480);
         Assert.True(r > 200 && g is > 80 and < 170 && b < 80, $"the Play button should be orange, not ({r},{g},{b})");

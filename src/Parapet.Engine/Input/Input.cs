@@ -80,6 +80,13 @@ public static class Input
         get => S.CursorLocked;
         set => S.CursorLocked = value;
     }
+
+    /// <summary>Tells the game that Esc belongs to what is on screen (a card it closes), not to the pause menu.</summary>
+    public static bool EscapeTakenByGame
+    {
+        get => S.EscapeTakenByGame;
+        set => S.EscapeTakenByGame = value;
+    }
 }
 
 /// <summary>The input of one frame and the one before, filled by an <see cref="IInputDevice"/>.</summary>
@@ -104,6 +111,8 @@ public sealed class InputState
     public List<Touch> Touches { get; } = [];
 
     public bool CursorLocked { get; set; }
+
+    public bool EscapeTakenByGame { get; set; }
 
     public bool PointerCapturedByUI { get; set; }
 

@@ -1,4 +1,5 @@
 using Parapet.Engine;
+using Parapet.Sdk;
 
 namespace Parapet.Game;
 
@@ -16,12 +17,22 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     private const float DwellSeconds = 2f;
 
+    /// <summary>Real seconds before the bot takes a revive on offer: quicker than a screen, as the offer runs out.</summary>
+    private const float ReviveDwellSeconds = 0.6f;
+
+    /// <summary>Real seconds the bot looks at an ad's close button before it clicks it.</summary>
+    private const float CloseDwellSeconds = 0.5f;
+
     [NonSerialized] private ScriptedInput pointer = null!;
     [NonSerialized] private readonly AutopilotInput steering = new() { Name = "Autopilot" };
     [NonSerialized] private PlayerController? steered;
     [NonSerialized] private MainButton? onShow;
     [NonSerialized] private float onShowSince;
     [NonSerialized] private bool playOn;
+    [NonSerialized] private Button? revive;
+    [NonSerialized] private bool revivePressed;
+    [NonSerialized] private float closeSeenSince = -1f;
+    [NonSerialized] private float reviveSeenSince = -1f;
 
     /// <summary>How the last run ended: "win", "fail", or "none" while no run has ended.</summary>
     public string Result { get; private set; } = "none";
@@ -50,7 +61,12 @@ public sealed class Autopilot : Behaviour
     protected override void Update()
     {
         TakeTheWheel();
-        if (Results > 0 && !playOn)
+        if (CloseAd() || (Results > 0 && !playOn))
+        {
+            return;
+        }
+
+        if (TakeRevive())
         {
             return;
         }
@@ -68,8 +84,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        var r = rect.ScreenRect;
-        pointer.Click(r.X + (r.Z * 0.5f), r.Y + (r.W * 0.5f));
+        ClickCentre(rect.ScreenRect);
         onShowSince = Time.RealTime;
     }
 
@@ -77,7 +92,71 @@ public sealed class Autopilot : Behaviour
     {
         Result = win ? "win" : "fail";
         Results++;
+        revivePressed = false;
     }
+
+    /// <summary>
+    /// An ad on show covers the game: the bot waits, as a player must, for its close button (and for a rewarded
+    /// video to pay), then clicks it. True while an ad is on show.
+    /// </summary>
+    private bool CloseAd()
+    {
+        if (AdNetwork.CardOnShow is not { } card)
+        {
+            closeSeenSince = -1f;
+            return false;
+        }
+
+        if (!card.CloseShown || (card.IsRewarded && !card.Watched))
+        {
+            closeSeenSince = -1f;
+            return true;
+        }
+
+        if (closeSeenSince < 0f)
+        {
+            closeSeenSince = Time.RealTime;
+        }
+        else if (Time.RealTime - closeSeenSince >= CloseDwellSeconds)
+        {
+            ClickCentre(card.CloseButtonRect);
+            closeSeenSince = -1f;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The bot takes a revive on offer, once per fail; while the offer runs it leaves Retry alone. True while a
+    /// revive is on offer.
+    /// </summary>
+    private bool TakeRevive()
+    {
+        if (!MainButton.CanBePressed(revive))
+        {
+            reviveSeenSince = -1f;
+            return false;
+        }
+
+        if (revivePressed)
+        {
+            return true;
+        }
+
+        if (reviveSeenSince < 0f)
+        {
+            reviveSeenSince = Time.RealTime;
+        }
+        else if (Time.RealTime - reviveSeenSince >= ReviveDwellSeconds && revive!.GetComponent<RectTransform>() is { } rect)
+        {
+            ClickCentre(rect.ScreenRect);
+            revivePressed = true;
+        }
+
+        return true;
+    }
+
+    private void ClickCentre(System.Numerics.Vector4 r) => pointer.Click(r.X + (r.Z * 0.5f), r.Y + (r.W * 0.5f));
 
     /// <summary>Each new level's character gets the bot's steering before its run starts.</summary>
     private void TakeTheWheel()
@@ -89,6 +168,8 @@ public sealed class Autopilot : Behaviour
         }
 
         steered = player;
+        var saveMe = SceneObject.FindAll<SaveMeButton>(includeInactive: true);
+        revive = saveMe.Count > 0 ? saveMe[0].GetComponent<Button>() : null;
         player.input = steering;
         player.mouseLookInput = steering;
         steering.Follow(SceneObject.FindFirst<CourseLine>(), player.Transform, player.cameraController.Transform);

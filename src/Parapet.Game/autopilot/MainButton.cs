@@ -11,6 +11,9 @@ public sealed class MainButton : Behaviour
     /// <summary>Below this opacity a screen is still fading in and a player would not yet aim at it.</summary>
     private const float ShownAlpha = 0.99f;
 
+    /// <summary>A panel over the screen (the consent question) owns the keys and the bot's clicks while it shows.</summary>
+    public bool modal;
+
     [NonSerialized] private Button? button;
 
     public Button? Button => button ??= GetComponent<Button>();
@@ -19,15 +22,21 @@ public sealed class MainButton : Behaviour
     public static MainButton? Shown()
     {
         var all = Parapet.Engine.Engine.Current.Services.Get<Registry>().Buttons;
+        MainButton? shown = null;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i].IsPressable())
             {
-                return all[i];
+                if (all[i].modal)
+                {
+                    return all[i];
+                }
+
+                shown ??= all[i];
             }
         }
 
-        return null;
+        return shown;
     }
 
     /// <summary>Presses the button the way a click would: its click actions run once.</summary>
@@ -37,14 +46,17 @@ public sealed class MainButton : Behaviour
 
     protected override void OnDisable() => Parapet.Engine.Engine.Current.Services.Get<Registry>().Buttons.Remove(this);
 
-    private bool IsPressable()
+    private bool IsPressable() => CanBePressed(Button);
+
+    /// <summary>Whether a player could press <paramref name="b"/> now: it is on, and no screen it stands on is hidden or fading.</summary>
+    internal static bool CanBePressed(Button? b)
     {
-        if (Button is not { interactable: true } b || !b.IsActiveAndEnabled)
+        if (b is not { interactable: true } || !b.IsActiveAndEnabled)
         {
             return false;
         }
 
-        for (var t = Transform; t is not null; t = t.Parent)
+        for (var t = b.Transform; t is not null; t = t.Parent)
         {
             var group = t.SceneObject.GetComponent<CanvasGroup>();
             if (group is not null && (!group.interactable || !group.blocksRaycasts || group.alpha < ShownAlpha))

@@ -134,7 +134,7 @@ public sealed class PauseMenu : Behaviour
         var input = Parapet.Engine.Engine.Current.Input;
         if (!IsOpen)
         {
-            if (input.KeyDown(Key.Escape) && LevelSelect.Instance is not { IsOpen: true })
+            if (input.KeyDown(Key.Escape) && !input.EscapeTakenByGame && LevelSelect.Instance is not { IsOpen: true })
             {
                 input.ConsumeKeyDown(Key.Escape);
                 Open();

@@ -246,7 +246,8 @@ internal static class LevelTemplate
 
         // game (the HUD)
         ui.Panel("game", "ui", shown: false);
-        d.Add("percentBack", parent: "game", components: [top(-30, 260, 96).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
+        // Below the ad banner's strip at the top centre.
+        d.Add("percentBack", parent: "game", components: [top(-80, 260, 96).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
         ui.Label("percent", "percentBack", "0%", 64, Placement.Stretch);
         d.Add("coinBack", parent: "game", components: [new Placement([1, 1], [1, 1], [1, 1], [-30, -30], [300, 96]).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
         d.Add("coinIcon", parent: "coinBack", components: [new Placement([0, 0.5], [0, 0.5], [0, 0.5], [22, 0], [52, 52]).Component(), ScreenParts.Image("#ffc21a", raycastTarget: false)]);
@@ -294,5 +295,6 @@ internal static class LevelTemplate
         ui.MainKey("retry", "fail", "RETRY", 76, middle(-80, 460, 140), "#e0483a", Call("gm", nameof(GameManager.BUTTON_RetryLevel)));
 
         TrialParts.Add(d, ui);
+        MoneyScreens.Add(d, ui, "systems");
     }
 }

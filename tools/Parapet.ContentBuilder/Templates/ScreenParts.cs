@@ -51,9 +51,13 @@ internal sealed class ScreenParts(SceneDocument d)
 
     /// <summary>
     /// A main button: the face, its label, and a darker lip under the face so it reads as a key standing off the
-    /// screen. Main buttons answer the keyboard and the autopilot as well as the pointer.
+    /// screen. Main buttons answer the keyboard and the autopilot as well as the pointer; a modal one (on a panel
+    /// over the screen) wins over the screen's own.
     /// </summary>
-    public void MainKey(string id, string parent, string label, int size, Placement where, string color, params JsonObject[] onClick)
+    public void MainKey(string id, string parent, string label, int size, Placement where, string color, params JsonObject[] onClick) =>
+        MainKey(id, parent, label, size, where, color, modal: false, onClick);
+
+    public void MainKey(string id, string parent, string label, int size, Placement where, string color, bool modal, JsonObject[] onClick)
     {
         d.Add($"{id}Lip", parent: parent, components: [where.Lowered(10).Component(), Image(Darker(color), raycastTarget: false)]);
         d.Add(id, parent: parent, components:
@@ -67,7 +71,7 @@ internal sealed class ScreenParts(SceneDocument d)
                 [nameof(Button.pressedColor)] = "#c8c8c8",
             }),
             Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12, [nameof(ButtonFeedback.bounceDuration)] = 0.25 }),
-            Component(nameof(MainButton)),
+            modal ? Component(nameof(MainButton), fields: new() { [nameof(MainButton.modal)] = true }) : Component(nameof(MainButton)),
         ]);
         Label($"{id}Label", id, label, size, Placement.Stretch);
     }

@@ -1,0 +1,25 @@
+namespace Parapet.Sdk;
+
+/// <summary>What the network knows of a loaded ad: its unit, the network that filled it and the waterfall that ran.</summary>
+public sealed record AdInfo(string AdUnitIdentifier, string NetworkName, WaterfallInfo WaterfallInfo);
+
+/// <summary>The mediation waterfall behind one load.</summary>
+public sealed record WaterfallInfo(string Name, string TestName, long LatencyMillis, IReadOnlyList<NetworkResponseInfo> NetworkResponses);
+
+/// <summary>One network's answer inside a waterfall; a network that did not fill carries its error.</summary>
+public sealed record NetworkResponseInfo(string? MediatedNetwork, long LatencyMillis, IReadOnlyDictionary<string, object>? Credentials, string? Error)
+{
+    /// <summary>The credentials as one line of key=value pairs, for the log.</summary>
+    public string CredentialsText =>
+        Credentials is null ? string.Empty : "{" + string.Join(", ", Credentials.Select(c => $"{c.Key}={c.Value}")) + "}";
+}
+
+/// <summary>The configuration record the SDK hands to its initialised event.</summary>
+public sealed record SdkConfiguration(bool ConsentDialogRequired, string CountryCode);
+
+/// <summary>Where a banner stands on the window.</summary>
+public enum BannerPosition
+{
+    TopCenter,
+    BottomCenter,
+}

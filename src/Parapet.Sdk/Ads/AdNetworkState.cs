@@ -1,0 +1,63 @@
+using Parapet.Engine;
+
+namespace Parapet.Sdk;
+
+internal enum AdKind
+{
+    Interstitial,
+    Rewarded,
+}
+
+/// <summary>The network's state in one engine: settings, flags, keywords, the event lists and the runner object.</summary>
+internal sealed class AdNetworkState
+{
+    public AdNetworkSettings Settings { get; set; } = new();
+
+    public string SdkKey { get; set; } = string.Empty;
+
+    public bool Initialized { get; set; }
+
+    public bool Verbose { get; set; }
+
+    public bool? HasUserConsent { get; set; }
+
+    public bool? DoNotSell { get; set; }
+
+    public List<string> Keywords { get; set; } = [];
+
+    public AdNetworkRunner? Runner { get; private set; }
+
+    public Action<SdkConfiguration>? SdkInitialized;
+    public Action<string, AdInfo>? InterstitialLoaded;
+    public Action<string, int>? InterstitialLoadFailed;
+    public Action<string, int>? InterstitialDisplayFailed;
+    public Action<string>? InterstitialHidden;
+    public Action<string, AdInfo>? RewardedLoaded;
+    public Action<string, int>? RewardedLoadFailed;
+    public Action<string, int>? RewardedDisplayFailed;
+    public Action<string, bool>? RewardedHidden;
+
+    public AdNetworkRunner EnsureRunner()
+    {
+        if (Runner is { IsDestroyed: false } runner)
+        {
+            return runner;
+        }
+
+        var o = new SceneObject("AdNetwork");
+        SceneObject.MakePersistent(o);
+        Runner = o.AddComponent<AdNetworkRunner>();
+        return Runner;
+    }
+
+    public bool IsReady(string unit, AdKind kind) => Runner is { IsDestroyed: false } r && r.IsReady(unit, kind);
+
+    /// <summary>Writes a line to the log when verbose logging is on.</summary>
+    public void Note(string message)
+    {
+        if (Verbose)
+        {
+            Log.Info($"[ads] {message}");
+        }
+    }
+}
