@@ -20,11 +20,19 @@ public sealed class HintPictogram : Behaviour
     public float thickness = 0.05f;
 
     /// <summary>The texture's side in pixels; large enough to stay sharp on a 1080-line screen.</summary>
-    public int resolution = 192;
+    public int resolution = 256;
 
-    protected override void Awake()
+    protected override void Awake() => Draw();
+
+    /// <summary>Draws into the image unless it is drawn already; the hints call it as the level loads, so no run stalls the first time a hint appears.</summary>
+    public void Draw()
     {
         var image = GetComponent<Image>();
+        if (image?.sprite is not null)
+        {
+            return;
+        }
+
         if (image is null)
         {
             Log.Warning($"The pictogram '{Name}' has no image to draw into.");
@@ -32,7 +40,7 @@ public sealed class HintPictogram : Behaviour
         }
 
         int side = Math.Clamp(resolution, 16, 1024);
-        image.sprite = Sprite.Whole(Draw(side));
+        image.sprite = Sprite.Whole(Rasterise(side));
     }
 
     /// <summary>The drawing's coverage (0..1) at the point <paramref name="p"/>, for a pixel <paramref name="pixel"/> units wide.</summary>
@@ -53,7 +61,7 @@ public sealed class HintPictogram : Behaviour
         return MathX.Clamp01(0.5f - (nearest / pixel));
     }
 
-    private Texture2D Draw(int side)
+    private Texture2D Rasterise(int side)
     {
         var rgba = new byte[side * side * 4];
         float pixel = 1f / side;

@@ -92,6 +92,18 @@ public sealed class TutorialUI : Behaviour
     {
         Instance = this;
         GameEvents.OnResults += GameEvents_OnResults;
+        foreach (var panel in (ReadOnlySpan<SceneObject?>)[jumpPanel, wallRunPanel, slidePanel, junctionPanel])
+        {
+            if (panel is null)
+            {
+                continue;
+            }
+
+            foreach (var drawing in panel.GetComponentsInChildren<HintPictogram>(includeInactive: true))
+            {
+                drawing.Draw();
+            }
+        }
     }
 
     protected override void OnDestroy()
