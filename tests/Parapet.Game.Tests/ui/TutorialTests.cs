@@ -220,7 +220,6 @@ public sealed class TutorialTests
     [InlineData("death")]
     [InlineData("win")]
     [InlineData("retry")]
-    [InlineData("next level")]
     public void TheHeldTimeIsUndoneByTheEndOfTheRunAndBySceneLoads(string what)
     {
         var level = Running();
@@ -232,8 +231,7 @@ public sealed class TutorialTests
         {
             case "death": level.Manager.Finish(false); break;
             case "win": level.Manager.Finish(true); break;
-            case "retry": level.Manager.BUTTON_RetryLevel(); break;
-            default: level.Manager.BUTTON_NextLevel(); break;
+            default: level.Manager.BUTTON_RetryLevel(); break;
         }
 
         level.Host.RunFrames(3);

@@ -20,17 +20,17 @@ internal abstract partial class Course
         [
             Component(nameof(LightningEffect), fields: new() { [nameof(LightningEffect.light)] = Ref("stormLight.light") }),
         ]);
-        Document.Add("stormLight", name: "LightningLight", parent: World, position: [0, 26, 20], components:
+        Document.Add("stormLight", name: "LightningLight", parent: World, position: [0, 18, 14], components:
         [
             Component(nameof(Light), id: "stormLight.light", fields: new()
             {
                 [nameof(Light.type)] = EnumName(LightType.Point),
-                [nameof(Light.range)] = 90,
-                [nameof(Light.intensity)] = 2.2,
+                [nameof(Light.range)] = 110,
+                [nameof(Light.intensity)] = 4.5,
                 [nameof(Light.shadows)] = false,
                 [nameof(Light.color)] = "#000000",
             }),
-            Component(nameof(FollowPlayerWithOffset), fields: new() { [nameof(FollowPlayerWithOffset.offset)] = Vector(0, 26, 20) }),
+            Component(nameof(FollowPlayerWithOffset), fields: new() { [nameof(FollowPlayerWithOffset.offset)] = Vector(0, 18, 14) }),
         ]);
     }
 
@@ -42,7 +42,7 @@ internal abstract partial class Course
             Component(nameof(WaterSurface), fields: new()
             {
                 [nameof(WaterSurface.size)] = 380,
-                [nameof(WaterSurface.cells)] = 110,
+                [nameof(WaterSurface.cells)] = 84,
                 [nameof(WaterSurface.look)] = Looks.Water,
             }),
             Component(nameof(WaveMaker), fields: new()
