@@ -1,4 +1,3 @@
-using System.Numerics;
 using Parapet.Engine;
 
 namespace Parapet.Game;
@@ -42,34 +41,8 @@ public sealed class WaveMaker : Behaviour
         }
 
         mesh.RecalculateBounds();
-        SmoothNormals(mesh);
-        mesh.MarkChanged();
-    }
 
-    // The light has to see the ripples: normals follow the surface, in the mesh's own array, area-weighted.
-    private static void SmoothNormals(Mesh mesh)
-    {
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
-        if (normals.Length != vertices.Length)
-        {
-            return;
-        }
-
-        Array.Clear(normals);
-        var triangles = mesh.Triangles;
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
-        {
-            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
-            var n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-            normals[a] += n;
-            normals[b] += n;
-            normals[c] += n;
-        }
-
-        for (int i = 0; i < normals.Length; i++)
-        {
-            normals[i] = Vectors.Normalize(normals[i]);
-        }
+        // The light has to see the ripples; the new normals also mark the mesh for upload.
+        mesh.RecalculateNormals();
     }
 }

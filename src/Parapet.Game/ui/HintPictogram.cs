@@ -44,7 +44,7 @@ public sealed class HintPictogram : Behaviour
     }
 
     /// <summary>The drawing's coverage (0..1) at the point <paramref name="p"/>, for a pixel <paramref name="pixel"/> units wide.</summary>
-    public float Coverage(Vector2 p, float pixel)
+    private float Coverage(Vector2 p, float pixel)
     {
         float nearest = float.MaxValue;
         float half = thickness * 0.5f;

@@ -31,10 +31,10 @@ internal static class CableCars
         c.Towers(166, Looks.WallB);
 
         c.Harbour(-24, 80);
-        c.Crane(-17, 66, -24, 5, -2.9, 0, 10);
+        c.Crane(-17, 66, -24, 5, -2.9, -6, 66);
 
         return c.Close(new Sky(
             Zenith: "#4c86b8", Horizon: "#f5d9a8", Ground: "#6e6459", Ambient: "#7d7468",
-            FogColor: "#efd6b0", FogDensity: 0.01));
+            FogColor: "#efd6b0", FogDensity: 0.007));
     }
 }
