@@ -26,7 +26,7 @@ internal abstract partial class Course
             {
                 [nameof(Light.type)] = EnumName(LightType.Point),
                 [nameof(Light.range)] = 110,
-                [nameof(Light.intensity)] = 4.5,
+                [nameof(Light.intensity)] = 3.5,
                 [nameof(Light.shadows)] = false,
                 [nameof(Light.color)] = "#000000",
             }),

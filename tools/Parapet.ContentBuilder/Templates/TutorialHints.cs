@@ -89,43 +89,47 @@ internal static class TutorialHints
         ]);
     }
 
-    /// <summary>A runner in mid-air over a gap, on the dashed arc a pad threw it on.</summary>
+    /// <summary>A runner leaping over a gap at the end of the dashed arc a pad threw it on.</summary>
     private static Drawing JumpDrawing()
     {
         var p = new Drawing();
-        p.Line(0.04, 0.22, 0.38, 0.22);
-        p.Line(0.66, 0.34, 0.96, 0.34);
-        p.Line(0.25, 0.27, 0.37, 0.27);
-        for (int i = 0; i < 10; i += 2)
+        p.Line(0.04, 0.20, 0.36, 0.20);
+        p.Line(0.70, 0.30, 0.96, 0.30);
+        p.Line(0.20, 0.25, 0.34, 0.25);
+
+        // Every other piece of a curve from the pad up towards the runner's hips.
+        (double X, double Y) Arc(double t) => (
+            (0.30 * (1 - t) * (1 - t)) + (2 * 0.40 * t * (1 - t)) + (0.60 * t * t),
+            (0.30 * (1 - t) * (1 - t)) + (2 * 0.68 * t * (1 - t)) + (0.58 * t * t));
+        for (int i = 0; i < 9; i += 2)
         {
-            double Arc(double t) => 0.3 + (0.12 * t) + (1.1 * t * (1 - t));
-            double t0 = i / 10.0, t1 = (i + 1) / 10.0;
-            p.Line(0.34 + (0.44 * t0), Arc(t0), 0.34 + (0.44 * t1), Arc(t1));
+            var (x0, y0) = Arc(i / 9.0);
+            var (x1, y1) = Arc((i + 1) / 9.0);
+            p.Line(x0, y0, x1, y1);
         }
 
-        p.Dot(0.60, 0.83, 0.055);
-        p.Path(0.58, 0.76, 0.52, 0.62);
-        p.Path(0.57, 0.72, 0.67, 0.77);
-        p.Path(0.57, 0.72, 0.47, 0.78);
-        p.Path(0.52, 0.62, 0.61, 0.57, 0.56, 0.49);
-        p.Path(0.52, 0.62, 0.44, 0.55, 0.39, 0.61);
+        p.Dot(0.75, 0.83, 0.06);
+        p.Path(0.73, 0.75, 0.69, 0.59);
+        p.Path(0.69, 0.59, 0.80, 0.55, 0.87, 0.47);
+        p.Path(0.69, 0.59, 0.62, 0.49, 0.55, 0.51);
+        p.Path(0.72, 0.71, 0.82, 0.79);
+        p.Path(0.72, 0.71, 0.62, 0.69);
         return p;
     }
 
-    /// <summary>A runner sliding feet first under a pipe, with speed lines behind.</summary>
+    /// <summary>A runner sliding feet first under a pipe seen end on, with speed lines behind.</summary>
     private static Drawing SlideDrawing()
     {
         var p = new Drawing();
-        p.Line(0.04, 0.14, 0.96, 0.14);
-        p.Dot(0.60, 0.52, 0.085);
-        p.Line(0.60, 0.62, 0.60, 0.92);
-        p.Dot(0.27, 0.34, 0.055);
-        p.Path(0.32, 0.30, 0.52, 0.22);
-        p.Path(0.52, 0.22, 0.70, 0.20, 0.84, 0.20);
-        p.Path(0.52, 0.22, 0.66, 0.28, 0.78, 0.25);
-        p.Path(0.36, 0.28, 0.28, 0.19);
-        p.Line(0.04, 0.30, 0.16, 0.30);
-        p.Line(0.06, 0.23, 0.18, 0.23);
+        p.Line(0.04, 0.16, 0.96, 0.16);
+        p.Ring(0.60, 0.62, 0.11);
+        p.Dot(0.25, 0.36, 0.065);
+        p.Path(0.31, 0.32, 0.54, 0.24);
+        p.Path(0.54, 0.24, 0.74, 0.22, 0.90, 0.22);
+        p.Path(0.54, 0.24, 0.70, 0.31, 0.83, 0.27);
+        p.Path(0.35, 0.30, 0.26, 0.20);
+        p.Line(0.03, 0.36, 0.14, 0.36);
+        p.Line(0.05, 0.27, 0.16, 0.27);
         return p;
     }
 
@@ -175,5 +179,15 @@ internal static class TutorialHints
         }
 
         public void Dot(Num x, Num y, Num radius) => Dots.Add([x, y, radius]);
+
+        /// <summary>A circle's outline, as sixteen lines.</summary>
+        public void Ring(double x, double y, double radius)
+        {
+            for (int i = 0; i < 16; i++)
+            {
+                double a0 = i * Math.PI / 8, a1 = (i + 1) * Math.PI / 8;
+                Line(x + (radius * Math.Cos(a0)), y + (radius * Math.Sin(a0)), x + (radius * Math.Cos(a1)), y + (radius * Math.Sin(a1)));
+            }
+        }
     }
 }
