@@ -199,4 +199,25 @@ public sealed class AmbientEffectsTests
         level.Host.RunFrames(60);
         Assert.Equal(level.Player.Transform.Position + new Vector3(0f, 0f, 10f), marker.Transform.Position);
     }
+
+    [Fact]
+    public void TheEffectsAllocateNothingFrameByFrame()
+    {
+        var host = GameWorld.Create();
+        RenderSettings.skybox = SkyProperties.Gradient("Sky", Color.White, Color.White, Color.White);
+        var storm = new SceneObject("Storm");
+        storm.AddComponent<LightningEffect>().light = storm.AddComponent<Light>();
+        var water = new SceneObject("Water");
+        water.AddComponent<WaterSurface>().cells = 40;
+        water.AddComponent<WaveMaker>();
+        var jib = new SceneObject("Jib");
+        jib.AddComponent<Swing>();
+        new SceneObject("Flag").AddComponent<SmoothRotationFollow>().target = jib.Transform;
+        new SceneObject("Cap").AddComponent<SmoothPositionFollow>();
+        host.RunFrames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
