@@ -47,11 +47,12 @@ internal sealed class TestLevel
     /// <summary>The character's feet: the bottom of its capsule.</summary>
     public Vector3 Feet => Player.controller.Bottom;
 
-    public static TestLevel Build(int levelsCompleted = 5, Action<TestLevel>? extra = null, bool ground = true)
+    /// <summary>The level on a fresh host; <paramref name="record"/>, when given, is the stored save record instead of one with only <paramref name="levelsCompleted"/>.</summary>
+    public static TestLevel Build(int levelsCompleted = 5, Action<TestLevel>? extra = null, bool ground = true, string? record = null)
     {
         var host = GameWorld.Create();
         GameContent.Register();
-        host.Store.SetString("SaveData", $"{{\"levelsCompleted\":{levelsCompleted}}}");
+        host.Store.SetString("SaveData", record ?? $"{{\"levelsCompleted\":{levelsCompleted}}}");
         var level = new TestLevel(host);
         SceneManager.SetBuildList([SceneDefinition.FromCode("level", _ => level.Populate(extra, ground))]);
         Assert.True(SceneManager.LoadSceneNow(0));

@@ -12,6 +12,7 @@ internal static class AllContent
         var files = new ContentFiles();
         Looks.Write(files);
         ElementLooks.Write(files);
+        Themes.Write(files);
         CourseTemplates.Write(files);
         ElementTemplates.Write(files);
         SectionLooks.Write(files);

@@ -126,9 +126,11 @@ public sealed class Mesh : Asset
     }
 
     /// <summary>Smooth normals from the triangles (area-weighted, shared vertices averaged).</summary>
+    /// <remarks>Writes into the normals the mesh already has when they fit, so a surface that moves every frame allocates nothing.</remarks>
     public void RecalculateNormals()
     {
-        var result = new Vector3[vertices.Length];
+        var result = normals.Length == vertices.Length ? normals : new Vector3[vertices.Length];
+        Array.Clear(result);
         for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];

@@ -40,6 +40,7 @@ public sealed class RunnerModel : Behaviour
         if (GetComponent<SkinAttributes>() is { } attributes)
         {
             attributes.headShadowCaster = headShadow.SceneObject;
+            attributes.headTop ??= HeadTop(head.Transform.Parent!);
         }
 
         BuildLimbs();
@@ -62,6 +63,14 @@ public sealed class RunnerModel : Behaviour
             Part(leg, PrimitiveType.Capsule, trousers, new Vector3(0f, -0.45f, 0f), new Vector3(0.15f, 0.45f, 0.15f));
             Part(leg, PrimitiveType.Cube, shoes, new Vector3(0f, -0.9f, 0.06f), new Vector3(0.14f, 0.1f, 0.26f));
         }
+    }
+
+    private static Transform HeadTop(Transform headJoint)
+    {
+        var top = new SceneObject("HeadTop");
+        top.Transform.SetParent(headJoint, keepWorldPose: false);
+        top.Transform.LocalPosition = new Vector3(0f, 0.26f, 0f);
+        return top.Transform;
     }
 
     /// <summary>

@@ -11,6 +11,9 @@ public sealed class SkinAttributes : Behaviour
     public SceneObject? headShadowCaster;
     public Material? headMaterial;
 
+    /// <summary>The top of the head, where headwear sits.</summary>
+    public Transform? headTop;
+
     /// <summary>The skin's renderer; its second material slot draws the head.</summary>
     public MeshRenderer? renderer;
 

@@ -83,4 +83,29 @@ public sealed class MeshTests
         copy.SetColor("_TintColor", Color.Black);
         Assert.Equal(new Color(0.87f, 0.87f, 0.87f, 1f), sky.GetColor("_TintColor"));
     }
+
+    [Fact]
+    public void Normals_recalculated_again_follow_moved_vertices_in_the_same_array()
+    {
+        var mesh = Primitives.Get(PrimitiveType.Plane).Clone();
+        mesh.RecalculateNormals();
+        var normals = mesh.Normals;
+        Assert.All(normals, n => Assert.Equal(Vector3.UnitY, n));
+
+        // Tilt the plane about z: every normal leans the same way, written into the array the mesh had.
+        var vertices = mesh.Vertices;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i].Y = vertices[i].X;
+        }
+
+        int version = mesh.Version;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mesh.RecalculateNormals();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Same(normals, mesh.Normals);
+        Assert.NotEqual(version, mesh.Version);
+        var leaning = Vector3.Normalize(new Vector3(-1f, 1f, 0f));
+        Assert.All(mesh.Normals, n => Assert.True(Vector3.Distance(leaning, n) < 1e-4f, $"{n}"));
+    }
 }

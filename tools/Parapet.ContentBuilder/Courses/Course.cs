@@ -15,7 +15,7 @@ namespace Parapet.ContentBuilder.Courses;
 /// added, so a level reads top to bottom as its file does. Courses run along +z; x is across, "top" is the height
 /// of the roof something stands on.
 /// </summary>
-internal abstract class Course
+internal abstract partial class Course
 {
     protected const string World = "world";
 
@@ -36,6 +36,14 @@ internal abstract class Course
 
     /// <summary>The course line's points in order; each is a spot about 1 above a roof.</summary>
     protected List<Num[]> Line { get; } = [];
+
+    /// <summary>A trigger across the roof at <paramref name="z"/> that shows the hint of <paramref name="type"/> as the runner passes.</summary>
+    public void Hint(TutorialType type, Num x, Num top, Num z) =>
+        Document.Add(NextId("hint"), name: "Tutorial" + type, parent: World, position: [x, top + 1.5, z], components:
+        [
+            Colliders.Trigger(size: [14, 3, 1]),
+            Component(nameof(TutorialTrigger), fields: new() { [nameof(TutorialTrigger.tutorialType)] = EnumName(type) }),
+        ]);
 
     public void Coin(Num x, Num y, Num z) => Place(CourseTemplates.Coin, "Coin", [x, y, z]);
 
@@ -100,7 +108,14 @@ internal abstract class Course
     protected void Box(string parent, string name, Num[] position, Num[] scale, Look look, bool solid = true, bool shadows = true)
     {
         var shape = Shapes.Draw(look, castShadows: shadows);
-        Document.Add(NextId("b"), name: name, parent: parent, position: position, scale: scale,
-            components: solid ? [Colliders.Box(), shape] : [shape]);
+        var piece = Themes.PieceOf(look);
+        JsonObject[] components = (solid, piece) switch
+        {
+            (true, null) => [Colliders.Box(), shape],
+            (true, { } p) => [Colliders.Box(), shape, p],
+            (false, null) => [shape],
+            (false, { } p) => [shape, p],
+        };
+        Document.Add(NextId("b"), name: name, parent: parent, position: position, scale: scale, components: components);
     }
 }

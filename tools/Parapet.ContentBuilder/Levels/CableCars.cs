@@ -3,7 +3,7 @@ using Parapet.ContentBuilder.Surfaces;
 
 namespace Parapet.ContentBuilder.Levels;
 
-/// <summary>Ziplines down to lower roofs, with a pipe between them.</summary>
+/// <summary>The harbour: ziplines down to lower roofs above the water, with a pipe between them and a crane at work.</summary>
 internal static class CableCars
 {
     public static string Build()
@@ -30,8 +30,11 @@ internal static class CableCars
 
         c.Towers(166, Looks.WallB);
 
+        c.Harbour(-24, 80);
+        c.Crane(-17, 66, -24, 5, -2.9, -6, 66);
+
         return c.Close(new Sky(
             Zenith: "#4c86b8", Horizon: "#f5d9a8", Ground: "#6e6459", Ambient: "#7d7468",
-            FogColor: "#efd6b0", FogDensity: 0.01));
+            FogColor: "#efd6b0", FogDensity: 0.007));
     }
 }

@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -29,6 +30,8 @@ internal static class Dusk
         c.Finish(4, -9.5, 156);
 
         c.City(-20, 240, [Looks.WallB, Looks.WallD, Looks.WallC], 50);
+
+        c.Hint(TutorialType.Junction, 0, 0, 12);
 
         return c.Close(new Sky(
             Zenith: "#2b2d6b", Horizon: "#ff9e6b", Ground: "#3d3550", Ambient: "#7a6070",

@@ -3,7 +3,7 @@ using Parapet.ContentBuilder.Surfaces;
 
 namespace Parapet.ContentBuilder.Levels;
 
-/// <summary>A cold misty morning: narrower roofs, two pushes, a zig-zag and a long fall at the end.</summary>
+/// <summary>A storm over the roofs: lightning, narrower roofs, two pushes, a zig-zag and a long fall at the end.</summary>
 internal static class Mist
 {
     public static string Build()
@@ -35,8 +35,10 @@ internal static class Mist
 
         c.City(-20, 280, [Looks.WallA, Looks.WallC, Looks.WallD], 56, lowest: -18, highest: 20);
 
+        c.Storm();
+
         return c.Close(new Sky(
-            Zenith: "#5f7f95", Horizon: "#d7e2e6", Ground: "#56626a", Ambient: "#7a8893",
-            FogColor: "#c9d5da", FogDensity: 0.016), new Sun("#e8f0ff", 0.9));
+            Zenith: "#1c2430", Horizon: "#5d6a78", Ground: "#262c34", Ambient: "#56606c",
+            FogColor: "#4e5965", FogDensity: 0.014), new Sun("#b8c6dc", 0.55));
     }
 }

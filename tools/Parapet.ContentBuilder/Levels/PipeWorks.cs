@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -31,6 +32,8 @@ internal static class PipeWorks
         c.Point(0, -4, 132);
 
         c.Towers(132, Looks.WallC);
+
+        c.Hint(TutorialType.Slide, 0, 0, 3);
 
         return c.Close(new Sky(
             Zenith: "#3a3f7a", Horizon: "#f2a25c", Ground: "#5b4f4a", Ambient: "#7a6a70",

@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -33,6 +34,8 @@ internal static class SpringboardRow
         c.Point(0, -2, 142);
 
         c.Towers(142, Looks.WallD);
+
+        c.Hint(TutorialType.Jump, 0, 0, 6);
 
         return c.Close(new Sky(
             Zenith: "#2f6fc4", Horizon: "#d9e8f5", Ground: "#6b747f", Ambient: "#6f7a8c",

@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -27,6 +28,8 @@ internal static class WallStreet
         c.Point(0, -2, 132);
 
         c.Towers(132, Looks.WallD);
+
+        c.Hint(TutorialType.WallRun, 0, 0, 13);
 
         return c.Close(new Sky(
             Zenith: "#1c2a4a", Horizon: "#5c6f96", Ground: "#2e3440", Ambient: "#4a5570",

@@ -36,6 +36,12 @@ internal static class Looks
     public static readonly Look Shoes = Make("shoes", "#f0f0f0", 0.3);
     public static readonly Look GhostBody = Make("ghost-body", "#6fd6ff8c", 0.3, transparent: true, unlit: true);
     public static readonly Look GhostLight = Make("ghost-light", "#d8f4ffa6", 0.3, transparent: true, unlit: true);
+    public static readonly Look Cap = Make("cap", "#1f2f4d", 0.2);
+    public static readonly Look Water = Make("water", "#1c4a63", 0.9);
+    public static readonly Look Mast = Make("mast", "#e9e4da", 0.3);
+    public static readonly Look Flag = Make("flag", "#d8343a", 0.2);
+    public static readonly Look Crane = Make("crane", "#e0a21c", 0.35);
+    public static readonly Look StormCloud = Make("storm-cloud", "#39414d", 0.05);
 
     public static void Write(ContentFiles files)
     {

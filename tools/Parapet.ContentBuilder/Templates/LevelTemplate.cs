@@ -40,6 +40,13 @@ internal static class LevelTemplate
             Component(nameof(Light), id: "sun.light", fields: new() { [nameof(Light.color)] = "#fff1dc", [nameof(Light.intensity)] = 1.15 }),
         ]);
         Runner(d);
+
+        // A cap that rides the runner's head: unseen from the eyes, worn in the third-person views.
+        d.Add("cap", name: "Cap", parent: "level", position: [0, 2.04, -0.5], scale: [0.3, 0.12, 0.32], components:
+        [
+            Shapes.Draw(Looks.Cap, PrimitiveType.Sphere, castShadows: true),
+            Component(nameof(SmoothPositionFollow), fields: new() { [nameof(SmoothPositionFollow.followDuration)] = 0.02 }),
+        ]);
         d.Add("deathZone", name: "DeathZone", parent: "level", position: [0, -30, 150],
             components: [Colliders.Trigger(size: [1000, 20, 1400]), Component(nameof(DeathZone))]);
         Screens(d);
@@ -67,6 +74,11 @@ internal static class LevelTemplate
                 [nameof(SoundsManager.footstep)] = Ref("sndStep.source"),
             }),
             Component(nameof(MainButtonKeys)),
+            Component(nameof(EnvironmentManager), fields: new()
+            {
+                [nameof(EnvironmentManager.themes)] = new JsonArray([.. Themes.Paths.Select(path => (JsonNode)Asset(path))]),
+                [nameof(EnvironmentManager.lights)] = new JsonArray(Ref("sun")),
+            }),
         ]);
 
         // Sources from the synthesiser; the loops stay quiet until the run drives them.
@@ -281,6 +293,8 @@ internal static class LevelTemplate
         ]);
         ui.Label("tutorialText", "tutorial", "Drag to turn your view.\nYou run where you look.", 64, middle(60, 1400, 220));
         ui.Label("tutorialGo", "tutorial", "click or press Space to start", 40, middle(-110, 1000, 60), color: "#ffd2a8");
+
+        TutorialHints.Add(d, ui, "game");
 
         // win
         ui.Panel("win", "ui", shown: false);

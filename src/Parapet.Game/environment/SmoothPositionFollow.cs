@@ -1,0 +1,49 @@
+using System.Numerics;
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>
+/// Trails a target with smoothing. Without a target set in the level it waits for the runner's model and follows
+/// the top of its head, keeping the distance it had when it found it (a cap that rides the head).
+/// </summary>
+public sealed class SmoothPositionFollow : Behaviour
+{
+    public Transform? target;
+
+    public float followDuration = 0.1f;
+
+    [NonSerialized] private Vector3 offset;
+
+    /// <summary>The distance kept from the target: zero unless it was measured when the head was found.</summary>
+    public Vector3 Offset => offset;
+
+    protected override void Update()
+    {
+        if (target is null && HeadTop() is { } head)
+        {
+            target = head;
+            offset = Transform.Position - head.Position;
+        }
+
+        if (target is null)
+        {
+            return;
+        }
+
+        float fraction = followDuration > 0f ? MathX.Clamp01(Time.DeltaTime / followDuration) : 1f;
+        var position = Transform.Position;
+        Transform.Position = position + ((target.Position + offset - position) * fraction);
+    }
+
+    private static Transform? HeadTop()
+    {
+        var player = PlayerController.Instance;
+        if (!player.IsAlive() || player.animationController?.animator is not { } animator || !animator.IsAlive())
+        {
+            return null;
+        }
+
+        return animator.GetComponent<SkinAttributes>()?.headTop;
+    }
+}
