@@ -299,13 +299,13 @@ internal static class LevelTemplate
         // win
         ui.Panel("win", "ui", shown: false);
         d.Add("winShade", parent: "win", components: [Placement.Stretch.Component(), ScreenParts.Image("#0b1a1266", raycastTarget: false)]);
-        ui.Label("winTitle", "win", "LEVEL COMPLETE", 130, middle(200, 1600, 170), color: "#d8ffd8");
+        ui.Label("winTitle", "win", "LEVEL COMPLETE", 130, middle(164, 1600, 170), color: "#d8ffd8");
         ui.MainKey("next", "win", "NEXT LEVEL", 72, middle(-80, 560, 140), "#2fbf5a", Call("gm", nameof(GameManager.BUTTON_NextLevel)));
 
         // fail
         ui.Panel("fail", "ui", shown: false);
         d.Add("failShade", parent: "fail", components: [Placement.Stretch.Component(), ScreenParts.Image("#2a080866", raycastTarget: false)]);
-        ui.Label("failTitle", "fail", "YOU FELL", 140, middle(200, 1400, 180), color: "#ffd0c8");
+        ui.Label("failTitle", "fail", "YOU FELL", 140, middle(164, 1400, 180), color: "#ffd0c8");
         ui.MainKey("retry", "fail", "RETRY", 76, middle(-80, 460, 140), "#e0483a", Call("gm", nameof(GameManager.BUTTON_RetryLevel)));
 
         TrialParts.Add(d, ui);

@@ -150,7 +150,7 @@ internal static class TrialParts
         // win: the run's time, best and medal above the title; the main button stays where it is.
         d.Add("winRun", parent: "win", components:
         [
-            Top(-30, 1240, 230).Component(),
+            Top(-72, 1200, 230).Component(),
             ScreenParts.Image("#0b1a12c0", raycastTarget: false),
             Component(nameof(RunReport), fields: new()
             {
@@ -178,7 +178,7 @@ internal static class TrialParts
         // fail: how far the run got, its time and the level's best.
         d.Add("failRun", parent: "fail", components:
         [
-            Top(-30, 1240, 230).Component(),
+            Top(-72, 1200, 230).Component(),
             ScreenParts.Image("#2a0808c0", raycastTarget: false),
             Component(nameof(RunReport), fields: new()
             {
@@ -201,13 +201,13 @@ internal static class TrialParts
     {
         d.Add($"{screen}MedalTimes", parent: screen, components:
         [
-            Middle(0, 60, 1400, 56).Component(),
+            Middle(0, 36, 1400, 56).Component(),
             Component(nameof(LevelTimes), fields: new() { [nameof(LevelTimes.medals)] = Ref($"{screen}MedalTimesLine.text") }),
         ]);
         ui.Label($"{screen}MedalTimesLine", $"{screen}MedalTimes", "", 34, Placement.Stretch, color: "#fff4e6");
-        Plain(d, ui, $"{screen}Restart", screen, "RESTART", 44, Middle(-200, -260, 360, 100), Call("pause.menu", nameof(PauseMenu.BUTTON_Restart)));
-        Plain(d, ui, $"{screen}Main", screen, "MAIN SCREEN", 44, Middle(200, -260, 360, 100), Call("pause.menu", nameof(PauseMenu.BUTTON_MainScreen)));
-        ui.Label($"{screen}Keys", screen, "R  restart    ·    Esc  menu", 34, Bottom(50, 1000, 50), color: "#ffffffc0");
+        Plain(d, ui, $"{screen}Restart", screen, "RESTART", 40, Middle(-200, -400, 360, 86), Call("pause.menu", nameof(PauseMenu.BUTTON_Restart)));
+        Plain(d, ui, $"{screen}Main", screen, "MAIN SCREEN", 40, Middle(200, -400, 360, 86), Call("pause.menu", nameof(PauseMenu.BUTTON_MainScreen)));
+        ui.Label($"{screen}Keys", screen, "R  restart    ·    Esc  menu", 32, Bottom(24, 1000, 44), color: "#ffffffc0");
     }
 
     private static void LevelSelectPanel(SceneDocument d, ScreenParts ui)
