@@ -37,7 +37,14 @@ public sealed class AutopilotInput : FramePolledInput
     /// <summary>A chaser further to the side than this is already clear.</summary>
     public float dodgeClearance = 2.6f;
 
+    /// <summary>Half the depth and width of a jump pad's touch area, as a player sees the pad.</summary>
+    private const float PadHalfSize = 1.5f;
+
+    /// <summary>How far beyond a pad a chaser may stand and still be jumped over from it.</summary>
+    private const float OverPadReach = 4f;
+
     [NonSerialized] private CourseLine? line;
+    [NonSerialized] private readonly List<Transform> pads = [];
     [NonSerialized] private EnemyFollowController? dodging;
     [NonSerialized] private float dodgeSide;
     [NonSerialized] private EnemyFollowController? watched;
@@ -47,6 +54,8 @@ public sealed class AutopilotInput : FramePolledInput
     [NonSerialized] private Transform? view;
     [NonSerialized] private int segment;
     [NonSerialized] private Vector3 input;
+    [NonSerialized] private Vector3 lastPosition;
+    [NonSerialized] private float runSpeed;
 
     /// <summary>Sets the course to follow, the character that runs it and the camera it looks through.</summary>
     public void Follow(CourseLine? course, Transform character, Transform camera)
@@ -56,8 +65,20 @@ public sealed class AutopilotInput : FramePolledInput
         view = camera;
         segment = 0;
         input = Vector3.Zero;
+        lastPosition = character.Position;
+        runSpeed = 0f;
         dodging = null;
         watched = null;
+        pads.Clear();
+        var jumps = SceneObject.FindAll<Jump>();
+        for (int i = 0; i < jumps.Count; i++)
+        {
+            // A wall run's throw-off pad is fired by the wall, not run onto.
+            if (jumps[i].GetComponentInParent<WallRun>() is null)
+            {
+                pads.Add(jumps[i].Transform);
+            }
+        }
     }
 
     public override Vector3 GetInput() => input;
@@ -71,6 +92,15 @@ public sealed class AutopilotInput : FramePolledInput
         }
 
         var position = body.Position;
+
+        // The runner's own pace, as felt from the ground going by.
+        float frame = Time.DeltaTime;
+        if (frame > 0f)
+        {
+            runSpeed += ((MathF.Max(position.Z - lastPosition.Z, 0f) / frame) - runSpeed) * MathX.Clamp01(frame / ClosingJudgeSeconds);
+        }
+
+        lastPosition = position;
 
         // A revive puts the character back behind where it fell, and the fall may have carried it past segments.
         if (resumed)
@@ -130,6 +160,12 @@ public sealed class AutopilotInput : FramePolledInput
 
         watched = nearest;
         watchedGap = gap;
+        if (nearest is not null && OverPadAhead(nearest.Transform.Position, position, gap))
+        {
+            dodging = null;
+            return 0f;
+        }
+
         if (dodging.IsAlive() && !Passed(dodging.Transform.Position, position) && (dodging != nearest || closing > ClosingSpeed))
         {
             return dodgeSide * dodgeAngle;
@@ -148,6 +184,33 @@ public sealed class AutopilotInput : FramePolledInput
         float courseSide = line!.PointAhead(position, gap + dodgeReach, ref beyondSegment).X - chaserX;
         dodgeSide = MathF.Abs(courseSide) > 0.5f ? MathF.Sign(courseSide) : position.X >= chaserX ? 1f : -1f;
         return dodgeSide * dodgeAngle;
+    }
+
+    /// <summary>
+    /// True when a jump pad lies across the runner's way before a chaser <paramref name="gap"/> ahead, or under it,
+    /// and the runner reaches the pad before it reaches the chaser at the pace the gap shrinks: the pad throws the
+    /// runner over the chaser, and a turn to pass it would only run the runner off the pad and into the chaser.
+    /// </summary>
+    private bool OverPadAhead(Vector3 chaser, Vector3 position, float gap)
+    {
+        for (int i = 0; i < pads.Count; i++)
+        {
+            if (!pads[i].IsAlive())
+            {
+                continue;
+            }
+
+            var pad = pads[i].Position;
+            float toPad = pad.Z - PadHalfSize - position.Z;
+            if (pad.Z + PadHalfSize > position.Z && chaser.Z < pad.Z + OverPadReach
+                && MathF.Abs(pad.X - position.X) < dodgeClearance && MathF.Abs(pad.Y - position.Y) < 3f
+                && (toPad <= 0f || toPad * closing < gap * runSpeed))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool Passed(Vector3 chaser, Vector3 position) =>

@@ -16,7 +16,9 @@ internal static class Pursuit
         c.Pusher(0, 0, 24);
         c.JumpPad(0, 0, 34);
         c.Point(0, 0, 34);
-        c.ThirdPersonSection(0, -12, 33, 52, 14, 24);
+        // Time slows before the pad: a runner that crosses its speed band in full time right after the throw is
+        // pulled back hard and falls short of the next roof; in slow motion the pull is gentle.
+        c.ThirdPersonSection(0, -12, 30, 52, 14, 24);
 
         c.Roof(0, 50, 110, -8, roof: Looks.RoofTar, wall: Looks.WallC);
         c.Point(0, -8, 56);
