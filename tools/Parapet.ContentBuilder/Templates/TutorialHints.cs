@@ -42,7 +42,7 @@ internal static class TutorialHints
     {
         d.Add(id, parent: "hints", active: false, components:
         [
-            new Placement([0.5, 1], [0.5, 1], [0.5, 1], [0, -146], [1120, 250]).Component(),
+            new Placement([0.5, 1], [0.5, 1], [0.5, 1], [0, -276], [1120, 250]).Component(),
             ScreenParts.Image(Card, raycastTarget: false),
         ]);
         Pictogram(d, $"{id}Picture", id, new Placement([0, 0.5], [0, 0.5], [0, 0.5], [20, 0], [230, 230]), drawing, 0.055);
