@@ -10,8 +10,9 @@ namespace Parapet.Engine;
 public sealed class AudioMixer
 {
     private const int DefaultSampleRate = 44100;
-    private readonly List<AudioSource> playing = [];
-    private readonly List<OneShot> oneShots = [];
+    // Room for every sound a level plays at once, so that a pickup over the loops grows nothing.
+    private readonly List<AudioSource> playing = new(32);
+    private readonly List<OneShot> oneShots = new(16);
     private float[] block = new float[4096];
     private long framesMixed;
     private double headlessCarry;
@@ -45,9 +46,9 @@ public sealed class AudioMixer
     {
         if (!on)
         {
-            playing.Remove(source);
+            playing.RemoveReference(source);
         }
-        else if (!playing.Contains(source))
+        else if (!playing.ContainsReference(source))
         {
             playing.Add(source);
         }

@@ -40,6 +40,14 @@ internal sealed class Lifecycle
         constructed.Clear();
         foreach (var o in batch)
         {
+            for (int i = 0; i < o.Components.Count && !o.IsDestroyed; i++)
+            {
+                o.Components[i].OnConstructedInternal();
+            }
+        }
+
+        foreach (var o in batch)
+        {
             if (o.ActiveInHierarchy && !o.IsDestroyed)
             {
                 ActivateObject(o);
@@ -297,10 +305,12 @@ internal sealed class Lifecycle
             return;
         }
 
+        // By index: the children are handed out as a read-only list, and a foreach over it would box its enumerator.
         ActivateObject(root);
-        foreach (var child in root.Transform.Children)
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            ActivateTree(child.SceneObject);
+            ActivateTree(t.GetChild(i).SceneObject);
         }
     }
 
@@ -336,11 +346,13 @@ internal sealed class Lifecycle
 
     private void DeactivateTree(SceneObject root)
     {
-        foreach (var child in root.Transform.Children)
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (child.SceneObject.ActiveSelf)
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf)
             {
-                DeactivateTree(child.SceneObject);
+                DeactivateTree(child);
             }
         }
 

@@ -236,7 +236,7 @@ public sealed class Transform : Component
         var scale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
 
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         parent?.children.Add(this);
         Engine.Current.Scenes.OnParentChanged(SceneObject);
@@ -264,7 +264,7 @@ public sealed class Transform : Component
             return;
         }
 
-        Parent.children.Remove(this);
+        Parent.RemoveChild(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
 
@@ -314,9 +314,11 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
     }
+
+    private void RemoveChild(Transform child) => children.RemoveReference(child);
 
     private void MarkDirty()
     {

@@ -63,6 +63,13 @@ public sealed class RenderQueue
             return;
         }
 
+        // Room for every renderer the world has ever held, so that something coming into view (the win's shatter)
+        // never grows a list mid-run: the renderer list keeps its size after its members go.
+        int room = world.Renderers.Capacity;
+        Opaque.EnsureCapacity(room);
+        Transparent.EnsureCapacity(room);
+        ShadowCasters.EnsureCapacity(room);
+
         var view = camera.WorldToCameraMatrix;
         var tanHalfY = MathF.Tan(camera.fieldOfView * MathX.Deg2Rad * 0.5f);
         var tanHalfX = tanHalfY * Camera.Aspect;

@@ -10,8 +10,11 @@ public sealed class GameManager : Behaviour
 {
     private const int TutorialLevels = 5;
 
-    /// <summary>Spawned at the character on a win. Level data.</summary>
+    /// <summary>Played at the character on a win. Level data.</summary>
     public ObjectTemplate? glassShatterEffect;
+
+    // Made while the level loads and switched on at the win: making forty panes in that frame would be garbage.
+    [NonSerialized] private SceneObject? shatter;
 
     public static GameManager Instance { get; private set; } = null!;
 
@@ -30,9 +33,11 @@ public sealed class GameManager : Behaviour
         if (win)
         {
             UIManager.Instance.ToggleWin();
-            if (glassShatterEffect is not null)
+            if (shatter is { IsDestroyed: false })
             {
-                SceneObject.Instantiate(glassShatterEffect, PlayerController.Instance.Transform.Position, System.Numerics.Quaternion.Identity);
+                shatter.Transform.Position = PlayerController.Instance.Transform.Position;
+                shatter.SetActive(false);
+                shatter.SetActive(true);
             }
 
             SoundsManager.Instance.PlayGlassBreakSound();
@@ -107,5 +112,13 @@ public sealed class GameManager : Behaviour
         Time.TargetFrameRate = 60;
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = 0.01666667f;
+        if (glassShatterEffect is not null)
+        {
+            shatter = SceneObject.Instantiate(glassShatterEffect, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            shatter.SetActive(false);
+        }
+
+        // What the level's first button press and first pickup would otherwise make.
+        Tweens.Prepare();
     }
 }

@@ -21,9 +21,10 @@ public sealed partial class PlayerController
     private const string HeadBobZipline = "Zipline";
 
     internal float cameraHolderRunningHeight;
-    private readonly List<InteractableController> landingSurface = [];
-    private Action? endRoll;
-    private Action? returnCameraHolder;
+    private readonly List<InteractableController> landingSurface = new(8);
+    private Action endRoll = null!;
+    private Action returnCameraHolder = null!;
+    private Action resumeAfterRevive = null!;
 
     /// <summary>A hard landing plays the land sound and dips the camera, or rolls when it is very hard.</summary>
     public void Land(ControllerColliderHit hit)
@@ -53,7 +54,7 @@ public sealed partial class PlayerController
         float y = cameraHolder.LocalPosition.Y;
         cameraHolder.LocalMoveYTo(y + Math.Clamp(vy / 20f, MaxDip, 0f), DipDuration)
             .SetEase(Ease.OutSine)
-            .OnComplete(returnCameraHolder ??= ReturnCameraHolder);
+            .OnComplete(returnCameraHolder);
     }
 
     /// <summary>Rolls on a very hard landing; the view freezes while the roll plays.</summary>
@@ -67,9 +68,9 @@ public sealed partial class PlayerController
         animationController.Roll();
         headBobbing.SetTrigger("Roll");
         disableRotation = true;
-        SequenceBuilder.Sequence()
+        SequenceBuilder.Rent()
             .WaitForSeconds(RollSeconds, ignoreTimeScale: false)
-            .Append(endRoll ??= () => disableRotation = false)
+            .Append(endRoll)
             .Run();
         return true;
     }
@@ -104,14 +105,8 @@ public sealed partial class PlayerController
         controller.DetectCollisions = false;
         controller.Enabled = false;
         Transform.Position = lastSafeBuildingPosition;
-        var mover = controller;
-        SequenceBuilder.Sequence()
-            .Append(() =>
-            {
-                Time.TimeScale = ReviveStartScale;
-                mover.DetectCollisions = true;
-                mover.Enabled = true;
-            })
+        SequenceBuilder.Rent()
+            .Append(resumeAfterRevive)
             .Timer(ReviveRampSeconds, t =>
             {
                 float scale = (t * t * 0.9f) + 0.1f;
@@ -152,6 +147,21 @@ public sealed partial class PlayerController
         {
             SoundsManager.Instance.StopSlideOnGlassSound();
         }
+    }
+
+    // Made when the character wakes: made at the first landing, roll or revive they would be that frame's garbage.
+    private void MakeCallbacks()
+    {
+        endRoll = () => disableRotation = false;
+        returnCameraHolder = ReturnCameraHolder;
+        resumeAfterRevive = ResumeAfterRevive;
+    }
+
+    private void ResumeAfterRevive()
+    {
+        Time.TimeScale = ReviveStartScale;
+        controller.DetectCollisions = true;
+        controller.Enabled = true;
     }
 
     // The dip's way back is ours: the view must never stay low after a landing.
