@@ -5,8 +5,8 @@ namespace Parapet.Engine.Desktop;
 
 /// <summary>
 /// Runs the engine in a desktop window through raylib: 1280x720, resizable, "Parapet"; F11 toggles fullscreen and
-/// F12 saves a screenshot into the data folder. Closing the window runs the quit callbacks and writes the
-/// preference store.
+/// F12 saves a screenshot into the data folder. Closing the window, or a quit the game asks for or posts from another
+/// thread, runs the quit callbacks and writes the preference store.
 /// </summary>
 public static class DesktopHost
 {
@@ -167,6 +167,9 @@ public static class DesktopHost
             {
                 options.FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             }
+
+            // Also while the game is held: a quit posted by a signal must not wait for the player to come back.
+            Application.RunPostedQuit();
         }
 
         return screenshotWritten;

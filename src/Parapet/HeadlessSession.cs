@@ -8,7 +8,8 @@ namespace Parapet;
 /// <summary>
 /// A run without a window: the real game loop on the headless host, with the preference store in the data folder.
 /// Plain runs stop after the frames asked for; autopilot runs stop when the run has a result (or at the frame
-/// limit) and report how the level went and what a frame cost.
+/// limit) and report how the level went and what a frame cost. Either stops early, through the quit path, on a quit
+/// the game asks for or a signal posts.
 /// </summary>
 internal static class HeadlessSession
 {
@@ -26,6 +27,7 @@ internal static class HeadlessSession
         }
 
         Preferences.Use(new FilePreferenceStore(Application.DataPath));
+        using var signals = QuitSignals.Listen();
         if (!Launcher.Start(options))
         {
             return 1;

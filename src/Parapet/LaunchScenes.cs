@@ -60,13 +60,13 @@ internal static class LaunchScenes
             var scenes = new List<string>();
             foreach (var entry in list.EnumerateArray())
             {
-                if (entry.ValueKind != JsonValueKind.String || !entry.GetString()!.EndsWith(".scene.json", StringComparison.Ordinal))
+                if (SceneEntry(entry) is not { } scene)
                 {
                     error = $"$.scenes[{scenes.Count}]: expected the content path of a *.scene.json file";
                     return null;
                 }
 
-                scenes.Add(entry.GetString()!);
+                scenes.Add(scene);
             }
 
             if (scenes.Count == 0)
@@ -76,6 +76,25 @@ internal static class LaunchScenes
             }
 
             return scenes;
+        }
+    }
+
+    /// <summary>The entry's scene path, or null when it is none; text no string can hold (a lone surrogate) is none.</summary>
+    private static string? SceneEntry(JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+
+        try
+        {
+            string path = entry.GetString()!;
+            return path.EndsWith(".scene.json", StringComparison.Ordinal) ? path : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 }

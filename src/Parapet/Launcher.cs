@@ -50,6 +50,7 @@ internal static class Launcher
     private static int RunWindowed(CommandLine options)
     {
         Preferences.Use(new FilePreferenceStore(Application.DataPath));
+        using var signals = QuitSignals.Listen();
         bool started = true;
         int result = DesktopHost.Run(new DesktopOptions
         {

@@ -23,9 +23,16 @@ internal static class LevelList
         }
 
         string launch = scenes[0];
+        var file = ContentLoader.ResolvePath(root, launch, out var refused);
+        if (file is null)
+        {
+            Log.Error($"{LaunchScenes.BuildListFile}: $.scenes[0]: {refused}");
+            return null;
+        }
+
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, launch)));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
             foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
             {
                 if (!o.TryGetProperty("components", out var components))

@@ -7,7 +7,7 @@ public class BrokenLevelTests
     {
         using var data = new DataFolder();
         using var install = new DataFolder();
-        CopyInstall(AppContext.BaseDirectory, install.Path);
+        ParapetProcess.CopyInstall(install.Path);
         File.WriteAllText(Path.Combine(install.Path, "Content", "scenes", "level2.scene.json"), "{\"objects\": [{\"id\": \"roof\", \"components\": [");
 
         var run = ParapetProcess.RunInstalled(Path.Combine(install.Path, "Parapet.dll"), "--headless", "--autopilot", "--level", "2", "--data-dir", data.Path);
@@ -16,15 +16,5 @@ public class BrokenLevelTests
         Assert.Contains("Back to the first level", run.Errors);
         Assert.Equal(1, run.Summary.GetProperty("level").GetInt32());
         Assert.Equal("win", run.Summary.GetProperty("result").GetString());
-    }
-
-    private static void CopyInstall(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

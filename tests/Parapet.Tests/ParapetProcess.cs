@@ -17,6 +17,18 @@ internal static class ParapetProcess
     /// <summary>Runs the executable of another installation (a copy whose content a test has changed).</summary>
     public static Outcome RunInstalled(string program, params string[] args) => RunProgram(program, args);
 
+    /// <summary>Copies the built program with its content into <paramref name="to"/>, for a test to change.</summary>
+    public static void CopyInstall(string to)
+    {
+        var from = AppContext.BaseDirectory;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     private static Outcome RunProgram(string program, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")

@@ -5,7 +5,7 @@ namespace Parapet.Tests;
 /// <summary>What a player's data folder holds after real runs of the game.</summary>
 public class SaveRecordTests
 {
-    private const string NewRecord =
+    internal const string NewRecord =
         """{"levelsCompleted":0,"coins":0,"selectedSkin":0,"tutorialTypesPlayed":[],"skinsUnlocked":[0],"qualityLevel":2,"finishedAutoGraphics":false,"lowQuality":false,"sounds":true,"speedUpgrade":1,"jumpUpgrade":1,"vibrations":true}""";
 
     [Fact]

@@ -10,6 +10,9 @@ public sealed partial class AudioManager
     {
         public Vector3 position;
 
+        /// <summary>The source's priority: 0 is the most important, 256 the least.</summary>
+        public int priority = 128;
+
         /// <summary>
         /// Seconds of game time after which the sound's object is destroyed; 0 means the clip's length for a
         /// one-off sound (written back here by <see cref="Play"/>) and never for a looping one.

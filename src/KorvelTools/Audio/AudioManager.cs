@@ -9,12 +9,11 @@ namespace KorvelTools;
 /// </summary>
 public sealed partial class AudioManager : Behaviour
 {
-    private static readonly RunnerSlot<AudioManager> instance = new();
+    private static readonly EngineLocal<AudioManager> instance = new();
 
     // Every source Play has made, in creation order. Sources with an end callback leave when they end; the others
     // are pruned once destroyed, at the next Play.
-    private static readonly List<AudioSource> audioSources = [];
-    private static Engine? sourcesEngine;
+    private static readonly EngineLocal<List<AudioSource>> audioSources = new();
 
     /// <summary>The time scale last applied to the sounds' pitch.</summary>
     public float lastTimeScale = 1f;
@@ -24,7 +23,7 @@ public sealed partial class AudioManager : Behaviour
     {
         get
         {
-            if (instance.Live is { } live)
+            if (instance.Value is { } live)
             {
                 return live;
             }
@@ -44,19 +43,7 @@ public sealed partial class AudioManager : Behaviour
     public static List<AudioSource> GetNoneLoopAudioSources => Listed(loop: false);
 
     // Sources of an earlier engine (a finished test, a restarted world) are never touched again.
-    private static List<AudioSource> Sources
-    {
-        get
-        {
-            if (!ReferenceEquals(sourcesEngine, Engine.Current))
-            {
-                audioSources.Clear();
-                sourcesEngine = Engine.Current;
-            }
-
-            return audioSources;
-        }
-    }
+    private static List<AudioSource> Sources => audioSources.GetOrCreate(static () => []);
 
     /// <summary>
     /// Plays the clip on a new object named after it and returns its source; null, with an error, without a clip.
@@ -99,6 +86,7 @@ public sealed partial class AudioManager : Behaviour
         source.volume = options.volume;
         source.pitch = options.pitch;
         source.loop = options.loop;
+        source.priority = options.priority;
 
         if (options.destroyTime != 0f)
         {

@@ -15,14 +15,14 @@ public sealed class EventManagerTools : Behaviour
     public static float deltaTime;
     public static float unscaledDeltaTime;
 
-    private static readonly RunnerSlot<EventManagerTools> instance = new();
+    private static readonly EngineLocal<EventManagerTools> instance = new();
     private readonly List<EventEntryBase> deltaUpdateEntries = [];
 
     public static EventManagerTools Instance
     {
         get
         {
-            if (instance.Live is { } live)
+            if (instance.Value is { } live)
             {
                 return live;
             }

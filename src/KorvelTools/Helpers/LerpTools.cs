@@ -9,8 +9,9 @@ namespace KorvelTools;
 /// </summary>
 public static class LerpTools
 {
-    // Keeps t just inside the last segment so that the index i + 1 always exists.
-    private const float EndMargin = 0.000001f;
+    // Keeps t just inside the last segment so that the index i + 1 always exists. In double: from 34 elements on,
+    // length - 1 - 0.000001 rounds back to length - 1 in float and the last index would run past the end.
+    private const double EndMargin = 0.000001;
 
     /// <summary>
     /// Where t lies between a and b, judged by the mean of each vector's components. A t beyond the larger end is
@@ -70,9 +71,9 @@ public static class LerpTools
     /// <summary>Clamps t to the array, returns the segment's first index and leaves the fraction in t.</summary>
     private static int Segment(int length, ref float t)
     {
-        t = Math.Clamp(t, 0f, length - 1 - EndMargin);
-        int i = (int)t;
-        t = MathX.Clamp01(t % 1f);
+        double position = Math.Clamp(t, 0.0, length - 1 - EndMargin);
+        int i = (int)position;
+        t = MathX.Clamp01((float)(position - i));
         return i;
     }
 }

@@ -18,13 +18,14 @@ public sealed partial class NetworkManager : Behaviour
     // The worker's measurement, written in one store: 0 nothing measured yet, 1 offline, 2 online.
     private const int Unmeasured = 0, Offline = 1, Online = 2;
 
-    private static readonly RunnerSlot<NetworkManager> instance = new();
+    private static readonly EngineLocal<NetworkManager> instance = new();
     private static readonly WaitForSeconds PingInterval = new(1f);
 
     // The worker's blocking fetches get their own client, so they never wait behind the main thread's requests.
     private static readonly HttpClient PageClient = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     private readonly CancellationTokenSource stopWorker = new();
+    private Thread? worker;
     private int ping;
     private bool? isInternetConnected = true;
     private int internetConnected = Unmeasured;
@@ -37,34 +38,24 @@ public sealed partial class NetworkManager : Behaviour
     /// <summary>Raised with the new state whenever the published connection state is set.</summary>
     public static event Action<bool> OnNetworkStateChange = static _ => { };
 
-    public static NetworkManager Instance => instance.Live ?? Init();
+    public static NetworkManager Instance => instance.Value ?? Init();
 
     /// <summary>The last ping time in milliseconds (-1 when the host answered neither way; 0 before the first ping).</summary>
     public static int Ping
     {
         get => Instance.ping;
-        set
-        {
-            var monitor = Instance;
-            if (value != monitor.ping)
-            {
-                OnPingChange(monitor.ping);
-                monitor.ping = value;
-            }
-        }
+        set => Instance.SetPing(value);
     }
 
     /// <summary>True only while the published state is known and connected. Handlers of the change still read the old state.</summary>
     public static bool IsInternetConnected
     {
         get => Instance.isInternetConnected == true;
-        set
-        {
-            var monitor = Instance;
-            OnNetworkStateChange(value);
-            monitor.isInternetConnected = value;
-        }
+        set => Instance.Publish(value);
     }
+
+    /// <summary>Whether the worker has stored a first measurement.</summary>
+    internal bool HasMeasured => Volatile.Read(ref internetConnected) != Unmeasured;
 
     /// <summary>Makes a new monitor, with its own worker thread, on every call.</summary>
     public static NetworkManager Init()
@@ -85,6 +76,9 @@ public sealed partial class NetworkManager : Behaviour
     {
         try
         {
+            // One time-out for the whole fetch: a server that sends its head and then stalls must not hold the
+            // worker either. A synchronous read ignores the token, so the body is read through the token-aware
+            // asynchronous read, which the worker simply waits for.
             using var timeout = new CancellationTokenSource(Settings.RequestTimeout);
             using var request = new HttpRequestMessage(HttpMethod.Get, address);
             using var response = PageClient.Send(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
@@ -97,7 +91,7 @@ public sealed partial class NetworkManager : Behaviour
             using var body = response.Content.ReadAsStream(timeout.Token);
             using var reader = new StreamReader(body);
             var buffer = new char[PageCharacters];
-            int read = reader.ReadBlock(buffer, 0, PageCharacters);
+            int read = reader.ReadBlockAsync(buffer.AsMemory(), timeout.Token).AsTask().GetAwaiter().GetResult();
             return new string(buffer, 0, read);
         }
         catch (Exception)
@@ -111,9 +105,12 @@ public sealed partial class NetworkManager : Behaviour
     public void GetInternetConnection()
     {
         var token = stopWorker.Token;
-        var worker = new Thread(() => MeasureConnection(token)) { IsBackground = true, Name = "Network Manager" };
+        worker = new Thread(() => MeasureConnection(token)) { IsBackground = true, Name = "Network Manager" };
         worker.Start();
     }
+
+    /// <summary>True once the worker thread has ended (or was never started), waiting at most the given time.</summary>
+    internal bool WaitForWorkerToEnd(int timeoutMilliseconds) => worker is null || worker.Join(timeoutMilliseconds);
 
     protected override void Awake()
     {
@@ -128,7 +125,7 @@ public sealed partial class NetworkManager : Behaviour
         // The Windows platforms are left without a ping, as they always were; Ping stays 0 there.
         if (Application.Platform != RuntimePlatform.WindowsPlayer)
         {
-            StartRoutine(PingForever());
+            StartRoutine(PingForever(this));
         }
     }
 
@@ -143,7 +140,7 @@ public sealed partial class NetworkManager : Behaviour
         bool connected = measured == Online;
         if (isInternetConnected != connected)
         {
-            IsInternetConnected = connected;
+            Publish(connected);
         }
     }
 
@@ -153,6 +150,23 @@ public sealed partial class NetworkManager : Behaviour
     {
         Application.QuitRequested -= StopWorker;
         StopWorker();
+    }
+
+    // Every monitor publishes into its own state: written through the static property, an older monitor's
+    // measurement would land in the newest one and its own state would never catch up, raising every frame.
+    private void Publish(bool connected)
+    {
+        OnNetworkStateChange(connected);
+        isInternetConnected = connected;
+    }
+
+    private void SetPing(int value)
+    {
+        if (value != ping)
+        {
+            OnPingChange(ping);
+            ping = value;
+        }
     }
 
     private void StopWorker()
@@ -175,14 +189,14 @@ public sealed partial class NetworkManager : Behaviour
         }
     }
 
-    private static IEnumerator PingForever()
+    private static IEnumerator PingForever(NetworkManager monitor)
     {
         while (true)
         {
             var settings = Settings;
             var measure = new NetworkPing(settings.PingHost, settings.PingTcpPort);
             yield return measure;
-            Ping = measure.Time;
+            monitor.SetPing(measure.Time);
             yield return PingInterval;
         }
     }

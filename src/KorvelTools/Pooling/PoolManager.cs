@@ -12,9 +12,13 @@ public static class PoolManager
 {
     private static readonly Dictionary<SceneObject, List<SceneObject>> gameObjects = new(ReferenceEqualityComparer.Instance);
 
-    // Handed out since the last scene load, per engine; the next load takes them out of their lists.
-    private static readonly List<(List<SceneObject> List, SceneObject Member)> handedOut = [];
-    private static Engine? subscribedEngine;
+    // Handed out since the last scene load, per engine; the next load takes them out of their lists. Each member
+    // is noted once however often it is handed out, so a pool used every frame stays the size of its members.
+    // A new engine is a new world: the instances handed out in the old one are gone with it.
+    private static readonly EngineLocal<HandOuts> handOuts = new();
+
+    /// <summary>How many handed-out members wait for the next scene load to be forgotten.</summary>
+    internal static int HandedOutCount => handOuts.Value?.Members.Count ?? 0;
 
     public static T? Create<T>(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null, Type? pooledComponent = null)
         where T : class =>
@@ -159,24 +163,29 @@ public static class PoolManager
 
     private static void ForgetAtNextSceneLoad(List<SceneObject> members, SceneObject handed)
     {
-        if (!ReferenceEquals(subscribedEngine, Engine.Current))
-        {
-            // A new engine is a new world: the instances of the old one are gone with it.
-            handedOut.Clear();
-            subscribedEngine = Engine.Current;
-            SceneManager.SceneLoaded += static (_, _) => ForgetHandedOut();
-        }
-
-        handedOut.Add((members, handed));
+        var current = handOuts.GetOrCreate(static () => new HandOuts());
+        current.Members.Add(handed);
+        current.Lists.Add(members);
     }
 
-    private static void ForgetHandedOut()
+    /// <summary>The members handed out since the last scene load, and the pools they came from.</summary>
+    private sealed class HandOuts
     {
-        foreach (var (list, member) in handedOut)
-        {
-            list.Remove(member);
-        }
+        public HandOuts() => SceneManager.SceneLoaded += (_, _) => Forget();
 
-        handedOut.Clear();
+        public HashSet<SceneObject> Members { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public HashSet<List<SceneObject>> Lists { get; } = new(ReferenceEqualityComparer.Instance);
+
+        private void Forget()
+        {
+            foreach (var list in Lists)
+            {
+                list.RemoveAll(Members.Contains);
+            }
+
+            Members.Clear();
+            Lists.Clear();
+        }
     }
 }

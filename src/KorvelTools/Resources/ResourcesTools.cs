@@ -8,7 +8,7 @@ namespace KorvelTools;
 /// </summary>
 public sealed class ResourcesTools : Behaviour
 {
-    private static readonly RunnerSlot<ResourcesTools> instance = new();
+    private static readonly EngineLocal<ResourcesTools> instance = new();
 
     public List<Asset> resources = [];
 
@@ -17,7 +17,7 @@ public sealed class ResourcesTools : Behaviour
     {
         get
         {
-            if (instance.Live is { } live)
+            if (instance.Value is { } live)
             {
                 return live;
             }
@@ -92,7 +92,7 @@ public sealed class ResourcesTools : Behaviour
     protected override void Awake()
     {
         Transform.SetParent(null);
-        if (instance.Live is { } held && held != this)
+        if (instance.Value is { } held && held != this)
         {
             SceneObject.Destroy(SceneObject);
             return;

@@ -14,14 +14,14 @@ public sealed partial class IEnumeratorTools : Behaviour
     /// <summary>The largest picture <see cref="DownloadSprite"/> accepts, in bytes.</summary>
     public const int MaxSpriteBytes = 8 * 1024 * 1024;
 
-    private static readonly RunnerSlot<IEnumeratorTools> instance = new();
+    private static readonly EngineLocal<IEnumeratorTools> instance = new();
 
     /// <summary>The held host; else an active one already in the loaded scenes (it ends with its scene); else a new persistent one.</summary>
     public static IEnumeratorTools Instance
     {
         get
         {
-            if (instance.Live is { } live)
+            if (instance.Value is { } live)
             {
                 return live;
             }
@@ -79,7 +79,14 @@ public sealed partial class IEnumeratorTools : Behaviour
                 callback();
             }
 
+            int frame = Time.FrameCount;
             yield return wait;
+            if (wait is WaitUntil or WaitWhile && Time.FrameCount == frame)
+            {
+                // A predicate that already holds ends its wait without giving the frame back, and the loop would
+                // turn forever inside this frame: each turn waits at least one frame.
+                yield return null;
+            }
 
             if (options.callOrder == CallOrder.After)
             {

@@ -8,10 +8,10 @@ namespace KorvelTools;
 /// </summary>
 public sealed class SequencerTools : Behaviour
 {
-    private static readonly RunnerSlot<SequencerTools> instance = new();
+    private static readonly EngineLocal<SequencerTools> instance = new();
     private readonly List<SequenceBuilder> sequences = [];
 
-    public static SequencerTools Instance => instance.Live ?? Init();
+    public static SequencerTools Instance => instance.Value ?? Init();
 
     public static SequencerTools Init()
     {

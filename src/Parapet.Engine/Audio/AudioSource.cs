@@ -22,6 +22,9 @@ public sealed class AudioSource : Behaviour
 
     public float spatialBlend;
 
+    /// <summary>How much the sound matters, from 0 (most) to 256 (least); the mixer plays every source, whatever its priority.</summary>
+    public int priority = 128;
+
     /// <summary>Within this distance a placed sound is at full volume; beyond it falls off as min / distance.</summary>
     public float minDistance = 1f;
 

@@ -28,10 +28,18 @@ internal sealed class ContentCache
             return cached;
         }
 
-        if (!loading.Add(contentPath))
+        if (loading.Contains(contentPath))
         {
             throw new ContentException(contentPath, "$", "the file refers to itself through its own references");
         }
+
+        // Every file reached from a file is read inside the reading of the one before, on the same stack.
+        if (loading.Count >= ContentLimits.MaxReferenceDepth)
+        {
+            throw new ContentException(contentPath, "$", $"files reach files more than {ContentLimits.MaxReferenceDepth} deep through their templates and assets");
+        }
+
+        loading.Add(contentPath);
 
         try
         {
@@ -66,7 +74,16 @@ internal sealed class ContentCache
             }
         }
 
-        return ObjectTemplate.Build(() => plan.Build()[0]);
+        EntryPlan.Built[] built = [];
+        var template = ObjectTemplate.Build(() =>
+        {
+            built = plan.BuildEntries(out var roots);
+            return roots[0];
+        });
+
+        // Checked where the template stands on its own; an instance in a scene is checked again at its place there.
+        plan.CheckPhysics(contentPath, built);
+        return template;
     }
 
     private DataAsset LoadDataAsset(string contentPath)

@@ -61,9 +61,10 @@ internal sealed class ContentDocument : IDisposable
             json = json[3..];
         }
 
+        JsonDocument parsed;
         try
         {
-            return new ContentDocument(contentPath, JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxDepth }));
+            parsed = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxDepth });
         }
         catch (JsonException e)
         {
@@ -71,6 +72,56 @@ internal sealed class ContentDocument : IDisposable
             var what = e.Message;
             int cut = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
             throw new ContentException(contentPath, "$", $"the file is not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}: {(cut >= 0 ? what[..cut] : what)}");
+        }
+
+        var document = new ContentDocument(contentPath, parsed);
+        try
+        {
+            document.CheckText(parsed.RootElement, "$");
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+
+        return document;
+    }
+
+    /// <summary>
+    /// The parser leaves text inside strings unchecked until it is read, and then throws without saying where: bytes
+    /// that are not UTF-8, or an escape of half a surrogate pair, which no string can hold.
+    /// </summary>
+    private void CheckText(JsonElement e, string path)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        CheckText(p.Value, JsonPaths.Key(path, p.Name));
+                    }
+
+                    break;
+                case JsonValueKind.Array:
+                    int i = 0;
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        CheckText(item, JsonPaths.Index(path, i++));
+                    }
+
+                    break;
+                case JsonValueKind.String:
+                    e.GetString();
+                    break;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // A key of this object, or the string itself: the innermost path that reads.
+            throw Error(path, "the text is not valid UTF-8 or escapes half of a surrogate pair");
         }
     }
 

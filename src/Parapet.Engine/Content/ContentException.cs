@@ -21,4 +21,13 @@ public sealed class ContentException : Exception
     public string JsonPath { get; }
 
     public string Reason { get; }
+
+    /// <summary>
+    /// The reason as the file that refers to <paramref name="contentPath"/> reports it: for a fault of the whole
+    /// file (a path refused, bytes that are not JSON) the reason alone, naming the file where it does not already.
+    /// </summary>
+    internal string ReportedAs(string what, string contentPath) =>
+        File != contentPath || JsonPath != "$" ? $"{what} '{contentPath}' cannot be loaded: {Message}"
+        : Reason.Contains($"'{contentPath}'", StringComparison.Ordinal) ? Reason
+        : $"{contentPath}: {Reason}";
 }

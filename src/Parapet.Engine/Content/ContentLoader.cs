@@ -15,6 +15,13 @@ public static class ContentLoader
         set => Cache.Root = value;
     }
 
+    /// <summary>
+    /// The full path of the file at <paramref name="contentPath"/> under <paramref name="root"/>, checked as the loader
+    /// checks every content path: relative, without "." or "..", and no link out of the root. Null, with the reason,
+    /// when the path is refused. For readers of content files that run before an engine does.
+    /// </summary>
+    public static string? ResolvePath(string root, string contentPath, out string reason) => ContentPaths.Resolve(root, contentPath, out reason);
+
     public static ObjectTemplate LoadTemplate(string contentPath)
     {
         if (!contentPath.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal))

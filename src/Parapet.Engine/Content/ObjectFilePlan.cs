@@ -5,12 +5,88 @@ namespace Parapet.Engine;
 /// children. Building creates the objects, then writes every field, then attaches components and applies template
 /// overrides, so that references between objects resolve whatever their order and nothing wakes half-made.
 /// </summary>
-internal sealed class ObjectFilePlan(List<EntryPlan> entries)
+internal sealed class ObjectFilePlan(List<EntryPlan> entries, int colliders)
 {
     public IReadOnlyList<EntryPlan> Entries => entries;
 
     /// <summary>Builds the objects; returns the roots in file order.</summary>
-    public List<SceneObject> Build()
+    public List<SceneObject> Build() => Roots(BuildEntries());
+
+    /// <summary>
+    /// Builds the file once more as template objects, which never wake, and tries their colliders on the physics
+    /// library as the world will when the real objects wake; throws for the first entry it would refuse.
+    /// </summary>
+    public void CheckPhysics(string file)
+    {
+        if (colliders == 0)
+        {
+            return;
+        }
+
+        var store = Engine.Current.Templates;
+        store.BeginBuilding();
+        try
+        {
+            CheckPhysics(file, BuildEntries());
+        }
+        finally
+        {
+            store.EndBuilding();
+        }
+    }
+
+    /// <summary>Tries the colliders of objects built from this plan; throws for the first entry the library would refuse.</summary>
+    public void CheckPhysics(string file, EntryPlan.Built[] built)
+    {
+        if (colliders == 0)
+        {
+            return;
+        }
+
+        var own = new HashSet<SceneObject>(built.Length);
+        foreach (var b in built)
+        {
+            own.Add(b.Object);
+        }
+
+        var probe = PhysicsProbe.Current;
+        var pending = new Stack<Transform>();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var path = JsonPaths.Index("$.objects", i);
+            var root = built[i].Object;
+            if (entries[i] is not TemplateInstancePlan instance)
+            {
+                if (probe.Refusal(root) is var (culprit, reason))
+                {
+                    throw new ContentException(file, JsonPaths.Index(JsonPaths.Key(path, "components"), built[i].Components.IndexOf(culprit) - 1), reason);
+                }
+
+                continue;
+            }
+
+            // The instance's own objects; children the file gives it are entries of their own.
+            pending.Push(root.Transform);
+            while (pending.Count > 0)
+            {
+                var t = pending.Pop();
+                if (probe.Refusal(t.SceneObject) is var (_, reason))
+                {
+                    throw new ContentException(file, path, $"object '{PathBelow(root.Transform, t)}' of template '{instance.Template.Path}': {reason}");
+                }
+
+                for (int c = 0; c < t.ChildCount; c++)
+                {
+                    if (!own.Contains(t.GetChild(c).SceneObject))
+                    {
+                        pending.Push(t.GetChild(c));
+                    }
+                }
+            }
+        }
+    }
+
+    private EntryPlan.Built[] BuildEntries()
     {
         var references = new ReferenceTable();
         var built = new EntryPlan.Built[entries.Count];
@@ -25,10 +101,27 @@ internal sealed class ObjectFilePlan(List<EntryPlan> entries)
             entries[i].WriteFields(built[i], references);
         }
 
-        var roots = new List<SceneObject>();
         for (int i = 0; i < entries.Count; i++)
         {
             entries[i].Finish(built[i], references);
+        }
+
+        return built;
+    }
+
+    /// <summary>Builds the objects as <see cref="Build"/> does, handing back each entry's object.</summary>
+    public EntryPlan.Built[] BuildEntries(out List<SceneObject> roots)
+    {
+        var built = BuildEntries();
+        roots = Roots(built);
+        return built;
+    }
+
+    private List<SceneObject> Roots(EntryPlan.Built[] built)
+    {
+        var roots = new List<SceneObject>();
+        for (int i = 0; i < entries.Count; i++)
+        {
             if (entries[i].ParentIndex < 0)
             {
                 roots.Add(built[i].Object);
@@ -36,6 +129,23 @@ internal sealed class ObjectFilePlan(List<EntryPlan> entries)
         }
 
         return roots;
+    }
+
+    /// <summary>The names from <paramref name="root"/> down to <paramref name="t"/>, both included: "Pad/Beam".</summary>
+    private static string PathBelow(Transform root, Transform t)
+    {
+        var names = new List<string>();
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            names.Add(at.SceneObject.Name);
+            if (at == root)
+            {
+                break;
+            }
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
     }
 }
 

@@ -29,6 +29,7 @@ internal static class ObjectFileReader
         var indexById = new Dictionary<string, int>(StringComparer.Ordinal);
         var entries = new List<EntryPlan>();
         var componentTypes = new List<List<Type>>();
+        var size = new BuildSize(doc);
         int i = 0;
         foreach (var entry in objects.EnumerateArray())
         {
@@ -41,6 +42,7 @@ internal static class ObjectFileReader
             {
                 var template = LoadTemplate(doc, entry.GetProperty("template"), JsonPaths.Key(path, "template"), loadAsset);
                 AddObjectId(doc, ids, id, path, t => template.Root.GetComponent(t) is not null);
+                size.AddInstance(parentIndex, template, path);
                 entries.Add(new TemplateInstancePlan(id, parentIndex, template));
                 componentTypes.Add([]);
             }
@@ -49,6 +51,7 @@ internal static class ObjectFileReader
                 var types = new List<Type>();
                 AddObjectId(doc, ids, id, path, t => types.Exists(t.IsAssignableFrom));
                 DeclareComponents(doc, entry, path, ids, types);
+                size.AddObject(parentIndex, types, path);
                 entries.Add(new ObjectPlan(id, parentIndex));
                 componentTypes.Add(types);
             }
@@ -67,7 +70,7 @@ internal static class ObjectFileReader
             i++;
         }
 
-        return new ObjectFilePlan(entries);
+        return new ObjectFilePlan(entries, size.Colliders);
     }
 
     private static string Id(ContentDocument doc, JsonElement entry, string path)
@@ -117,7 +120,7 @@ internal static class ObjectFileReader
         }
         catch (ContentException inner)
         {
-            throw doc.Error(path, inner.File == contentPath && inner.JsonPath == "$" ? inner.Reason : $"template '{contentPath}' cannot be loaded: {inner.Message}");
+            throw doc.Error(path, inner.ReportedAs("template", contentPath));
         }
     }
 

@@ -14,6 +14,7 @@ public static class SceneFiles
     {
         using var doc = ContentDocument.Open(ContentLoader.ContentRoot, contentPath, ContentPaths.SceneSuffix);
         var plan = ObjectFileReader.Read(doc, ContentLoader.Cache.Load);
+        plan.CheckPhysics(contentPath);
         return _ => plan.Build();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -26,9 +27,35 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
             var field = Array.Find(stored, f => f.Name == p.Name)
                 ?? throw document.Error(fieldPath, $"{type.Name} has no stored field '{p.Name}' (public or [SerializeField])");
             plans.Add(new FieldPlan(field, Read(p.Value, field.FieldType, fieldPath)));
+            if (Ranges.GetOrAdd(field, static f => f.GetCustomAttribute<ContentRangeAttribute>()) is { } range)
+            {
+                CheckRange(p.Value, range, fieldPath, $"{type.Name}.{field.Name}");
+            }
         }
 
         return plans;
+    }
+
+    private static readonly ConcurrentDictionary<FieldInfo, ContentRangeAttribute?> Ranges = new();
+
+    /// <summary>Checks a number, or each number of an array (a vector), already read as the field's type.</summary>
+    private void CheckRange(JsonElement e, ContentRangeAttribute range, string path, string field)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                CheckRange(item, range, JsonPaths.Index(path, i++), field);
+            }
+
+            return;
+        }
+
+        if (e.ValueKind == JsonValueKind.Number && !range.Holds(e.GetDouble()))
+        {
+            throw document.Error(path, $"{e.GetRawText()} is out of range: {field} must be {range.Describe()}");
+        }
     }
 
     public ValuePlan Read(JsonElement e, Type type, string path)
@@ -139,7 +166,7 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
         }
         catch (ContentException inner)
         {
-            throw document.Error(assetPath, inner.File == contentPath && inner.JsonPath == "$" ? inner.Reason : $"asset '{contentPath}' cannot be loaded: {inner.Message}");
+            throw document.Error(assetPath, inner.ReportedAs("asset", contentPath));
         }
 
         return type.IsInstanceOfType(asset) ? asset : throw document.Error(assetPath, $"'{contentPath}' is a {asset.GetType().Name}, not a {type.Name}");

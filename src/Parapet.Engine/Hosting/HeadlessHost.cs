@@ -33,6 +33,7 @@ public sealed class HeadlessHost
     {
         Engine.Frame(FrameStep);
         FramesRun++;
+        Application.RunPostedQuit();
     }
 
     public void RunFrames(int frames)

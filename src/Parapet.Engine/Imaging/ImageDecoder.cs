@@ -14,6 +14,12 @@ public static class ImageDecoder
     /// </summary>
     public const int MaxDimension = 8192;
 
+    /// <summary>
+    /// The most memory a decoded image may take, at four bytes a pixel (4096 x 4096). Within the side bound a small,
+    /// well-compressed file can still claim 8192 x 8192, which is 256 MiB once decoded.
+    /// </summary>
+    public const long MaxDecodedBytes = 64L * 1024 * 1024;
+
     public static Texture2D? Decode(byte[] data, string source)
     {
         try
@@ -29,6 +35,13 @@ public static class ImageDecoder
             if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxDimension || info.Value.Height > MaxDimension)
             {
                 Log.Warning($"{source} is a {info.Value.Width}x{info.Value.Height} image; at most {MaxDimension} pixels a side are accepted.");
+                return null;
+            }
+
+            long decodedBytes = (long)info.Value.Width * info.Value.Height * 4;
+            if (decodedBytes > MaxDecodedBytes)
+            {
+                Log.Warning($"{source} is a {info.Value.Width}x{info.Value.Height} image, {decodedBytes >> 20} MiB once decoded; at most {MaxDecodedBytes >> 20} MiB are accepted.");
                 return null;
             }
 

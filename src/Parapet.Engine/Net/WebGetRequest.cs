@@ -17,6 +17,11 @@ public sealed class WebGetRequest : IAsyncOperation, IDisposable
     private readonly CancellationTokenSource cancel = new();
     private readonly Task task;
 
+    // The fetch and the caller each hold the cancel source, and the last to let go disposes it: a caller's cancel
+    // can then never meet a source the finishing fetch has just disposed.
+    private int holders = 1;
+    private int disposed;
+
     private WebGetRequest(string url, TimeSpan timeout, int maxBytes)
     {
         Url = url;
@@ -28,6 +33,7 @@ public sealed class WebGetRequest : IAsyncOperation, IDisposable
         }
 
         cancel.CancelAfter(timeout);
+        holders = 2;
         task = Task.Run(() => FetchAsync(uri, timeout, maxBytes));
     }
 
@@ -53,13 +59,17 @@ public sealed class WebGetRequest : IAsyncOperation, IDisposable
 
     public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
 
-    /// <summary>Cancels the request if it is still running; a finished request holds nothing to release.</summary>
+    /// <summary>Cancels the request if it is still running. Safe at any moment, also while the request completes, and more than once.</summary>
     public void Dispose()
     {
-        if (!task.IsCompleted)
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
         {
-            cancel.Cancel();
+            return;
         }
+
+        // The caller's hold keeps the source alive here; cancelling a request that has just finished changes nothing.
+        cancel.Cancel();
+        LetGoOfCancel();
     }
 
     private async Task FetchAsync(Uri uri, TimeSpan timeout, int maxBytes)
@@ -101,6 +111,16 @@ public sealed class WebGetRequest : IAsyncOperation, IDisposable
             Fail($"The request to {uri} failed: {e.Message}");
         }
         finally
+        {
+            // Stops the time-out's timer at once, whether or not the caller ever disposes the request.
+            cancel.CancelAfter(Timeout.Infinite);
+            LetGoOfCancel();
+        }
+    }
+
+    private void LetGoOfCancel()
+    {
+        if (Interlocked.Decrement(ref holders) == 0)
         {
             cancel.Dispose();
         }

@@ -7,13 +7,16 @@ namespace Parapet.Engine;
 /// <summary>
 /// The preference store of a real run: one JSON file, <c>prefs.json</c>, in a folder (the data folder).
 /// Saving writes a temporary file, flushes it to disk and renames it over the old file, so the file on disk is
-/// always either the previous complete table or the new one. A file that cannot be read is moved aside as
-/// <c>prefs.json.damaged-&lt;timestamp&gt;</c> and the store starts empty; it is never silently overwritten.
-/// Main thread only.
+/// always either the previous complete table or the new one. A file that cannot be read, whatever the reason, is
+/// moved aside as <c>prefs.json.damaged-&lt;timestamp&gt;</c> and the store starts empty; it is never silently
+/// overwritten. Only a regular file of at most <see cref="MaxFileBytes"/> is read. Main thread only.
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStoreBase
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>A table of a few keys takes a few hundred bytes; a file this large is not one of ours.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private const string IntSection = "int";
     private const string FloatSection = "float";
@@ -71,22 +74,57 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             TryDelete(TempPath);
         }
 
-        if (!File.Exists(FilePath))
+        var info = new FileInfo(FilePath);
+        bool isFolder = System.IO.Directory.Exists(FilePath);
+        if (!info.Exists && !isFolder && info.LinkTarget is null)
         {
             return;
         }
 
         try
         {
-            Parse(File.ReadAllBytes(FilePath));
+            Parse(ReadRegularFile(info, isFolder));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        catch (Exception e)
         {
+            // Whatever stops the read (bad bytes, text no string can hold, a folder in the way), the next start would
+            // meet it again: only moving the file aside lets the game start and save.
             Values.Clear();
-            MoveAside(e.Message);
+            MoveAside(e.Message, isFolder);
         }
 
         HasUnsavedChanges = false;
+    }
+
+    private static byte[] ReadRegularFile(FileInfo info, bool isFolder)
+    {
+        if (isFolder)
+        {
+            throw new IOException("it is a folder");
+        }
+
+        var target = info.LinkTarget is null ? info : info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo;
+        if (target is null || !target.Exists)
+        {
+            throw new IOException("it is a link to nothing readable");
+        }
+
+        // Pipes and devices report no size, and opening or reading one can wait for ever or never end; an empty
+        // regular file holds no table either.
+        if (target.Length == 0)
+        {
+            throw new IOException("it is empty or not a regular file");
+        }
+
+        if (target.Length > MaxFileBytes)
+        {
+            throw new IOException($"it is {target.Length} bytes; the limit is {MaxFileBytes}");
+        }
+
+        using var stream = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[target.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     private void Parse(byte[] bytes)
@@ -176,7 +214,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         writer.WriteEndObject();
     }
 
-    private void MoveAside(string reason)
+    private void MoveAside(string reason, bool isFolder)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.damaged-{stamp}";
@@ -187,7 +225,15 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
 
         try
         {
-            File.Move(FilePath, target);
+            if (isFolder)
+            {
+                System.IO.Directory.Move(FilePath, target);
+            }
+            else
+            {
+                File.Move(FilePath, target);
+            }
+
             Log.Warning($"Preferences file {FilePath} could not be read ({reason}); moved it to {target} and started empty");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

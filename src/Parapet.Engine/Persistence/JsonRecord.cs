@@ -13,7 +13,8 @@ namespace Parapet.Engine;
 /// (base class first), each spelled as the field's name. Fields marked <see cref="NonSerializedAttribute"/> and
 /// read-only fields are skipped. Values: int, float, double, bool, string, enums (as their number), lists and arrays
 /// of those, and nested records (classes or structs marked [Serializable]). Reading keeps the record's own value
-/// for every key the text lacks and ignores keys the record does not have.
+/// for every key the text lacks, and for a null where the record holds a string, list, array or record (the writer
+/// never writes one there unless the field was null); it ignores keys the record does not have.
 /// </summary>
 public static class JsonRecord
 {
@@ -46,7 +47,22 @@ public static class JsonRecord
         where T : new()
     {
         object record = new T();
-        record = Populate(json, record);
+        record = Populate(json, record, null);
+        return (T)record;
+    }
+
+    /// <summary>
+    /// As <see cref="FromJson{T}(string)"/>, and adds to <paramref name="ignored"/> one line for every key the text
+    /// holds that the record does not have and every null that left a field at its own value: what the record did
+    /// not take from the text, so that a caller can keep the text before it is lost.
+    /// </summary>
+    /// <exception cref="FormatException">The text is not JSON, not an object, or a value has the wrong form.</exception>
+    public static T FromJson<T>(string json, ICollection<string> ignored)
+        where T : new()
+    {
+        ArgumentNullException.ThrowIfNull(ignored);
+        object record = new T();
+        record = Populate(json, record, ignored);
         return (T)record;
     }
 
@@ -61,10 +77,10 @@ public static class JsonRecord
             throw new ArgumentException("A boxed struct cannot be overwritten in place; use FromJson.", nameof(record));
         }
 
-        Populate(json, record);
+        Populate(json, record, null);
     }
 
-    private static object Populate(string json, object record)
+    private static object Populate(string json, object record, ICollection<string>? ignored)
     {
         ArgumentNullException.ThrowIfNull(json);
         var codec = RecordCodecFor(record.GetType());
@@ -80,7 +96,15 @@ public static class JsonRecord
 
         using (document)
         {
-            return codec.Read(document.RootElement, record, "$")!;
+            try
+            {
+                return codec.Read(document.RootElement, record, "$", ignored)!;
+            }
+            catch (InvalidOperationException e)
+            {
+                // A key or string escaping half of a surrogate pair is valid JSON that no .NET string can hold.
+                throw new FormatException($"Unreadable text in JSON for {record.GetType().Name}: {e.Message}", e);
+            }
         }
     }
 
@@ -155,6 +179,9 @@ public static class JsonRecord
             ? throw new NotSupportedException($"{owner}: lists of lists cannot be stored in a record")
             : element;
 
+    private static string KindOf(Type type) =>
+        type == typeof(string) ? "a string" : type.IsArray ? "an array" : IsList(type) ? "a list" : "a record";
+
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private static FormatException Mismatch(string path, string expected, JsonElement found) =>
@@ -165,15 +192,16 @@ public static class JsonRecord
         public abstract void Write(Utf8JsonWriter writer, object? value, int depth);
 
         /// <summary>Reads a value; <paramref name="existing"/> is the field's current value, which nested records
-        /// are overwritten into so that their own missing keys keep their values too.</summary>
-        public abstract object? Read(JsonElement element, object? existing, string path);
+        /// are overwritten into so that their own missing keys keep their values too. What the record does not take
+        /// from the text is told to <paramref name="ignored"/>.</summary>
+        public abstract object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored);
     }
 
     private sealed class IntCodec : Codec
     {
         public override void Write(Utf8JsonWriter writer, object? value, int depth) => writer.WriteNumberValue((int)value!);
 
-        public override object? Read(JsonElement element, object? existing, string path) =>
+        public override object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored) =>
             element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var v) ? v : throw Mismatch(path, "a 32-bit integer", element);
     }
 
@@ -181,21 +209,21 @@ public static class JsonRecord
     {
         public override void Write(Utf8JsonWriter writer, object? value, int depth) => JsonNumbers.WriteSingle(writer, (float)value!);
 
-        public override object? Read(JsonElement element, object? existing, string path) => JsonNumbers.ReadSingle(element, path);
+        public override object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored) => JsonNumbers.ReadSingle(element, path);
     }
 
     private sealed class DoubleCodec : Codec
     {
         public override void Write(Utf8JsonWriter writer, object? value, int depth) => JsonNumbers.WriteDouble(writer, (double)value!);
 
-        public override object? Read(JsonElement element, object? existing, string path) => JsonNumbers.ReadDouble(element, path);
+        public override object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored) => JsonNumbers.ReadDouble(element, path);
     }
 
     private sealed class BoolCodec : Codec
     {
         public override void Write(Utf8JsonWriter writer, object? value, int depth) => writer.WriteBooleanValue((bool)value!);
 
-        public override object? Read(JsonElement element, object? existing, string path) => element.ValueKind switch
+        public override object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored) => element.ValueKind switch
         {
             JsonValueKind.True => true,
             JsonValueKind.False => false,
@@ -217,7 +245,7 @@ public static class JsonRecord
             }
         }
 
-        public override object? Read(JsonElement element, object? existing, string path) => element.ValueKind switch
+        public override object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored) => element.ValueKind switch
         {
             JsonValueKind.String => element.GetString(),
             JsonValueKind.Null => null,
@@ -229,7 +257,7 @@ public static class JsonRecord
     {
         public override void Write(Utf8JsonWriter writer, object? value, int depth) => writer.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
 
-        public override object? Read(JsonElement element, object? existing, string path) =>
+        public override object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored) =>
             element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out var v)
                 ? Enum.ToObject(type, v)
                 : throw Mismatch(path, $"a number for the enum {type.Name}", element);
@@ -262,7 +290,7 @@ public static class JsonRecord
             writer.WriteEndArray();
         }
 
-        protected object?[]? ReadItems(JsonElement element, string path)
+        protected object?[]? ReadItems(JsonElement element, string path, ICollection<string>? ignored)
         {
             if (element.ValueKind == JsonValueKind.Null)
             {
@@ -278,7 +306,7 @@ public static class JsonRecord
             var i = 0;
             foreach (var item in element.EnumerateArray())
             {
-                items[i] = Element.Read(item, null, $"{path}[{i}]");
+                items[i] = Element.Read(item, null, $"{path}[{i}]", ignored);
                 i++;
             }
 
@@ -288,9 +316,9 @@ public static class JsonRecord
 
     private sealed class ListCodec(Type listType, Codec element) : SequenceCodec(element)
     {
-        public override object? Read(JsonElement element, object? existing, string path)
+        public override object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored)
         {
-            var items = ReadItems(element, path);
+            var items = ReadItems(element, path, ignored);
             if (items is null)
             {
                 return null;
@@ -308,9 +336,9 @@ public static class JsonRecord
 
     private sealed class ArrayCodec(Type elementType, Codec element) : SequenceCodec(element)
     {
-        public override object? Read(JsonElement element, object? existing, string path)
+        public override object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored)
         {
-            var items = ReadItems(element, path);
+            var items = ReadItems(element, path, ignored);
             if (items is null)
             {
                 return null;
@@ -372,7 +400,7 @@ public static class JsonRecord
             writer.WriteEndObject();
         }
 
-        public override object? Read(JsonElement element, object? existing, string path)
+        public override object? Read(JsonElement element, object? existing, string path, ICollection<string>? ignored)
         {
             if (element.ValueKind == JsonValueKind.Null && path != "$")
             {
@@ -387,11 +415,22 @@ public static class JsonRecord
             var record = existing ?? Activator.CreateInstance(type)!;
             foreach (var property in element.EnumerateObject())
             {
-                if (byName.Value.TryGetValue(property.Name, out var field))
+                var childPath = $"{path}.{property.Name}";
+                if (!byName.Value.TryGetValue(property.Name, out var field))
                 {
-                    var childPath = $"{path}.{property.Name}";
-                    field.Info.SetValue(record, field.Codec.Read(property.Value, field.Info.GetValue(record), childPath));
+                    ignored?.Add($"{childPath}: {type.Name} has no such field");
+                    continue;
                 }
+
+                var current = field.Info.GetValue(record);
+                if (property.Value.ValueKind == JsonValueKind.Null && !field.Info.FieldType.IsValueType && current is not null)
+                {
+                    // Code reading the record counts on the lists and records its constructor made; a null is damage.
+                    ignored?.Add($"{childPath}: null where {type.Name} holds {KindOf(field.Info.FieldType)}; kept its own value");
+                    continue;
+                }
+
+                field.Info.SetValue(record, field.Codec.Read(property.Value, current, childPath, ignored));
             }
 
             return record;

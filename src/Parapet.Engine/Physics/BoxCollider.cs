@@ -6,6 +6,7 @@ namespace Parapet.Engine;
 /// <summary>A box collider: <see cref="Size"/> in the object's local axes, scaled by its world scale.</summary>
 public sealed class BoxCollider : Collider
 {
+    [ContentRange(0, PhysicsLimits.MaxLength, AboveMin = true)]
     [SerializeField]
     private Vector3 size = Vector3.One;
 

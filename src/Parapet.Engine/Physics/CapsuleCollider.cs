@@ -7,9 +7,11 @@ namespace Parapet.Engine;
 /// <summary>A capsule collider: <see cref="Radius"/>, total <see cref="Height"/> (caps included) along <see cref="Axis"/>.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    [ContentRange(0, PhysicsLimits.MaxLength, AboveMin = true)]
     [SerializeField]
     private float radius = 0.5f;
 
+    [ContentRange(0, PhysicsLimits.MaxLength)]
     [SerializeField]
     private float height = 2f;
 

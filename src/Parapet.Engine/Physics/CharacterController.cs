@@ -14,9 +14,11 @@ public sealed class CharacterController : Collider
     private const int SlideIterations = 4;
     private const float MinMove = 1e-5f;
 
+    [ContentRange(0, PhysicsLimits.MaxLength, AboveMin = true)]
     [SerializeField]
     private float radius = 0.5f;
 
+    [ContentRange(0, PhysicsLimits.MaxLength)]
     [SerializeField]
     private float height = 2f;
 

@@ -11,6 +11,7 @@ public abstract class Collider : Behaviour
     [SerializeField]
     private bool isTrigger;
 
+    [ContentRange(-PhysicsLimits.MaxLength, PhysicsLimits.MaxLength)]
     [SerializeField]
     private Vector3 center;
 

@@ -9,6 +9,8 @@ namespace Parapet.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    // Jitter2 refuses a mass of 0 or less, and its solver turns a vanishing one into NaN.
+    [ContentRange(PhysicsLimits.MinMass, PhysicsLimits.MaxMass)]
     [SerializeField]
     private float mass = 1f;
 

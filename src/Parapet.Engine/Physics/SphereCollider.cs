@@ -6,6 +6,7 @@ namespace Parapet.Engine;
 /// <summary>A sphere collider; its radius grows with the largest axis of the object's world scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    [ContentRange(0, PhysicsLimits.MaxLength, AboveMin = true)]
     [SerializeField]
     private float radius = 0.5f;
 

@@ -10,6 +10,7 @@ public static class Application
 {
     private static string? dataPath;
     private static bool dataPathCreated;
+    private static volatile bool quitPosted;
 
     /// <summary>
     /// The folder for preferences, logs and analytics: <c>$XDG_DATA_HOME/parapet</c>, else
@@ -76,6 +77,22 @@ public static class Application
     }
 
     /// <summary>
+    /// Asks for <see cref="Quit"/> from any thread, such as a signal handler's: the quit callbacks and the store
+    /// must run on the main thread, so the host carries the request out at the end of its current frame.
+    /// </summary>
+    public static void PostQuit() => quitPosted = true;
+
+    /// <summary>Main thread, once per frame of the host's loop: turns a quit posted since the last frame into <see cref="Quit"/>.</summary>
+    public static void RunPostedQuit()
+    {
+        if (quitPosted)
+        {
+            quitPosted = false;
+            Quit();
+        }
+    }
+
+    /// <summary>
     /// Opens an absolute http or https address in the browser. Anything else (other schemes such as file: or
     /// javascript:, relative or malformed text) is refused with a warning: the address may come from data.
     /// </summary>
@@ -105,12 +122,13 @@ public static class Application
         return true;
     }
 
-    /// <summary>Puts back the start-up state: default data folder, no quit request, the platform opener.</summary>
+    /// <summary>Puts back the start-up state: default data folder, no quit request (posted or not), the platform opener.</summary>
     internal static void Reset()
     {
         dataPath = null;
         dataPathCreated = false;
         IsQuitRequested = false;
+        quitPosted = false;
         QuitRequested = null;
         UrlOpener = OpenWithPlatformHandler;
     }

@@ -4,7 +4,8 @@ namespace Parapet.Engine;
 
 /// <summary>
 /// A running resumable routine. It belongs to its behaviour and stops when the behaviour is destroyed or its
-/// object deactivated. Yielding a routine from another waits for it to finish.
+/// object deactivated. Yielding a routine from another waits for it to finish. A routine that stops before its
+/// end is disposed, with every nested routine it was waiting in, so their finally and using blocks run.
 /// </summary>
 public sealed class Routine
 {
@@ -17,13 +18,55 @@ public sealed class Routine
     internal IAsyncOperation? Operation;
     internal Task? Task;
 
+    // True while one of its enumerators runs a step: an enumerator cannot be disposed from inside its own step,
+    // so a routine that stops itself (or has its object deactivated) there is disposed once the step returns.
+    internal bool Stepping;
+
     internal Routine(Behaviour owner) => Owner = owner;
 
     public Behaviour Owner { get; }
 
-    public bool IsRunning { get; internal set; } = true;
+    public bool IsRunning { get; private set; } = true;
 
-    public void Stop() => IsRunning = false;
+    /// <summary>Stops the routine and disposes it, innermost nested routine first; stopping it again does nothing.</summary>
+    public void Stop()
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+
+        IsRunning = false;
+        if (!Stepping)
+        {
+            Release();
+        }
+    }
+
+    /// <summary>Marks the routine as ended; disposing what is left on its stack is up to the caller.</summary>
+    internal void Finish() => IsRunning = false;
+
+    internal void Release()
+    {
+        Condition = null;
+        Awaited = null;
+        Operation = null;
+        Task = null;
+        while (Stack.Count > 0)
+        {
+            if (Stack.Pop() is IDisposable disposable)
+            {
+                try
+                {
+                    disposable.Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Disposing a stopped routine on '{Owner.Name}' failed: {e}");
+                }
+            }
+        }
+    }
 
     internal enum WaitKind
     {
@@ -57,7 +100,7 @@ internal sealed class RoutineRunner
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"A routine could not start on '{owner.Name}': the object is inactive or destroyed.");
-            routine.IsRunning = false;
+            routine.Stop();
             return routine;
         }
 
@@ -68,11 +111,12 @@ internal sealed class RoutineRunner
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var r in routines)
+        // By index: a disposed routine's finally block may start another routine.
+        for (int i = 0; i < routines.Count; i++)
         {
-            if (r.Owner == owner)
+            if (routines[i].Owner == owner)
             {
-                r.IsRunning = false;
+                routines[i].Stop();
             }
         }
     }
@@ -119,7 +163,7 @@ internal sealed class RoutineRunner
             catch (Exception e)
             {
                 Log.Error($"A routine's wait condition on '{r.Owner.Name}' failed: {e.Message}");
-                r.IsRunning = false;
+                r.Stop();
                 continue;
             }
 
@@ -140,12 +184,13 @@ internal sealed class RoutineRunner
         {
             if (r.Stack.Count == 0)
             {
-                r.IsRunning = false;
+                r.Finish();
                 return;
             }
 
             var top = r.Stack.Peek();
             bool moved;
+            r.Stepping = true;
             try
             {
                 moved = top.MoveNext();
@@ -153,12 +198,17 @@ internal sealed class RoutineRunner
             catch (Exception e)
             {
                 Log.Error($"A routine on '{r.Owner.Name}' ({r.Owner.GetType().Name}) failed: {e}");
-                r.IsRunning = false;
+                r.Stepping = false;
+                // The failed enumerator has unwound itself; the routines it was nested in have not.
+                r.Finish();
+                r.Release();
                 return;
             }
 
+            r.Stepping = false;
             if (!r.IsRunning)
             {
+                r.Release();
                 return;
             }
 

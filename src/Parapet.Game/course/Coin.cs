@@ -12,7 +12,7 @@ public sealed class Coin : InteractableController
 
     public override void Enter(ref Vector3 velocity, PlayerAnimationController animationController)
     {
-        SaveDataManager.SaveData.coinsCollectedInLevel += amount;
+        SaveDataManager.SaveData.CollectCoins(amount);
         GameUI.Instance.UpdateCoinsCollected();
         SoundsManager.Instance.PlayCoinSound();
         SceneObject.Destroy(SceneObject);

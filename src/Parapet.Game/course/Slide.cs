@@ -23,7 +23,7 @@ public sealed class Slide : InteractableController
         var player = animationController.GetComponent<PlayerController>();
         if (player is not null)
         {
-            player.headBobbing.SetBool("Slide", true);
+            player.headBobbing.SetBool(HeadBobAnimations.SlideParameter, true);
             float from = SettledHeight(player.cameraHolder);
             player.cameraHolder.LocalMoveYTo(from - CameraDrop, CameraMoveDuration).SetEase(Ease.InOutQuint);
         }
@@ -48,7 +48,7 @@ public sealed class Slide : InteractableController
         var player = animationController.GetComponent<PlayerController>();
         if (player is not null)
         {
-            player.headBobbing.SetBool("Slide", false);
+            player.headBobbing.SetBool(HeadBobAnimations.SlideParameter, false);
 
             // Up by what entering took, so leaving one of two overlapping zones keeps the view low for the other;
             // never above the running height, which a landing's return may already have restored mid-slide.

@@ -30,7 +30,7 @@ public sealed class Zipline : InteractableController
     public override void Enter(ref Vector3 velocity, PlayerAnimationController animationController)
     {
         animationController.Zipline(true);
-        PlayerController.Instance?.headBobbing?.SetBool("Zipline", true);
+        PlayerController.Instance?.headBobbing?.SetBool(HeadBobAnimations.ZiplineParameter, true);
     }
 
     public override void Stay(ref Vector3 velocity, PlayerAnimationController animationController)
@@ -63,6 +63,6 @@ public sealed class Zipline : InteractableController
     public override void Exit(ref Vector3 velocity, PlayerAnimationController animationController)
     {
         animationController.Zipline(false);
-        PlayerController.Instance?.headBobbing?.SetBool("Zipline", false);
+        PlayerController.Instance?.headBobbing?.SetBool(HeadBobAnimations.ZiplineParameter, false);
     }
 }

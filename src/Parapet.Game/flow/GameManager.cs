@@ -52,14 +52,20 @@ public sealed class GameManager : Behaviour
 
         GameEvents.CallResults(win);
         gameState = GameState.Paused;
-        if (!win)
+        if (win)
+        {
+            record.BookWin();
+        }
+        else
         {
             PlayerController.Instance.Die();
-            return;
         }
 
-        record.levelsCompleted += 1;
-        record.coins += record.coinsCollectedInLevel;
+        // A desktop session can end without the pause a phone always gives (a crash, a kill, a power cut), so a
+        // result goes to disk as it is booked rather than at the next quit, pause or focus change.
+        SaveDataManager.Instance.Save();
+        Preferences.Save();
+        Log.Info($"Booked a {(win ? "win" : "fail")}: levelsCompleted {record.levelsCompleted}, coins {record.coins}.");
     }
 
     /// <summary>Resumes a failed run once the revive's interstitial has completed; no new start event.</summary>

@@ -8,22 +8,22 @@ public sealed class PlayerAnimationController : Behaviour
     /// <summary>The animator of the skin model. Level data.</summary>
     public Animator animator = null!;
 
-    public void Run() => animator.SetTrigger("Run");
+    public void Run() => animator.SetTrigger(CharacterAnimations.RunParameter);
 
-    public void Jump() => animator.SetTrigger("Jump");
+    public void Jump() => animator.SetTrigger(CharacterAnimations.JumpParameter);
 
-    public void Roll() => animator.SetTrigger("Roll");
+    public void Roll() => animator.SetTrigger(CharacterAnimations.RollParameter);
 
-    public void AnimatePlay() => animator.SetTrigger("Turn");
+    public void AnimatePlay() => animator.SetTrigger(CharacterAnimations.TurnParameter);
 
-    public void Slide(bool state) => animator.SetBool("Sliding", state);
+    public void Slide(bool state) => animator.SetBool(CharacterAnimations.SlidingParameter, state);
 
-    public void Zipline(bool state) => animator.SetBool("Zipline", state);
+    public void Zipline(bool state) => animator.SetBool(CharacterAnimations.ZiplineParameter, state);
 
     public void WallRun(bool state, bool isRight)
     {
-        animator.SetBool("WallRunR", state && isRight);
-        animator.SetBool("WallRunL", state && !isRight);
+        animator.SetBool(CharacterAnimations.WallRunRightParameter, state && isRight);
+        animator.SetBool(CharacterAnimations.WallRunLeftParameter, state && !isRight);
     }
 
     /// <summary>Lets go of every held move, so that the run takes over again.</summary>

@@ -17,8 +17,6 @@ public sealed partial class PlayerController
     private const float ReviveRampSeconds = 2f;
     private const float ReviveStartScale = 0.1f;
     private const float SafeGroundMargin = 0.5f;
-    private const string HeadBobSlide = "Slide";
-    private const string HeadBobZipline = "Zipline";
 
     internal float cameraHolderRunningHeight;
     private readonly List<InteractableController> landingSurface = new(8);
@@ -66,7 +64,7 @@ public sealed partial class PlayerController
         }
 
         animationController.Roll();
-        headBobbing.SetTrigger("Roll");
+        headBobbing.SetTrigger(HeadBobAnimations.RollParameter);
         disableRotation = true;
         SequenceBuilder.Rent()
             .WaitForSeconds(RollSeconds, ignoreTimeScale: false)
@@ -137,8 +135,8 @@ public sealed partial class PlayerController
     private void ClearElementState()
     {
         animationController.ClearMoves();
-        headBobbing.SetBool(HeadBobSlide, false);
-        headBobbing.SetBool(HeadBobZipline, false);
+        headBobbing.SetBool(HeadBobAnimations.SlideParameter, false);
+        headBobbing.SetBool(HeadBobAnimations.ZiplineParameter, false);
         isWallRunning = false;
         cameraHolder.KillTweens();
         var holder = cameraHolder.LocalPosition;

@@ -10,7 +10,6 @@ namespace Parapet.Game;
 /// </summary>
 public sealed partial class PlayerController : Behaviour
 {
-    private const string RunClip = "Run";
     private const float PausedSlowdown = 0.1f;
     private const float ExtraSpeedHoldSeconds = 3f;
     private const float BendFraction = 0.25f;
@@ -68,7 +67,7 @@ public sealed partial class PlayerController : Behaviour
     public void GameEvents_OnStartGame()
     {
         activeInput = ChooseInput();
-        headBobbing.SetTrigger("Run");
+        headBobbing.SetTrigger(HeadBobAnimations.RunParameter);
         animationController.Run();
         disableRotation = false;
         SoundsManager.Instance.PlayRunnningSound();
@@ -148,7 +147,7 @@ public sealed partial class PlayerController : Behaviour
         if (running)
         {
             string clip = animationController.animator.CurrentClipName;
-            if (clip.Length > 0 && clip != RunClip)
+            if (clip.Length > 0 && clip != CharacterAnimations.RunClip)
             {
                 animationController.Run();
             }

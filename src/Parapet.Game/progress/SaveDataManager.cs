@@ -11,27 +11,28 @@ public sealed class SaveDataManager : Behaviour
 {
     public const string Key = "SaveData";
     public const string DamagedKey = "SaveData.damaged";
-    private static SaveDataManager? instance;
+    private static readonly EngineLocal<SaveDataManager> instance = new();
     private SaveData? saveData;
     private bool dataLoaded;
-    private readonly Parapet.Engine.Engine engine = Parapet.Engine.Engine.Current;
 
     public static SaveDataManager Instance
     {
         get
         {
-            if (!instance.IsAlive() || !BelongsToCurrentEngine(instance))
+            if (instance.Value is { SceneObject.Scene.IsLoaded: true } live)
             {
-                var o = new SceneObject("SaveDataManager");
-                instance = o.AddComponent<SaveDataManager>();
-                o.Transform.SetParent(null);
-                SceneObject.MakePersistent(o);
+                return live;
             }
 
-            return instance;
+            var o = new SceneObject("SaveDataManager");
+            var made = o.AddComponent<SaveDataManager>();
+            o.Transform.SetParent(null);
+            SceneObject.MakePersistent(o);
+            instance.Set(made);
+            return made;
         }
 
-        set => instance = value;
+        set => instance.Set(value);
     }
 
     public static SaveData SaveData
@@ -64,21 +65,37 @@ public sealed class SaveDataManager : Behaviour
         }
 
         dataLoaded = true;
-        SaveData record;
+        if (!Preferences.HasKey(Key))
+        {
+            saveData = new SaveData();
+            return;
+        }
+
+        // The next save replaces the stored text with what the record holds, so text the record did not take in
+        // full is kept beside it for whoever wants to look at what was lost.
+        string text = Preferences.GetString(Key);
+        var ignored = new List<string>();
         try
         {
-            record = Preferences.HasKey(Key) ? JsonRecord.FromJson<SaveData>(Preferences.GetString(Key)) : new SaveData();
+            var record = JsonRecord.FromJson<SaveData>(text, ignored);
+            record.Repair(ignored);
+            saveData = record;
         }
         catch (Exception e)
         {
-            // A damaged record gives way to a new one and the next save replaces it, so the damaged text is kept
-            // beside it for whoever wants to look at what was lost.
             Log.Warning($"The save record could not be read ({e.Message}); starting from a new record. The damaged text is kept under \"{DamagedKey}\".");
-            Preferences.SetString(DamagedKey, Preferences.GetString(Key));
-            record = new SaveData();
+            Preferences.SetString(DamagedKey, text);
+            saveData = new SaveData();
+            return;
         }
 
-        saveData = record;
+        if (ignored.Count > 0)
+        {
+            // A few lines say what happened; the kept text holds the rest.
+            var told = ignored.Count <= 5 ? string.Join("; ", ignored) : $"{string.Join("; ", ignored.GetRange(0, 5))}; and {ignored.Count - 5} more";
+            Log.Warning($"The save record held what it cannot take ({told}); the rest was read. The text as stored is kept under \"{DamagedKey}\".");
+            Preferences.SetString(DamagedKey, text);
+        }
     }
 
     public void Save() => Preferences.SetString(Key, JsonRecord.ToJson(SaveData));
@@ -96,5 +113,4 @@ public sealed class SaveDataManager : Behaviour
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => SaveData.coinsCollectedInLevel = 0;
 
     // A new world (a test's fresh host) starts without a manager, even if the old one was never destroyed.
-    private static bool BelongsToCurrentEngine(SaveDataManager manager) => manager.SceneObject.Scene is { IsLoaded: true } && manager.engine == Parapet.Engine.Engine.Current;
 }

@@ -21,7 +21,7 @@ public class AudioManagerTests
         var source = AudioManager.Play(Clip("whoosh", 0.3f))!;
 
         Assert.Equal("whoosh", source.SceneObject.Name);
-        Assert.Equal((0f, 1f, 1f, false), (source.spatialBlend, source.volume, source.pitch, source.loop));
+        Assert.Equal((0f, 1f, 1f, false, 128), (source.spatialBlend, source.volume, source.pitch, source.loop, source.priority));
         Assert.True(source.isPlaying);
         host.Step();
         Assert.True(source.time > 0f);
@@ -61,13 +61,14 @@ public class AudioManagerTests
             parent = parent.Transform,
             blend = 1f,
             volume = 0.25f,
+            priority = 10,
             startTime = (float)AudioSettings.dspTime + 0.1f,
             destroyTime = 5f,
         })!;
 
         Assert.Same(parent.Transform, source.Transform.Parent);
         Assert.Equal(new Vector3(12, 1, 0), source.Transform.Position);
-        Assert.Equal((1f, 0.25f), (source.spatialBlend, source.volume));
+        Assert.Equal((1f, 0.25f, 10), (source.spatialBlend, source.volume, source.priority));
 
         host.RunFrames(5);
         Assert.Equal(0f, source.time);

@@ -58,4 +58,44 @@ public class WebRequestTests
         Assert.True(request.IsDone && request.IsNetworkError);
         Assert.Empty(request.Bytes);
     }
+
+    [Fact]
+    public void Disposing_at_any_moment_never_throws_even_as_the_request_completes()
+    {
+        using var server = new LocalHttpServer(_ => LocalHttpServer.Text(200, "tick"));
+        string url = server.Url("/t");
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+
+        // Some requests are disposed once after a short, varied delay; others again and again until they are done,
+        // which sweeps the moments around completion where a dispose meets the fetch tidying up.
+        Parallel.For(0, 800, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            var request = WebGetRequest.Get(url);
+            try
+            {
+                if (i % 2 == 0)
+                {
+                    Thread.SpinWait(i * 50);
+                    request.Dispose();
+                }
+                else
+                {
+                    while (!request.IsDone)
+                    {
+                        request.Dispose();
+                    }
+
+                    request.Dispose();
+                }
+
+                Assert.True(SpinWait.SpinUntil(() => request.IsDone, 5000));
+            }
+            catch (Exception e)
+            {
+                failures.Enqueue(e);
+            }
+        });
+
+        Assert.Empty(failures);
+    }
 }

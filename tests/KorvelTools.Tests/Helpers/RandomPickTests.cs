@@ -48,11 +48,33 @@ public class RandomPickTests
     }
 
     [Fact]
-    public void A_seeded_pick_repeats_and_swap_exchanges_in_place()
+    public void A_seeded_pick_repeats_per_seed_spreads_over_seeds_and_leaves_the_shared_generator_alone()
     {
+        _ = new HeadlessHost();
         List<int> items = [.. Enumerable.Range(0, 100)];
-        Assert.Equal(items.GetRandomItem(42), items.GetRandomItem(42));
+        var picks = new int[50];
+        for (int seed = 0; seed < picks.Length; seed++)
+        {
+            picks[seed] = items.GetRandomItem(seed);
+        }
 
+        GameRandom.InitState(7);
+        int sharedDraw = GameRandom.Range(0, 1000);
+        GameRandom.InitState(7);
+        for (int seed = 0; seed < picks.Length; seed++)
+        {
+            Assert.Equal(picks[seed], items.GetRandomItem(seed));
+        }
+
+        Assert.Equal(sharedDraw, GameRandom.Range(0, 1000));
+
+        // Fifty seeds over a hundred items land on about forty different ones; a pick that ignored its seed lands on one.
+        Assert.True(picks.Distinct().Count() > 25, $"{picks.Distinct().Count()} different picks from 50 seeds");
+    }
+
+    [Fact]
+    public void Swap_exchanges_in_place()
+    {
         List<int> list = [1, 2, 3];
         Assert.Same(list, list.Swap(0, 2));
         Assert.Equal([3, 2, 1], list);

@@ -62,4 +62,44 @@ public class VectorAndLerpTests
         Assert.Equal(1f, q.Length(), 4);
         Assert.Equal(45f, Rotations.Angle(Quaternion.Identity, q), 1);
     }
+
+    public static TheoryData<int, float> LengthsAndPositions()
+    {
+        var data = new TheoryData<int, float>();
+        foreach (int length in new[] { 2, 33, 34, 100, 1000 })
+        {
+            foreach (float t in new[] { 0f, 1f, 0.99999994f, length - 1.5f, length - 1f, length + 5f })
+            {
+                data.Add(length, t);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LengthsAndPositions))]
+    public void Array_interpolation_of_any_length_stays_inside_the_array_up_to_its_end(int length, float t)
+    {
+        var floats = new float[length];
+        var vectors = new Vector3[length];
+        var colors = new Color[length];
+        var rotations = new Quaternion[length];
+        for (int i = 0; i < length; i++)
+        {
+            floats[i] = i * 10f;
+            vectors[i] = new Vector3(i * 10f, 0, 0);
+            colors[i] = new Color(i / (float)length, 0, 0, 1);
+            rotations[i] = Rotations.Euler(0, i % 2 == 0 ? 0 : 90, 0);
+        }
+
+        float expected = Math.Clamp(t, 0f, length - 1) * 10f;
+        float tolerance = MathF.Max(0.0001f, expected * 1e-6f);
+
+        float value = LerpTools.Vector2LerpArray(floats, t);
+        Assert.InRange(value, expected - tolerance, MathF.Min(expected + tolerance, floats[^1]));
+        Assert.Equal(value, LerpTools.Vector3LerpArray(vectors, t).X, tolerance);
+        Assert.Equal(1f, LerpTools.ColorLerpArray(colors, t).A);
+        Assert.Equal(1f, LerpTools.RotationLerpArray(rotations, t).Length(), 4);
+    }
 }

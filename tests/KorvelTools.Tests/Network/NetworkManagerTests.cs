@@ -34,15 +34,16 @@ public sealed class NetworkManagerTests : IDisposable
 
     private void RecordPing(int previous) => pingChanges.Add(previous);
 
-    private void Serve(Func<string, (int, byte[])> handler)
+    private void Serve(Func<string, (int, byte[])> handler, int? stallAfterBytes = null, double timeoutSeconds = 10)
     {
-        server = new LocalHttpServer(handler);
+        server = new LocalHttpServer(handler, stallAfterBytes);
         NetworkManager.Settings = new NetworkSettings
         {
             CheckPageUrl = server.Url("/check"),
             TimeServiceUrl = server.Url("/time"),
             PingHost = "127.0.0.1",
             PingTcpPort = server.Port,
+            RequestTimeout = TimeSpan.FromSeconds(timeoutSeconds),
         };
     }
 
@@ -96,8 +97,8 @@ public sealed class NetworkManagerTests : IDisposable
         Serve(p => p == "/check" ? LocalHttpServer.Text(200, MarkerPage) : LocalHttpServer.Text(404, ""));
         _ = NetworkManager.Instance;
 
-        Assert.True(Frames.RunUntil(host, () => server!.Requests > 0));
-        Frames.RunUntil(host, () => false, timeoutMilliseconds: 300);
+        Assert.True(Frames.RunUntil(host, () => NetworkManager.Instance.HasMeasured));
+        host.RunFrames(3);
 
         Assert.Empty(stateChanges);
         Assert.True(NetworkManager.IsInternetConnected);
@@ -183,6 +184,7 @@ public sealed class NetworkManagerTests : IDisposable
         Serve(_ => LocalHttpServer.Text(200, MarkerPage));
         var monitor = NetworkManager.Instance;
         Assert.True(Frames.RunUntil(host, () => server!.Requests > 0));
+        Assert.False(monitor.WaitForWorkerToEnd(0));
 
         if (quit)
         {
@@ -194,9 +196,56 @@ public sealed class NetworkManagerTests : IDisposable
         }
 
         host.Step();
-        int seen = server!.Requests;
-        Thread.Sleep(2500);
 
-        Assert.Equal(seen, server.Requests);
+        // Told to stop, the worker wakes from its two-second pause at once and ends.
+        Assert.True(monitor.WaitForWorkerToEnd(1000));
+    }
+
+    [Fact]
+    public async Task A_page_that_stalls_mid_body_gives_up_at_the_time_out_and_closes_its_connection()
+    {
+        Serve(_ => LocalHttpServer.Text(200, MarkerPage), stallAfterBytes: 10, timeoutSeconds: 1);
+
+        var fetch = Task.Run(() => NetworkManager.GetHtmlFromUri(server!.Url("/check")));
+
+        Assert.True(await Task.WhenAny(fetch, Task.Delay(TimeSpan.FromSeconds(10))) == fetch, "the fetch was still blocked in its body read");
+        Assert.Equal("", await fetch);
+        Assert.True(server!.WaitForClientToClose(5000));
+    }
+
+    [Fact]
+    public void Each_of_two_monitors_raises_the_change_once_not_every_frame()
+    {
+        Serve(_ => LocalHttpServer.Text(200, "<html>Please sign in to the hotel network</html>"));
+        var older = NetworkManager.Init();
+        var newer = NetworkManager.Init();
+        try
+        {
+            Assert.True(Frames.RunUntil(host, () => older.HasMeasured && newer.HasMeasured));
+            host.RunFrames(10);
+
+            Assert.Equal([false, false], stateChanges);
+            Assert.False(NetworkManager.IsInternetConnected);
+        }
+        finally
+        {
+            SceneObject.Destroy(older.SceneObject);
+        }
+    }
+
+    [Fact]
+    public void Destroying_the_monitor_during_a_time_request_closes_the_request_at_once()
+    {
+        Serve(p => p == "/time" ? LocalHttpServer.Text(200, "{\"currentFileTime\":1}") : LocalHttpServer.Text(404, ""), stallAfterBytes: 0, timeoutSeconds: 30);
+        NetworkManager.Settings = NetworkManager.Settings with { CheckPageUrl = $"http://127.0.0.1:{ClosedPort()}/" };
+        bool called = false;
+        NetworkManager.GetServerTime(_ => called = true);
+        Assert.True(Frames.RunUntil(host, () => server!.Requests > 0));
+
+        SceneObject.Destroy(NetworkManager.Instance.SceneObject);
+        host.Step();
+
+        Assert.True(server!.WaitForClientToClose(5000), "the time request's connection stayed open");
+        Assert.False(called);
     }
 }

@@ -169,4 +169,32 @@ public class PoolManagerTests
         Assert.NotSame(before, after);
         Assert.True(after.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_pool_used_every_frame_does_not_grow_and_a_scene_load_still_forgets_its_members()
+    {
+        using var sink = new MemoryLogSink();
+        var host = new HeadlessHost();
+        SceneManager.SetBuildList([SceneDefinition.FromCode("a", _ => { }), SceneDefinition.FromCode("b", _ => { })]);
+        SceneManager.LoadSceneNow(0);
+        var template = Template();
+        var kept = PoolManager.Create<Marker>(template, Vector3.Zero, Quaternion.Identity)!;
+
+        Marker? bullet = null;
+        for (int i = 0; i < 10_000; i++)
+        {
+            bullet = PoolManager.Create<Marker>(template, new Vector3(i, 0, 0), Quaternion.Identity)!;
+            PoolManager.Remove(bullet);
+        }
+
+        Assert.Equal(2, PoolManager.HandedOutCount);
+
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.Equal(0, PoolManager.HandedOutCount);
+        var after = PoolManager.Create<Marker>(template, Vector3.Zero, Quaternion.Identity)!;
+        Assert.NotSame(bullet, after);
+        Assert.NotSame(kept, after);
+        Assert.False(sink.Contains("Object not removed properly from pool manager", LogLevel.Warning));
+    }
 }

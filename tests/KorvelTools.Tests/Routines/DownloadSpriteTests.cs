@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Parapet.Engine;
 
 namespace KorvelTools.Tests.Routines;
@@ -23,6 +24,24 @@ public class DownloadSpriteTests
             data[i] = 200;
         }
 
+        return data;
+    }
+
+    /// <summary>
+    /// A PNG claiming the given size with no pixel data: signature, header chunk, end chunk. That is all a header
+    /// check reads; the reader does not look at the chunks' checksums, so they are left zero.
+    /// </summary>
+    private static byte[] PngHeader(int width, int height)
+    {
+        var data = new byte[8 + (12 + 13) + 12];
+        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(data, 0);
+        data[11] = 13;
+        "IHDR"u8.CopyTo(data.AsSpan(12));
+        BinaryPrimitives.WriteInt32BigEndian(data.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(data.AsSpan(20), height);
+        data[24] = 8; // bits per channel
+        data[25] = 6; // red, green, blue and alpha
+        "IEND"u8.CopyTo(data.AsSpan(8 + 25 + 4));
         return data;
     }
 
@@ -83,5 +102,37 @@ public class DownloadSpriteTests
 
         Assert.Null(ImageDecoder.Decode(header, "forged.bmp"));
         Assert.True(sink.Contains("at most 8192 pixels a side", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(8192, 8192)]
+    [InlineData(8192, 2049)]
+    [InlineData(4097, 4096)]
+    public void A_picture_too_large_once_decoded_is_refused_from_its_header_and_still_calls_back(int width, int height)
+    {
+        using var sink = new MemoryLogSink();
+        using var server = new LocalHttpServer(_ => (200, PngHeader(width, height)));
+
+        var sprite = Download(server.Url("/wall.png"))!;
+
+        Assert.Equal((2, 2), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.True(sink.Contains("MiB once decoded; at most 64 MiB are accepted", LogLevel.Warning), string.Join("\n", sink.Entries));
+        Assert.False(sink.Contains("could not be decoded", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Stopping_a_download_closes_its_connection()
+    {
+        var host = new HeadlessHost();
+        using var server = new LocalHttpServer(_ => (200, Bitmap()), stallAfterBytes: 10);
+        bool called = false;
+        var routine = IEnumeratorTools.DownloadSprite(server.Url("/pic.bmp"), _ => called = true);
+        Assert.True(Frames.RunUntil(host, () => server.Requests > 0));
+
+        routine.Stop();
+
+        Assert.True(server.WaitForClientToClose(5000), "the download's connection stayed open");
+        host.Step();
+        Assert.False(called);
     }
 }

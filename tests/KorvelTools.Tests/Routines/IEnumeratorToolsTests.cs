@@ -77,6 +77,31 @@ public class IEnumeratorToolsTests
         Assert.Equal([2, 4], frames);
     }
 
+    [Theory]
+    [InlineData(true, CallOrder.Before)]
+    [InlineData(true, CallOrder.After)]
+    [InlineData(false, CallOrder.Before)]
+    public void A_loop_whose_wait_already_holds_turns_once_a_frame_instead_of_spinning(bool until, CallOrder order)
+    {
+        var host = new HeadlessHost();
+        host.Step();
+        int calls = 0;
+        var routine = InfiniteLoop(() => calls++, new InfiniteLoopOptions
+        {
+            callOrder = order,
+            waitType = until ? new WaitUntil(() => true) : new WaitWhile(() => false),
+            // Only a safety net, so that a loop that spins ends the test instead of hanging it.
+            killSwitchPredicate = () => calls > 100,
+        });
+        int first = order == CallOrder.Before ? 1 : 0;
+        Assert.Equal(first, calls);
+
+        host.RunFrames(3);
+
+        Assert.Equal(first + 3, calls);
+        Assert.True(routine.IsRunning);
+    }
+
     [Fact]
     public void A_timer_reports_zero_first_then_steps_then_exactly_one_before_the_finish_call()
     {

@@ -25,7 +25,7 @@ public class ContentErrorTests
         { "late-parent", "$.objects[0].parent", "the parent 'b' is not an object listed before this one" },
         { "wrong-asset-type", "$.objects[0].components[0].fields.spawn.asset", "is a ProbeSettings, not a ObjectTemplate" },
         { "broken-template", "$.objects[0].template", "templates/broken.template.json: $.objects[0].components[0].fields.count: expected a whole number" },
-        { "asset-loop", "$.objects[0].template", "templates/loop.template.json: $.objects[0].components[0].fields.spawn.asset: the file refers to itself" },
+        { "asset-loop", "$.objects[0].template", "templates/loop.template.json: $.objects[0].components[0].fields.spawn.asset: templates/loop.template.json: the file refers to itself" },
         { "too-deep", "$", "the file is not valid JSON" },
         { "truncated", "$", "the file is not valid JSON" },
     };
@@ -51,6 +51,23 @@ public class ContentErrorTests
         Assert.True(keeper.IsAlive());
         Assert.Single(SceneObject.FindAll<Probe>(includeInactive: true));
         Assert.True(sink.Contains($"{file}: {jsonPath}: ", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF }, "$.objects[0].name")]
+    [InlineData(new byte[] { 0xC0, 0xAF }, "$.objects[0].name")]
+    [InlineData(new byte[] { (byte)'\\', (byte)'u', (byte)'d', (byte)'8', (byte)'0', (byte)'0' }, "$.objects[0].name")]
+    public void TextNoStringCanHoldIsRefusedWithItsPlace(byte[] inName, string jsonPath)
+    {
+        using var folder = new ContentFolder();
+        var file = folder.Write("bad.scene.json", "");
+        File.WriteAllBytes(file, [.. "{\"objects\": [{\"id\": \"a\", \"name\": \"A"u8, .. inName, .. "\"}]}"u8]);
+        ContentFixtures.Start(folder.Root);
+        SceneManager.SetBuildList([SceneFiles.Definition("bad.scene.json")]);
+
+        var error = Assert.Throws<ContentException>(() => SceneManager.BuildList[0].Prepare());
+        Assert.Equal(("bad.scene.json", jsonPath), (error.File, error.JsonPath));
+        Assert.Contains("not valid UTF-8 or escapes half of a surrogate pair", error.Reason, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -108,4 +108,122 @@ public class RoutineTests
         caller.CallLater("NoSuchMethod", 0f);
         Assert.True(sink.Contains("NoSuchMethod", LogLevel.Warning));
     }
+
+    private sealed class Holder : Behaviour
+    {
+        public readonly List<string> Released = [];
+        public Routine? Self;
+
+        public IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+            }
+            finally
+            {
+                Released.Add("outer");
+            }
+        }
+
+        public IEnumerator StopsItself()
+        {
+            try
+            {
+                yield return null;
+                Self!.Stop();
+                Released.Add("went on after stopping");
+                yield return null;
+                Released.Add("never");
+            }
+            finally
+            {
+                Released.Add("self");
+            }
+        }
+
+        public IEnumerator Fails()
+        {
+            try
+            {
+                yield return Throws();
+            }
+            finally
+            {
+                Released.Add("outer");
+            }
+        }
+
+        private IEnumerator Inner()
+        {
+            using var connection = new Closing(Released);
+            yield return new WaitUntil(() => false);
+        }
+
+        private static IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken step");
+        }
+
+        private sealed class Closing(List<string> released) : IDisposable
+        {
+            public void Dispose() => released.Add("inner");
+        }
+    }
+
+    public static TheoryData<string> Stops => ["handle", "stop routine", "stop all", "deactivate", "destroy"];
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void A_stopped_routine_is_disposed_innermost_first(string how)
+    {
+        var host = new HeadlessHost();
+        var holder = new SceneObject("h").AddComponent<Holder>();
+        var routine = holder.StartRoutine(holder.Outer());
+        host.Step();
+        Assert.Empty(holder.Released);
+
+        switch (how)
+        {
+            case "handle": routine.Stop(); break;
+            case "stop routine": holder.StopRoutine(routine); break;
+            case "stop all": holder.StopAllRoutines(); break;
+            case "deactivate": holder.SceneObject.SetActive(false); break;
+            default: SceneObject.Destroy(holder.SceneObject); host.Step(); break;
+        }
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(["inner", "outer"], holder.Released);
+        routine.Stop();
+        host.RunFrames(2);
+        Assert.Equal(["inner", "outer"], holder.Released);
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_finishes_its_step_and_is_then_disposed()
+    {
+        var host = new HeadlessHost();
+        var holder = new SceneObject("h").AddComponent<Holder>();
+        holder.Self = holder.StartRoutine(holder.StopsItself());
+
+        host.RunFrames(3);
+
+        Assert.Equal(["went on after stopping", "self"], holder.Released);
+    }
+
+    [Fact]
+    public void A_routine_whose_nested_step_throws_disposes_the_routines_it_was_nested_in()
+    {
+        var host = new HeadlessHost();
+        using var sink = new MemoryLogSink();
+        var holder = new SceneObject("h").AddComponent<Holder>();
+        var routine = holder.StartRoutine(holder.Fails());
+
+        host.Step();
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(["outer"], holder.Released);
+        Assert.True(sink.Contains("broken step", LogLevel.Error));
+    }
 }

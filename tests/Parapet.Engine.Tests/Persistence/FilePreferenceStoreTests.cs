@@ -92,6 +92,90 @@ public class FilePreferenceStoreTests
         Assert.Equal(1, new FilePreferenceStore(folder.Path).GetInt("coins"));
     }
 
+    public static TheoryData<string> UnreadableBytes => ["invalid UTF-8 in a key", "an unpaired surrogate", "too large"];
+
+    [Theory]
+    [MemberData(nameof(UnreadableBytes))]
+    public void AFileUnreadableForAnyReasonIsMovedAsideByteForByte(string damage)
+    {
+        byte[] bytes = damage switch
+        {
+            "invalid UTF-8 in a key" => [.. "{\"int\":{\"Play"u8, 0xFF, .. "Times\":3},\"float\":{},\"string\":{}}"u8],
+            "an unpaired surrogate" => "{\"int\":{},\"float\":{},\"string\":{\"SaveData\":\"\\ud800\"}}"u8.ToArray(),
+            _ => [.. "{\"string\":{\"SaveData\":\""u8, .. Enumerable.Repeat((byte)'a', FilePreferenceStore.MaxFileBytes), .. "\"}}"u8],
+        };
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File(FilePreferenceStore.FileName), bytes);
+        using var log = new MemoryLogSink();
+
+        var store = new FilePreferenceStore(folder.Path);
+
+        Assert.False(store.HasKey("SaveData"));
+        Assert.True(log.Contains("could not be read", LogLevel.Warning));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.damaged-*"))));
+        store.SetInt("PlayTimes", 1);
+        store.Save();
+        Assert.Equal(1, new FilePreferenceStore(folder.Path).GetInt("PlayTimes"));
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a folder")]
+    [InlineData("a link to a device")]
+    [InlineData("a link to nothing")]
+    public async Task OnlyARegularFileIsReadAndAnythingElseInItsPlaceIsMovedAside(string kind)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var path = folder.File(FilePreferenceStore.FileName);
+        switch (kind)
+        {
+            case "a pipe":
+                Assert.Equal(0, MakeFifo(path, 0b110_000_000));
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "a link to a device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                File.CreateSymbolicLink(path, folder.File("gone"));
+                break;
+        }
+
+        using var log = new MemoryLogSink();
+        var opening = Task.Run(() => new FilePreferenceStore(folder.Path));
+        FilePreferenceStore store;
+        try
+        {
+            store = await opening.WaitAsync(TimeSpan.FromSeconds(20));
+        }
+        catch (TimeoutException)
+        {
+            // Let the blocked open go, so that the test ends instead of the run.
+            using (new FileStream(path, FileMode.Open, FileAccess.Write))
+            {
+            }
+
+            throw;
+        }
+
+        Assert.True(log.Contains("could not be read", LogLevel.Warning));
+        Assert.False(Path.Exists(path) || new FileInfo(path).LinkTarget is not null);
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, "prefs.json.damaged-*"));
+        store.SetInt("PlayTimes", 2);
+        store.Save();
+        Assert.Equal(2, new FilePreferenceStore(folder.Path).GetInt("PlayTimes"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     [Fact]
     public void FacadeUsesTheChosenStore()
     {

@@ -60,7 +60,29 @@ public class JsonRecordTests
         Assert.Equal(new Point { x = 8, y = 4 }, record.point);
     }
 
+    [Fact]
+    public void UnknownKeysAndNullsAreToldAndNullsKeepTheRecordsOwnValues()
+    {
+        var ignored = new List<string>();
+        var record = JsonRecord.FromJson<SampleSaveData>("{\"leVelsCompleted\":40,\"coins\":7,\"skinsUnlocked\":null,\"tutorialTypesPlayed\":null}", ignored);
+
+        Assert.Equal((0, 7), (record.levelsCompleted, record.coins));
+        Assert.Equal([0], record.skinsUnlocked);
+        Assert.Empty(record.tutorialTypesPlayed);
+        Assert.Equal(["$.leVelsCompleted", "$.skinsUnlocked", "$.tutorialTypesPlayed"], ignored.Select(line => line[..line.IndexOf(':', StringComparison.Ordinal)]));
+
+        var everything = JsonRecord.FromJson<Everything>("{\"name\":null,\"moods\":null,\"children\":[{\"label\":null}]}", ignored);
+        Assert.Equal(("", 0, ""), (everything.name, everything.moods.Length, everything.children[0].label));
+
+        var clean = new List<string>();
+        JsonRecord.FromJson<SampleSaveData>(JsonRecord.ToJson(new SampleSaveData()), clean);
+        Assert.Empty(clean);
+    }
+
     [Theory]
+    [InlineData("{\"\\ud800\":1}")]
+    [InlineData("{\"coins\":2147483648}")]
+    [InlineData("{\"skinsUnlocked\":[null]}")]
     [InlineData("not json")]
     [InlineData("{\"coins\":")]
     [InlineData("[]")]

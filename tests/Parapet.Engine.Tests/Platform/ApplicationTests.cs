@@ -43,6 +43,24 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    public void AQuitPostedFromAnotherThreadIsCarriedOutOnTheMainThreadAtTheEndOfTheFrame()
+    {
+        var host = new HeadlessHost();
+        int mainThread = Environment.CurrentManagedThreadId;
+        int raisedOn = 0;
+        Application.QuitRequested += () => raisedOn = Environment.CurrentManagedThreadId;
+        var poster = new Thread(Application.PostQuit);
+        poster.Start();
+        poster.Join();
+        Assert.False(Application.IsQuitRequested);
+
+        host.Step();
+
+        Assert.True(Application.IsQuitRequested);
+        Assert.Equal(mainThread, raisedOn);
+    }
+
+    [Fact]
     public void TheDataFolderIsCreatedOnFirstUse()
     {
         using var folder = new Persistence.TempFolder();

@@ -6,17 +6,7 @@ namespace Parapet.Game.Tests.autopilot;
 public class LevelCourseTests
 {
     [Theory]
-    [InlineData("scenes/level1.scene.json")]
-    [InlineData("scenes/level2.scene.json")]
-    [InlineData("scenes/level3.scene.json")]
-    [InlineData("scenes/level4.scene.json")]
-    [InlineData("scenes/level5.scene.json")]
-    [InlineData("scenes/level6.scene.json")]
-    [InlineData("scenes/level7.scene.json")]
-    [InlineData("scenes/level8.scene.json")]
-    [InlineData("scenes/level9.scene.json")]
-    [InlineData("scenes/level10.scene.json")]
-    [InlineData("scenes/level11.scene.json")]
+    [MemberData(nameof(ShippedLevels.Levels), MemberType = typeof(ShippedLevels))]
     public void TheCourseRunsAlongZWithinTheViewsYawLimitFromTheRunnerPastTheFinish(string file)
     {
         GameWorld.Create();

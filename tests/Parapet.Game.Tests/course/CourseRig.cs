@@ -4,26 +4,12 @@ using Parapet.Engine;
 namespace Parapet.Game.Tests.course;
 
 /// <summary>
-/// The test level with its character standing at the start, before Play, plus what the level template adds: the
-/// slide sources of the sound manager and the head-bob controller. Element tests call the elements as the trigger
-/// dispatch does, handing over a velocity of their own, and let game time pass with <see cref="RunUntilGameTime"/>.
+/// The test level with its character standing at the start, before Play. Element tests call the elements as the
+/// trigger dispatch does, handing over a velocity of their own, and let game time pass with <see cref="RunUntilGameTime"/>.
 /// </summary>
 internal sealed class CourseRig
 {
-    public CourseRig()
-    {
-        Level = TestLevel.Build(extra: level =>
-        {
-            // The scene has not woken yet, so the manager is not registered.
-            var sounds = SceneObject.Find("Sounds")!.GetComponent<SoundsManager>()!;
-            sounds.slideUnderPipe = Source(sounds, "PipeSlide");
-            sounds.glassSlide = Source(sounds, "GlassSlide");
-            sounds.glassSlide.loop = true;
-        });
-        HeadBob.controller = HeadBobAnimations.CreateController();
-    }
-
-    public TestLevel Level { get; }
+    public TestLevel Level { get; } = TestLevel.Build();
 
     public HeadlessHost Host => Level.Host;
 
@@ -56,15 +42,5 @@ internal sealed class CourseRig
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
         return obj.AddComponent<T>();
-    }
-
-    private static AudioSource Source(SoundsManager sounds, string name)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(sounds.Transform, keepWorldPose: false);
-        var source = obj.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.clip = AudioClip.Create(name, new float[44100], 1, 44100);
-        return source;
     }
 }

@@ -41,15 +41,15 @@ public class DispatchTests
             TestLevel.Box("Gate", new Vector3(0f, 1f, 8f), new Vector3(10f, 3f, 4f), trigger: true)
                 .AddComponent<RecordingElement>().Log = log);
         level.StartRun();
-        level.Player.Transform.Position = new Vector3(0f, 0.08f, 8f);
+        level.PlaceFeet(new Vector3(0f, 0f, 8f));
         level.Host.RunFrames(5);
         Assert.Contains("element enter", log);
 
         level.Manager.Finish(false);
         log.Clear();
-        level.Player.Transform.Position = new Vector3(0f, 0.08f, 20f);
+        level.PlaceFeet(new Vector3(0f, 0f, 20f));
         level.Host.RunFrames(30);
-        level.Player.Transform.Position = new Vector3(0f, 0.08f, 8f);
+        level.PlaceFeet(new Vector3(0f, 0f, 8f));
         level.Host.RunFrames(30);
 
         Assert.Empty(log);

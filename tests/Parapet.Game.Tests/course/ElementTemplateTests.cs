@@ -9,12 +9,8 @@ namespace Parapet.Game.Tests.course;
 /// </summary>
 public class ElementTemplateTests
 {
-    private static SceneObject Place(string template, Vector3 position)
-    {
-        GameContent.Register();
-        var placed = SceneObject.Instantiate(ContentLoader.LoadTemplate($"templates/elements/{template}.template.json"), position, Quaternion.Identity, null);
-        return placed;
-    }
+    private static SceneObject Place(string element, Vector3 position) =>
+        TestLevel.Place($"templates/elements/{element}.template.json", position);
 
     private static TestLevel Run(Action<TestLevel> course, bool ground = true)
     {
@@ -31,7 +27,7 @@ public class ElementTemplateTests
         float highest = 0f;
         level.Host.RunUntil(() =>
         {
-            highest = MathF.Max(highest, level.Player.Transform.Position.Y);
+            highest = MathF.Max(highest, level.Feet.Y);
             return level.Player.Transform.Position.Z > 25f;
         }, 1200);
 
@@ -67,19 +63,19 @@ public class ElementTemplateTests
         level.Host.RunUntil(() => player.Transform.Position.Z >= 20f, 1200);
         Assert.True(player.IsWallRunning());
         Assert.True(player.animationController.animator.GetBool("WallRunL"));
-        float heightOnTheWall = player.Transform.Position.Y;
+        float heightOnTheWall = level.Feet.Y;
 
         float highest = heightOnTheWall;
         level.Host.RunUntil(() =>
         {
-            highest = MathF.Max(highest, player.Transform.Position.Y);
+            highest = MathF.Max(highest, level.Feet.Y);
             return player.Transform.Position.Z >= 34f;
         }, 1200);
         Assert.False(player.IsWallRunning());
         Assert.True(highest > heightOnTheWall + 2f, $"highest {highest}, on the wall {heightOnTheWall}");
 
         level.Host.RunUntil(() => player.Transform.Position.Z >= 45f, 1200);
-        Assert.True(player.Transform.Position.Y > -0.5f, $"fell to {player.Transform.Position.Y}");
+        Assert.True(level.Feet.Y > -0.5f, $"fell to {level.Feet.Y}");
     }
 
     [Fact]
@@ -92,14 +88,15 @@ public class ElementTemplateTests
             Place("zipline", new Vector3(0f, 0f, 10f));
         }, ground: false);
         var player = level.Player;
+        var zipline = SceneObject.FindFirst<Zipline>()!;
 
         level.Host.RunUntil(() => player.Transform.Position.Z >= 28f, 1500);
         Assert.True(player.animationController.animator.GetBool("Zipline"));
         float ropeHeight = 2.6f - (6f * (player.Transform.Position.Z - 10f) / 36f);
-        Assert.InRange(player.Transform.Position.Y + 1.4f, ropeHeight - 0.3f, ropeHeight + 0.3f);
+        Assert.InRange(player.Transform.Position.Y + zipline.offset.Y, ropeHeight - 0.3f, ropeHeight + 0.3f);
 
         level.Host.RunUntil(() => player.Transform.Position.Z >= 55f, 1500);
         Assert.False(player.animationController.animator.GetBool("Zipline"));
-        Assert.InRange(player.Transform.Position.Y, -6.2f, -5f);
+        Assert.InRange(level.Feet.Y, -6.2f, -5.8f);
     }
 }

@@ -15,6 +15,9 @@ public class WallRunTests
         return (wall, pad);
     }
 
+    /// <summary>Puts the character level with the wall at a distance to its side, standing on the roof as it was.</summary>
+    private static void StandBeside(CourseRig rig, float x) => rig.Character.Position = rig.Character.Position with { X = x, Z = 0f };
+
     private static void Face(CourseRig rig, float dotWithWallRight) =>
         rig.Character.Rotation = Rotations.LookRotation(new Vector3(dotWithWallRight, 0f, MathF.Sqrt(1f - (dotWithWallRight * dotWithWallRight))), Vector3.UnitY);
 
@@ -30,7 +33,7 @@ public class WallRunTests
         Assert.Equal(new Vector3(0f, 0f, 6f), velocity);
 
         // Off the wall's line the pull grows with the distance and the step length; a run backwards still runs forwards.
-        rig.Character.Position = new Vector3(-1.5f, 0f, 0f);
+        StandBeside(rig, -1.5f);
         velocity = new Vector3(0f, 3f, -4f);
         wall.Stay(ref velocity, rig.Animation);
         Assert.Equal(1.5f * Time.FixedDeltaTime * 250f, velocity.X, 4);
@@ -56,7 +59,7 @@ public class WallRunTests
     {
         var rig = new CourseRig().Settled();
         var (wall, _) = BuildWall();
-        rig.Character.Position = new Vector3(side, 0f, 0f);
+        StandBeside(rig, side);
         var velocity = new Vector3(0f, -2f, 6f);
         wall.Enter(ref velocity, rig.Animation);
 
@@ -79,7 +82,7 @@ public class WallRunTests
     {
         var rig = new CourseRig().Settled();
         var (wall, _) = BuildWall();
-        rig.Character.Position = new Vector3(1f, 0f, 0f);
+        StandBeside(rig, 1f);
         var velocity = new Vector3(0f, 0f, 6f);
         wall.Enter(ref velocity, rig.Animation);
         Face(rig, 0.8f);
@@ -132,7 +135,7 @@ public class WallRunTests
     {
         var rig = new CourseRig().Settled();
         var (wall, _) = BuildWall();
-        rig.Character.Position = new Vector3(1f, 0f, 0f);
+        StandBeside(rig, 1f);
         rig.Character.Rotation = Rotations.Euler(5f, 20f, 0f);
         var velocity = new Vector3(0f, 0f, 6f);
 
@@ -165,7 +168,7 @@ public class WallRunTests
     {
         var rig = new CourseRig().Settled();
         var (wall, _) = BuildWall();
-        rig.Character.Position = new Vector3(-1f, 0f, 0f);
+        StandBeside(rig, -1f);
         var velocity = new Vector3(0f, 0f, 6f);
 
         wall.Enter(ref velocity, rig.Animation);

@@ -30,7 +30,7 @@ public class ZiplineTests
         var rig = new CourseRig().Settled();
         var zipline = BuildZipline();
 
-        // The grip (three units above the feet) is 0.6 to the side of and 0.8 below the rope, 10 units from its end.
+        // The grip (the zipline's offset above the character's origin) is 0.6 to the side of and 0.8 below the rope, 10 units from its end.
         var grip = new Vector3(0.6f, 4.2f, End.Z - MathF.Sqrt(99f));
         rig.Character.Position = grip - zipline.offset;
         var velocity = new Vector3(3f, -7f, 9f);

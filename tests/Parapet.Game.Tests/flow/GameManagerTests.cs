@@ -81,6 +81,27 @@ public class GameManagerTests
     }
 
     [Theory]
+    [InlineData(true, 6, 340)]
+    [InlineData(false, 5, 40)]
+    public void AResultReachesTheStoreAsItIsBooked(bool win, int levelsCompleted, int coins)
+    {
+        var level = TestLevel.Build();
+        SaveDataManager.SaveData.coins = 40;
+        level.StartRun();
+        SaveDataManager.SaveData.coinsCollectedInLevel = 300;
+        int saves = level.Host.Store.SaveCount;
+
+        level.Manager.Finish(win);
+
+        // Written through to the store, not only set in it: nothing is left for a quit to write.
+        Assert.Equal(saves + 1, level.Host.Store.SaveCount);
+        Assert.False(level.Host.Store.HasUnsavedChanges);
+        var stored = JsonRecord.FromJson<SaveData>(level.Host.Store.GetString(SaveDataManager.Key));
+        Assert.Equal(levelsCompleted, stored.levelsCompleted);
+        Assert.Equal(coins, stored.coins);
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(4, true)]
     [InlineData(5, false)]
@@ -106,8 +127,9 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void RetryingReloadsTheSameSceneWhichStartsPausedAtNormalSpeed()
+    public void ARetryReloadsTheSameSceneKeepingTheStateItFindsAndEndsTheReviveSlowMotion()
     {
+        // The state outlives the load: pressed during a revived run, the retry comes back Running.
         var level = TestLevel.Build();
         level.StartRun();
         level.Manager.Finish(false);
@@ -120,6 +142,11 @@ public class GameManagerTests
         Assert.NotSame(first, GameManager.Instance);
         Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
         Assert.Equal(GameState.Running, GameManager.gameState);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0.01666667f, Time.FixedDeltaTime);
+
+        // The ramp that was easing the old scene out of slow motion went with it.
+        level.Host.RunFrames(30);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(0.01666667f, Time.FixedDeltaTime);
     }

@@ -44,7 +44,7 @@ public class CameraTests
     [Fact]
     public void ADragTurnsTheBodyAndTheViewTheCameraFollowsAndTheViewIgnoresInputBeforePlayAndDuringARoll()
     {
-        var level = TestLevel.Build(ground: false);
+        var level = TestLevel.Build();
         var before = level.Player.cameraForward;
         Drag(level, 72f);
         Assert.Equal(before, level.Player.cameraForward);
@@ -68,22 +68,26 @@ public class CameraTests
     public void TheFieldOfViewWidensWhileAirborneAndNarrowsOnTheGround()
     {
         var air = TestLevel.Build(ground: false);
-        air.Camera.fieldOfView = 100f;
+        float narrow = air.Player.cameraController.speedMinFOV;
+        float wide = air.Player.cameraController.speedMaxFOV;
+        Assert.True(wide > narrow, $"the level's view widens from {narrow} to {wide}");
+        air.Camera.fieldOfView = narrow;
         air.Host.Step();
 
         // The first step closes a twelfth of the gap: frame time times the smoothing rate.
-        Assert.Equal(100f + (20f * 5f / 60f), air.Camera.fieldOfView, 3);
+        Assert.Equal(narrow + ((wide - narrow) * 5f / 60f), air.Camera.fieldOfView, 3);
         air.Host.RunFrames(120);
-        Assert.Equal(120f, air.Camera.fieldOfView, 1);
+        Assert.Equal(wide, air.Camera.fieldOfView, 1);
 
         var roof = TestLevel.Build();
-        roof.Camera.fieldOfView = 120f;
+        roof.Camera.fieldOfView = wide;
         roof.Host.RunFrames(120);
-        Assert.Equal(100f, roof.Camera.fieldOfView, 1);
+        Assert.Equal(narrow, roof.Camera.fieldOfView, 1);
 
-        roof.Player.AddSpeed(7.5f);
+        // Half the largest extra speed, half the widening.
+        roof.Player.AddSpeed(GameSettings.MaxExtraSpeed / 2f);
         roof.Host.RunFrames(120);
-        Assert.Equal(110f, roof.Camera.fieldOfView, 1);
+        Assert.Equal((narrow + wide) / 2f, roof.Camera.fieldOfView, 1);
     }
 
     private static void Drag(TestLevel level, float pixels)

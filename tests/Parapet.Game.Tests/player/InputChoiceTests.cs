@@ -8,13 +8,9 @@ public class InputChoiceTests
     public void TheToggleSwitchesTheStoredChoiceAndTheNextRunSteersWithTheMouse()
     {
         var level = TestLevel.Build(ground: false);
-        level.Player.mouseLookInput = new MouseLookInput();
-        var drag = new SceneObject("drag");
-        var look = new SceneObject("look");
-        var toggle = new SceneObject("toggle").AddComponent<InputModeToggle>();
-        toggle.dragOn = drag;
-        toggle.mouseLookOn = look;
-        level.Host.Step();
+        var toggle = SceneObject.FindFirst<InputModeToggle>()!;
+        var drag = toggle.dragOn!;
+        var look = toggle.mouseLookOn!;
         Assert.True(drag.ActiveSelf);
         Assert.False(look.ActiveSelf);
 
@@ -39,6 +35,7 @@ public class InputChoiceTests
     public void WithoutAMouseLookSourceTheLevelKeepsDragging()
     {
         var level = TestLevel.Build(ground: false);
+        level.Player.mouseLookInput = null;
         InputMode.MouseLook = true;
         level.StartRun();
         level.Host.Step();

@@ -13,7 +13,7 @@ public class LandingTests
         level.Host.RunFrames(30);
         var holder = level.Player.cameraHolder;
         float running = holder.LocalPosition.Y;
-        level.Player.Transform.Position = new Vector3(0f, 6f, level.Player.Transform.Position.Z);
+        level.PlaceFeet(new Vector3(0f, 6f, level.Player.Transform.Position.Z));
 
         float lowest = running;
         Assert.True(level.Host.RunUntil(() => level.Sounds.land!.isPlaying, 120));
@@ -36,7 +36,7 @@ public class LandingTests
     {
         var soft = TestLevel.Build();
         soft.StartRun();
-        soft.Player.Transform.Position = new Vector3(0f, 1f, 0f);
+        soft.PlaceFeet(new Vector3(0f, 1f, 0f));
         soft.Host.RunFrames(60);
         Assert.False(soft.Sounds.land!.isPlaying);
 
@@ -48,7 +48,7 @@ public class LandingTests
             pipe.Transform.SetParent(zone.Transform);
         });
         slide.StartRun();
-        slide.Player.Transform.Position = new Vector3(0f, 6f, 0f);
+        slide.PlaceFeet(new Vector3(0f, 6f, 0f));
         slide.Host.RunFrames(90);
         Assert.True(slide.Player.IsGrounded());
         Assert.False(slide.Sounds.land!.isPlaying);
@@ -62,7 +62,7 @@ public class LandingTests
         level.Host.RunFrames(10);
         var holder = level.Player.cameraHolder;
         float running = holder.LocalPosition.Y;
-        level.Player.Transform.Position = new Vector3(0f, 60f, 1f);
+        level.PlaceFeet(new Vector3(0f, 60f, 1f));
 
         Assert.True(level.Host.RunUntil(() => level.Sounds.land!.isPlaying, 400));
         Assert.True(level.Sounds.land!.volume > 1.5f);

@@ -18,7 +18,7 @@ public class MovementTests
         Assert.InRange(settled, 5.2f, 5.6f);
         Assert.Equal(settled, Horizontal(level.Player.velocity), 2);
         Assert.InRange(level.Player.Transform.Position.Z - z, 5.1f, 5.7f);
-        Assert.Equal(0.08f, level.Player.Transform.Position.Y, 1);
+        AssertOnTheRoof(level);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class MovementTests
 
         Assert.InRange(level.Player.velocity.Y, -0.5f, 0.5f);
         Assert.InRange(Horizontal(level.Player.velocity), 5f, 6f);
-        Assert.Equal(0.08f, level.Player.Transform.Position.Y, 1);
+        AssertOnTheRoof(level);
     }
 
     [Fact]
@@ -147,6 +147,13 @@ public class MovementTests
         float first = Horizontal(level.Player.velocity);
         level.Host.RunFrames(30);
         return Horizontal(level.Player.velocity) - first;
+    }
+
+    private static void AssertOnTheRoof(TestLevel level)
+    {
+        // The mover counts itself grounded up to two skins above the ground, and a grounded runner does not fall.
+        float reach = 2f * level.Player.controller.SkinWidth;
+        Assert.InRange(level.Feet.Y - TestLevel.RoofY, 0f, reach + 0.001f);
     }
 
     private static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();

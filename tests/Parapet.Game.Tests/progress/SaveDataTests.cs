@@ -57,6 +57,52 @@ public class SaveDataTests
         Assert.Equal(NewRecord, host.Store.GetString("SaveData"));
     }
 
+    [Theory]
+    [InlineData("{\"levelsCompleted\":4,\"coins\":30,\"tutorialTypesPlayed\":null,\"skinsUnlocked\":null}", 4, "\"tutorialTypesPlayed\":[],\"skinsUnlocked\":[0]")]
+    [InlineData("{\"leVelsCompleted\":4,\"coins\":30}", 0, "\"levelsCompleted\":0,\"coins\":30")]
+    [InlineData("{\"levelsCompleted\":2147483647,\"coins\":30}", SaveData.MaxLevelsCompleted, "\"levelsCompleted\":2147483646,")]
+    [InlineData("{\"levelsCompleted\":-3,\"coins\":30}", 0, "\"levelsCompleted\":0,")]
+    public void ARecordReadOnlyInPartIsLoggedAndKeptAsideBeforeTheNextSaveReplacesIt(string stored, int levels, string saved)
+    {
+        var host = new HeadlessHost();
+        using var sink = new MemoryLogSink();
+        host.Store.SetString("SaveData", stored);
+
+        var record = SaveDataManager.SaveData;
+        Assert.Equal((levels, 30), (record.levelsCompleted, record.coins));
+        Assert.Equal([0], record.skinsUnlocked);
+        Assert.Empty(record.tutorialTypesPlayed);
+        Assert.True(sink.Contains("the rest was read", LogLevel.Warning));
+        Assert.Equal(stored, host.Store.GetString("SaveData.damaged"));
+
+        host.Engine.NotifyFocus(false);
+        Assert.Contains(saved, host.Store.GetString("SaveData"), StringComparison.Ordinal);
+        Assert.Equal(stored, host.Store.GetString("SaveData.damaged"));
+    }
+
+    [Fact]
+    public void ARecordFromAnOlderStoreWithoutSomeKeysIsReadQuietly()
+    {
+        var host = new HeadlessHost();
+        using var sink = new MemoryLogSink();
+        host.Store.SetString("SaveData", "{\"levelsCompleted\":3,\"coins\":12}");
+
+        Assert.Equal((3, 12, 2), (SaveDataManager.SaveData.levelsCompleted, SaveDataManager.SaveData.coins, SaveDataManager.SaveData.qualityLevel));
+        Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.False(host.Store.HasKey("SaveData.damaged"));
+    }
+
+    [Theory]
+    [InlineData(5, 100, 180, 6, 280)]
+    [InlineData(SaveData.MaxLevelsCompleted - 1, 2147483600, 180, SaveData.MaxLevelsCompleted, int.MaxValue)]
+    [InlineData(SaveData.MaxLevelsCompleted, int.MaxValue, 100, SaveData.MaxLevelsCompleted, int.MaxValue)]
+    public void AWinAddsALevelAndTheLevelsCoinsStoppingAtTheCeiling(int levels, int coins, int collected, int expectedLevels, int expectedCoins)
+    {
+        var record = new SaveData { levelsCompleted = levels, coins = coins, coinsCollectedInLevel = collected };
+        record.BookWin();
+        Assert.Equal((expectedLevels, expectedCoins), (record.levelsCompleted, record.coins));
+    }
+
     [Fact]
     public void EverySceneLoadClearsTheLevelCoinsAndTheStoreIsReadOnce()
     {

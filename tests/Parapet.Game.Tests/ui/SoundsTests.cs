@@ -5,13 +5,20 @@ namespace Parapet.Game.Tests.ui;
 public class SoundsTests
 {
     [Fact]
-    public void WithSoundOffNothingPlaysAndTheLoopsAreLeftAsTheyAre()
+    public void WithSoundOffNothingStartsAndTheLoopsAreLeftAsTheyAre()
     {
         var level = TestLevel.Build();
         var sounds = level.Sounds;
+        var sources = sounds.SceneObject.GetComponentsInChildren<AudioSource>();
+
+        // The wind loop runs from the level's start, silent until the character falls.
+        var playingAtStart = sources.Where(s => s.isPlaying).ToArray();
+        Assert.Equal([sounds.wind!], playingAtStart);
         SaveDataManager.SaveData.sounds = false;
         sounds.wind!.volume = 0.3f;
         sounds.running!.volume = 0.5f;
+        float windPitch = sounds.wind.pitch;
+        float landVolume = sounds.land!.volume;
 
         sounds.PlayCoinSound();
         sounds.PlayGlassBreakSound();
@@ -24,25 +31,19 @@ public class SoundsTests
         sounds.SetRunningSoundActive(true);
         sounds.SetWindSoundVolume(10f);
 
-        foreach (var source in sounds.SceneObject.GetComponentsInChildren<AudioSource>())
-        {
-            Assert.False(source.isPlaying, source.Name);
-        }
-
+        Assert.Equal(playingAtStart, sources.Where(s => s.isPlaying));
         Assert.Equal(0.3f, sounds.wind.volume);
-        Assert.Equal(1f, sounds.wind.pitch);
+        Assert.Equal(windPitch, sounds.wind.pitch);
         Assert.Equal(0.5f, sounds.running.volume);
-        Assert.Equal(1f, sounds.land!.volume);
+        Assert.Equal(landVolume, sounds.land.volume);
     }
 
     [Fact]
     public void TheSoundToggleSwitchesTheRecordTheMasterVolumeAndItsIcon()
     {
-        var level = TestLevel.Build();
-        var icon = new SceneObject("on");
-        var toggle = new SceneObject("toggle").AddComponent<SoundsToggle>();
-        toggle.soundsOn = icon;
-        level.Host.Step();
+        TestLevel.Build();
+        var toggle = SceneObject.FindFirst<SoundsToggle>()!;
+        var icon = toggle.soundsOn!;
         Assert.True(icon.ActiveSelf);
 
         toggle.BUTTON_ToggleSounds();
@@ -85,15 +86,10 @@ public class SoundsTests
     [Fact]
     public void TheGlassSlideFadesOutOnLeavingAndTheNextSlideIsHeardAgain()
     {
-        AudioSource glass = null!;
-        var level = TestLevel.Build(extra: _ =>
-        {
-            glass = new SceneObject("GlassSlide").AddComponent<AudioSource>();
-            glass.playOnAwake = false;
-            glass.volume = 0.7f;
-            glass.clip = AudioClip.Create("glass", new float[44100], 1, 44100);
-            SceneObject.FindFirst<SoundsManager>()!.glassSlide = glass;
-        });
+        var level = TestLevel.Build();
+        var glass = level.Sounds.glassSlide!;
+        float volume = glass.volume;
+        Assert.True(volume > 0f);
         level.Sounds.PlaySlideOnGlassSound();
         Assert.True(glass.isPlaying);
 
@@ -102,7 +98,7 @@ public class SoundsTests
         Assert.Equal(0f, glass.volume);
 
         level.Sounds.PlaySlideOnGlassSound();
-        Assert.Equal(0.7f, glass.volume);
+        Assert.Equal(volume, glass.volume);
     }
 
     [Fact]
@@ -128,7 +124,7 @@ public class SoundsTests
         var level = TestLevel.Build();
         var camera = level.Camera.Transform;
         var rest = camera.LocalPosition;
-        var toggle = new SceneObject("toggle").AddComponent<VibrationsToggle>();
+        var toggle = SceneObject.FindFirst<VibrationsToggle>()!;
         toggle.BUTTON_ToggleVibration();
         Assert.False(SaveDataManager.SaveData.vibrations);
 

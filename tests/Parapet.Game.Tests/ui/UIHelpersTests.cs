@@ -55,16 +55,16 @@ public class UIHelpersTests
     [Fact]
     public void ANewRecordTitlesTheFirstLevelOne()
     {
-        TestLevel.Build(0, _ => Title());
+        TestLevel.Build(0);
         Assert.Equal("Level 1", LevelTextAnimator.Instance.GetComponent<Text>()!.text);
     }
 
+    /// <summary>The level's own title, set twelve units ahead of the character with its stop at a depth of 30.</summary>
     private static void Title()
     {
-        var title = new SceneObject("Title");
+        var title = SceneObject.FindFirst<LevelTextAnimator>()!;
         title.Transform.Position = new Vector3(0f, 2f, 12f);
-        title.AddComponent<Text>();
-        title.AddComponent<LevelTextAnimator>().targetZPos = 30f;
+        title.targetZPos = 30f;
     }
 
     private static void MovePlayer(TestLevel level, float z)

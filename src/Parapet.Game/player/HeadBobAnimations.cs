@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine;
+
+namespace Parapet.Game;
 
 /// <summary>
 /// The camera rig's head-bob controller. Its clips move the animated object itself (the empty path), which sits at

@@ -1,7 +1,9 @@
-namespace Parapet.Engine;
+using Parapet.Engine;
 
-/// <summary>The game's sound effects, synthesised once per process on first use.</summary>
-public static class SynthEffects
+namespace Parapet.Game;
+
+/// <summary>The game's sound effects, made by the engine's synthesiser once per process on first use: they are plain sample data, the same for every engine.</summary>
+public static class SoundEffects
 {
     private static AudioClip? coin, jump, land, runLoop, windLoop, pipeSlide, glassSlide, glassBreak, click, winJingle;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parapet.Engine;
 
-namespace Parapet.Engine.Tests.Animation;
+namespace Parapet.Game.Tests.player;
 
 public class CharacterAnimationsTests
 {
@@ -137,7 +137,7 @@ public class AnimatorBindingTests
 {
     private sealed class SkeletonOnWake : Behaviour
     {
-        protected internal override void Awake() => CharacterRig.BuildSkeleton(Transform);
+        protected override void Awake() => CharacterRig.BuildSkeleton(Transform);
     }
 
     [Fact]

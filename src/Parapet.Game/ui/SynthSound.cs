@@ -35,16 +35,16 @@ public sealed class SynthSound : Behaviour
 
         source.clip = effect switch
         {
-            SynthEffect.Coin => SynthEffects.Coin,
-            SynthEffect.Jump => SynthEffects.Jump,
-            SynthEffect.Land => SynthEffects.Land,
-            SynthEffect.RunLoop => SynthEffects.RunLoop,
-            SynthEffect.WindLoop => SynthEffects.WindLoop,
-            SynthEffect.PipeSlide => SynthEffects.PipeSlide,
-            SynthEffect.GlassSlide => SynthEffects.GlassSlide,
-            SynthEffect.GlassBreak => SynthEffects.GlassBreak,
-            SynthEffect.Click => SynthEffects.Click,
-            _ => SynthEffects.WinJingle,
+            SynthEffect.Coin => SoundEffects.Coin,
+            SynthEffect.Jump => SoundEffects.Jump,
+            SynthEffect.Land => SoundEffects.Land,
+            SynthEffect.RunLoop => SoundEffects.RunLoop,
+            SynthEffect.WindLoop => SoundEffects.WindLoop,
+            SynthEffect.PipeSlide => SoundEffects.PipeSlide,
+            SynthEffect.GlassSlide => SoundEffects.GlassSlide,
+            SynthEffect.GlassBreak => SoundEffects.GlassBreak,
+            SynthEffect.Click => SoundEffects.Click,
+            _ => SoundEffects.WinJingle,
         };
     }
 }

@@ -1,26 +1,28 @@
-namespace Parapet.Engine.Tests.Audio;
+using Parapet.Engine;
 
-public sealed class SynthEffectsTests
+namespace Parapet.Game.Tests.ui;
+
+public sealed class SoundEffectsTests
 {
     public static TheoryData<string, bool> Effects => new()
     {
-        { nameof(SynthEffects.Coin), false },
-        { nameof(SynthEffects.Jump), false },
-        { nameof(SynthEffects.Land), false },
-        { nameof(SynthEffects.RunLoop), true },
-        { nameof(SynthEffects.WindLoop), true },
-        { nameof(SynthEffects.PipeSlide), true },
-        { nameof(SynthEffects.GlassSlide), true },
-        { nameof(SynthEffects.GlassBreak), false },
-        { nameof(SynthEffects.Click), false },
-        { nameof(SynthEffects.WinJingle), false },
+        { nameof(SoundEffects.Coin), false },
+        { nameof(SoundEffects.Jump), false },
+        { nameof(SoundEffects.Land), false },
+        { nameof(SoundEffects.RunLoop), true },
+        { nameof(SoundEffects.WindLoop), true },
+        { nameof(SoundEffects.PipeSlide), true },
+        { nameof(SoundEffects.GlassSlide), true },
+        { nameof(SoundEffects.GlassBreak), false },
+        { nameof(SoundEffects.Click), false },
+        { nameof(SoundEffects.WinJingle), false },
     };
 
     [Theory]
     [MemberData(nameof(Effects))]
     public void Each_effect_is_audible_unclipped_and_loops_without_a_jump(string name, bool loops)
     {
-        var clip = (AudioClip)typeof(SynthEffects).GetProperty(name)!.GetValue(null)!;
+        var clip = (AudioClip)typeof(SoundEffects).GetProperty(name)!.GetValue(null)!;
 
         Assert.InRange(clip.Length, 0.03f, 3.5f);
         var peak = 0f;
@@ -47,6 +49,6 @@ public sealed class SynthEffectsTests
     [Fact]
     public void Effects_are_built_once()
     {
-        Assert.Same(SynthEffects.Coin, SynthEffects.Coin);
+        Assert.Same(SoundEffects.Coin, SoundEffects.Coin);
     }
 }

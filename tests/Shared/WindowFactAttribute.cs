@@ -1,6 +1,9 @@
-namespace Parapet.Tests;
+namespace Parapet.Testing;
 
-/// <summary>A test that opens the game's window; without a display it is skipped and says why.</summary>
+/// <summary>
+/// A test that needs a display (it opens a window or takes a screenshot); without one (no DISPLAY or
+/// WAYLAND_DISPLAY) it is skipped and says why. Every test project that opens windows compiles this one file.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()

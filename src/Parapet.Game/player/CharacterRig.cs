@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Parapet.Engine;
+using Parapet.Engine;
+
+namespace Parapet.Game;
 
 /// <summary>
 /// The joints of the runner's body, the names its clips animate and where each joint rests. The model hangs its
@@ -38,10 +40,13 @@ public static class CharacterRig
     /// <summary>Creates the bare joint objects under <paramref name="root"/> at their rest offsets.</summary>
     public static void BuildSkeleton(Transform root)
     {
+        // Every joint comes after its parent in the list, so the parent is always made already.
+        var made = new Dictionary<string, Transform>(Joints.Length);
         foreach (var (name, parent, offset) in Joints)
         {
             var joint = new SceneObject(name);
-            var parentTransform = parent is null ? root : AnimatedChild.Find(root, parent)!;
+            made[name] = joint.Transform;
+            var parentTransform = parent is null ? root : made[parent];
             joint.Transform.SetParent(parentTransform, keepWorldPose: false);
             joint.Transform.LocalPosition = offset;
         }

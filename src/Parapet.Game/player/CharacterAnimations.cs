@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Parapet.Engine;
+using Parapet.Engine;
+
+namespace Parapet.Game;
 
 /// <summary>
 /// The runner's animator controller and its clips, keyed to <see cref="CharacterRig"/>. A leg or arm pointing down
@@ -101,8 +103,8 @@ public static class CharacterAnimations
             .Rotation(CharacterRig.LegR, K(0f, 35f, 0f, 0f), K(half, -35f, 0f, 0f), K(RunCycle, 35f, 0f, 0f))
             .Rotation(CharacterRig.ArmL, K(0f, 30f, 0f, -8f), K(half, -40f, 0f, -8f), K(RunCycle, 30f, 0f, -8f))
             .Rotation(CharacterRig.ArmR, K(0f, -40f, 0f, 8f), K(half, 30f, 0f, 8f), K(RunCycle, -40f, 0f, 8f))
-            .Event(quarter, "Footstep")
-            .Event(half + quarter, "Footstep");
+            .Event(quarter, nameof(AnimatorEvents.Footstep))
+            .Event(half + quarter, nameof(AnimatorEvents.Footstep));
         return clip;
     }
 

@@ -1,0 +1,39 @@
+using Parapet.ContentBuilder.Courses;
+using Parapet.ContentBuilder.Surfaces;
+
+namespace Parapet.ContentBuilder.Levels;
+
+/// <summary>Pipes to slide under, two to a roof, with a jump pad between the first roofs.</summary>
+internal static class PipeWorks
+{
+    public static string Build()
+    {
+        var c = new ParkourCourse("Pipe Works", seed: 5);
+        c.Roof(0, -6, 40, 0, roof: Looks.RoofTar, wall: Looks.WallB);
+        c.SlidePipe(0, 0, 12);
+        c.SlidePipe(0, 0, 28);
+        c.CoinRun(0, 0, 10, 30, 2);
+        c.JumpPad(0, 0, 37);
+        c.Point(0, 0, 37);
+
+        c.Roof(-2, 44, 90, -1, roof: Looks.RoofConcrete, wall: Looks.WallD);
+        c.Point(-2, -1, 48);
+        c.SlidePipe(-2, -1, 58);
+        c.SlidePipe(-2, -1, 74);
+        c.CoinRun(-2, -1, 56, 76, 2);
+        c.Point(-2, -1, 88);
+
+        c.Roof(0, 92, 132, -4, roof: Looks.RoofSand, wall: Looks.WallA);
+        c.Point(0, -4, 96);
+        c.SlidePipe(0, -4, 106);
+        c.CoinRun(0, -4, 102, 110, 2);
+        c.Finish(0, -4, 124);
+        c.Point(0, -4, 132);
+
+        c.Towers(132, Looks.WallC);
+
+        return c.Close(new Sky(
+            Zenith: "#3a3f7a", Horizon: "#f2a25c", Ground: "#5b4f4a", Ambient: "#7a6a70",
+            FogColor: "#e6a77a", FogDensity: 0.012), new Sun("#ffc9a0", 1.0));
+    }
+}

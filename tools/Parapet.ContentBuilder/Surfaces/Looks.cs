@@ -1,0 +1,55 @@
+using System.Text.Json.Nodes;
+using Parapet.ContentBuilder.Documents;
+using Parapet.Game;
+
+namespace Parapet.ContentBuilder.Surfaces;
+
+/// <summary>The looks of roofs, walls, props and the runner, in <c>looks/</c>.</summary>
+internal static class Looks
+{
+    // Declared first: each look below adds itself here as it is made.
+    private static readonly List<Look> all = [];
+
+    public static readonly Look RoofConcrete = Make("roof-concrete", "#9a9690", 0.15);
+    public static readonly Look RoofTar = Make("roof-tar", "#4a4c52", 0.1);
+    public static readonly Look RoofTerracotta = Make("roof-terracotta", "#b0654a", 0.15);
+    public static readonly Look RoofSand = Make("roof-sand", "#c9b48f", 0.15);
+    public static readonly Look Parapet = Make("parapet", "#d8d2c4", 0.2);
+    public static readonly Look WallA = Make("wall-a", "#7d8794", 0.1);
+    public static readonly Look WallB = Make("wall-b", "#a4917c", 0.1);
+    public static readonly Look WallC = Make("wall-c", "#5e6a78", 0.1);
+    public static readonly Look WallD = Make("wall-d", "#8f7f93", 0.1);
+    public static readonly Look Window = Make("window", "#ffd98a", 0.6, unlit: true);
+    public static readonly Look WindowCold = Make("window-cold", "#9fd4ff", 0.6, unlit: true);
+    public static readonly Look Coin = Make("coin", "#ffc21a", 0.85);
+    public static readonly Look Push = Make("push", "#27e0c0", 0.4, unlit: true);
+    public static readonly Look PushArrow = Make("push-arrow", "#ffffff", 0.4, unlit: true);
+    public static readonly Look Crate = Make("crate", "#b5804a", 0.15);
+    public static readonly Look CrateDark = Make("crate-dark", "#7a5230", 0.15);
+    public static readonly Look Gate = Make("gate", "#e0483a", 0.3);
+    public static readonly Look Glass = Make("glass", "#a9dcffaa", 0.95, transparent: true);
+    public static readonly Look Shard = Make("shard", "#c8ecffcc", 0.95, transparent: true);
+    public static readonly Look Tank = Make("tank", "#6f7b83", 0.4);
+    public static readonly Look Skin = Make("skin", "#e0a982", 0.2);
+    public static readonly Look Shirt = Make("shirt", "#ef6b2c", 0.2);
+    public static readonly Look Trousers = Make("trousers", "#2c3e5c", 0.2);
+    public static readonly Look Shoes = Make("shoes", "#f0f0f0", 0.3);
+
+    public static void Write(ContentFiles files)
+    {
+        foreach (var look in all)
+            files.Add(look.Path, look.Text);
+    }
+
+    private static Look Make(string name, string color, double smoothness, bool transparent = false, bool unlit = false)
+    {
+        var fields = new JsonObject { [nameof(SurfaceLook.color)] = color, [nameof(SurfaceLook.smoothness)] = smoothness };
+        if (transparent)
+            fields[nameof(SurfaceLook.transparent)] = true;
+        if (unlit)
+            fields[nameof(SurfaceLook.unlit)] = true;
+        var look = new Look($"looks/{name}.asset.json", JsonText.Indented(new JsonObject { ["type"] = nameof(SurfaceLook), ["fields"] = fields }));
+        all.Add(look);
+        return look;
+    }
+}
