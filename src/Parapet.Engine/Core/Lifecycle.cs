@@ -8,8 +8,18 @@ internal sealed class Lifecycle
     private readonly Engine engine;
     private readonly List<Behaviour> startQueue = [];
     private readonly List<Behaviour> startBuffer = [];
-    private readonly List<SceneObject> destroyObjects = [];
-    private readonly List<Component> destroyComponents = [];
+
+    // Made with the type rather than at their first use: a callback lambda is made the first time its line runs,
+    // which for a destroy is a pickup in the middle of a level.
+    private static readonly Action<Behaviour> CallAwake = static b => b.Awake();
+    private static readonly Action<Behaviour> CallOnEnable = static b => b.OnEnable();
+    private static readonly Action<Behaviour> CallStart = static b => b.Start();
+    private static readonly Action<Behaviour> CallOnDisable = static b => b.OnDisable();
+    private static readonly Action<Behaviour> CallOnDestroy = static b => b.OnDestroy();
+
+    // Room for the pickups of one frame from the start.
+    private readonly List<SceneObject> destroyObjects = new(16);
+    private readonly List<Component> destroyComponents = new(4);
     private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
     // Callbacks re-enter the lifecycle (a wake that builds objects, a disable that destroys), so each pass takes its own list.
     private readonly Stack<List<Component>> spareLists = new();
@@ -123,7 +133,7 @@ internal sealed class Lifecycle
         b.EnabledCalled = shouldBeEnabled;
         if (shouldBeEnabled)
         {
-            Invoke(b, static x => x.OnEnable(), "OnEnable");
+            Invoke(b, CallOnEnable, "OnEnable");
             b.OnActivityChangedInternal(true);
             if (b.Started)
             {
@@ -139,7 +149,7 @@ internal sealed class Lifecycle
         {
             RemoveFromLists(b);
             b.OnActivityChangedInternal(false);
-            Invoke(b, static x => x.OnDisable(), "OnDisable");
+            Invoke(b, CallOnDisable, "OnDisable");
         }
     }
 
@@ -164,7 +174,7 @@ internal sealed class Lifecycle
             }
 
             b.Started = true;
-            Invoke(b, static x => x.Start(), "Start");
+            Invoke(b, CallStart, "Start");
             if (b.EnabledCalled && !b.IsDestroyed)
             {
                 AddToLists(b);
@@ -279,14 +289,14 @@ internal sealed class Lifecycle
                 b.EnabledCalled = false;
                 RemoveFromLists(b);
                 b.OnActivityChangedInternal(false);
-                Invoke(b, static x => x.OnDisable(), "OnDisable");
+                Invoke(b, CallOnDisable, "OnDisable");
             }
 
             engine.Routines.StopAll(b);
             engine.DelayedCalls.Cancel(b, null);
             if (b.Awoken)
             {
-                Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+                Invoke(b, CallOnDestroy, "OnDestroy");
             }
         }
         else if (active)
@@ -398,7 +408,7 @@ internal sealed class Lifecycle
         }
 
         b.Awoken = true;
-        Invoke(b, static x => x.Awake(), "Awake");
+        Invoke(b, CallAwake, "Awake");
     }
 
     private void AddToLists(Behaviour b)

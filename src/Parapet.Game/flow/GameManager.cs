@@ -63,9 +63,7 @@ public sealed class GameManager : Behaviour
 
         // A desktop session can end without the pause a phone always gives (a crash, a kill, a power cut), so a
         // result goes to disk as it is booked rather than at the next quit, pause or focus change.
-        SaveDataManager.Instance.Save();
-        Preferences.Save();
-        Log.Info($"Booked a {(win ? "win" : "fail")}: levelsCompleted {record.levelsCompleted}, coins {record.coins}.");
+        ProgressWriter.Book(record, win);
     }
 
     /// <summary>Resumes a failed run once the revive's interstitial has completed; no new start event.</summary>
@@ -124,7 +122,8 @@ public sealed class GameManager : Behaviour
             shatter.SetActive(false);
         }
 
-        // What the level's first button press and first pickup would otherwise make.
+        // What the level's first button press, first pickup and result would otherwise make.
         Tweens.Prepare();
+        ProgressWriter.Prepare(SaveDataManager.SaveData);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using Parapet.Engine;
 using Parapet.Sdk;
@@ -13,7 +12,14 @@ namespace Parapet.Game;
 /// </summary>
 public static class AnalyticsTracker
 {
-    private static readonly ConcurrentQueue<Progression> Pending = new();
+    /// <summary>Events the queue holds; a full queue (a worker held up for minutes) sends on the frame instead.</summary>
+    private const int QueueRoom = 64;
+
+    // A ring of our own: a concurrent queue makes a new segment every few dozen events, in whichever frame that is.
+    private static readonly Progression[] Pending = new Progression[QueueRoom];
+    private static readonly Lock PendingGate = new();
+    private static int pendingFirst;
+    private static int pendingCount;
     private static readonly SemaphoreSlim Queued = new(0);
     private static readonly Lock StartGate = new();
     private static Thread? worker;
@@ -55,7 +61,19 @@ public static class AnalyticsTracker
     private static void Queue(ProgressionStatus status)
     {
         // The level is read now: the record counts the win only after the result handlers have run.
-        Pending.Enqueue(new Progression(status, SaveDataManager.SaveData.levelsCompleted + 1));
+        var progression = new Progression(status, SaveDataManager.SaveData.levelsCompleted + 1);
+        lock (PendingGate)
+        {
+            if (pendingCount == QueueRoom)
+            {
+                Send(progression);
+                return;
+            }
+
+            Pending[(pendingFirst + pendingCount) % QueueRoom] = progression;
+            pendingCount++;
+        }
+
         Interlocked.Increment(ref queuedCount);
         Queued.Release();
     }
@@ -69,30 +87,51 @@ public static class AnalyticsTracker
                 return;
             }
 
-            worker = new Thread(Send) { IsBackground = true, Name = "Analytics" };
+            worker = new Thread(Run) { IsBackground = true, Name = "Analytics" };
             worker.Start();
             AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush(TimeSpan.FromSeconds(2));
         }
     }
 
-    private static void Send()
+    private static void Run()
     {
         while (true)
         {
             Queued.Wait();
-            while (Pending.TryDequeue(out var progression))
+            while (TryTake(out var progression))
             {
-                try
-                {
-                    GameAnalytics.NewProgressionEvent(progression.Status, LevelName(progression.Level));
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"An analytics event could not be sent: {e}");
-                }
-
+                Send(progression);
                 Interlocked.Increment(ref sentCount);
             }
+        }
+    }
+
+    private static bool TryTake(out Progression progression)
+    {
+        lock (PendingGate)
+        {
+            if (pendingCount == 0)
+            {
+                progression = default;
+                return false;
+            }
+
+            progression = Pending[pendingFirst];
+            pendingFirst = (pendingFirst + 1) % QueueRoom;
+            pendingCount--;
+            return true;
+        }
+    }
+
+    private static void Send(Progression progression)
+    {
+        try
+        {
+            GameAnalytics.NewProgressionEvent(progression.Status, LevelName(progression.Level));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"An analytics event could not be sent: {e}");
         }
     }
 

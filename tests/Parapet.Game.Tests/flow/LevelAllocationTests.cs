@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Parapet.Engine;
 using Parapet.Sdk;
 
@@ -19,7 +18,7 @@ public class LevelAllocationTests
     public static TheoryData<int> Levels()
     {
         var levels = new TheoryData<int>();
-        for (int i = 1; i < BuildList().Length; i++)
+        for (int i = 1; i < ShippedLevels.Scenes().Count; i++)
         {
             levels.Add(i);
         }
@@ -50,10 +49,11 @@ public class LevelAllocationTests
             host.Engine.Services.Get<HeadlessRenderer>();
 
             // Filled without growing, so that the measuring allocates nothing itself.
-            var allocating = new (int Frame, long Bytes)[16];
+            var allocating = new (int Frame, long Bytes, bool Collected)[16];
             int allocatingCount = 0;
             int resultFrame = -1;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
             while (host.FramesRun < FrameLimit && (resultFrame < 0 || host.FramesRun < resultFrame + FramesAfterResult))
             {
                 host.Step();
@@ -62,7 +62,7 @@ public class LevelAllocationTests
                 {
                     if (allocatingCount < allocating.Length)
                     {
-                        allocating[allocatingCount] = (host.FramesRun, now - before);
+                        allocating[allocatingCount] = (host.FramesRun, now - before, GC.CollectionCount(0) != collections);
                     }
 
                     allocatingCount++;
@@ -74,12 +74,13 @@ public class LevelAllocationTests
                 }
 
                 before = now;
+                collections = GC.CollectionCount(0);
             }
 
             Assert.Equal(level, SceneManager.ActiveScene.BuildIndex);
             Assert.True(bot.Result == "win", $"level {level} ended with {bot.Result} after {host.FramesRun} frames");
             Assert.True(SaveDataManager.SaveData.coinsCollectedInLevel > 0, "the run picked up coins");
-            var frames = string.Join(", ", allocating.Take(Math.Min(allocatingCount, allocating.Length)).Select(f => $"frame {f.Frame}: {f.Bytes} B"));
+            var frames = string.Join(", ", allocating.Take(Math.Min(allocatingCount, allocating.Length)).Select(f => $"frame {f.Frame}: {f.Bytes} B{(f.Collected ? " (a collection ran)" : "")}"));
             Assert.True(allocatingCount == 0, $"{allocatingCount} frames of level {level} allocated (win at frame {resultFrame}): {frames}");
 
             // The events went to the worker instead of the frame, and none was lost on the way.
@@ -95,11 +96,7 @@ public class LevelAllocationTests
         }
     }
 
-    private static SceneDefinition[] BuildList()
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "build.json")));
-        return [.. doc.RootElement.GetProperty("scenes").EnumerateArray().Select(s => SceneFiles.Definition(s.GetString()!))];
-    }
+    private static SceneDefinition[] BuildList() => [.. ShippedLevels.Scenes().Select(SceneFiles.Definition)];
 
     /// <summary>
     /// A theory run only on Release builds: a Debug build's code (no inlining, no devirtualised comparers, the
