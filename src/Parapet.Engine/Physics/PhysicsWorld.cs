@@ -196,6 +196,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         c.World = this;
         c.SeenVersion = t.WorldVersion;
         c.SeenScale = scale;
+        c.SeenPosition = t.Position;
         colliderOf[shape] = c;
         colliders.Add(c);
         triggers.Track(c);
@@ -322,6 +323,14 @@ public sealed class PhysicsWorld : IPhysicsStepper
             }
             else if (c.OwnsBody)
             {
+                // A spinning pickup turns its sphere in place: moving its body would cost a tree update for nothing.
+                var position = t.Position;
+                if (position == c.SeenPosition && c.TurnsInPlace)
+                {
+                    continue;
+                }
+
+                c.SeenPosition = position;
                 Place(c.Body!, t, c.Name, c is not CharacterController);
             }
         }

@@ -10,6 +10,9 @@ public sealed class Coin : InteractableController
 
     public int amount = 100;
 
+    // The disc under the trigger turns, not the trigger: the pickup's body then never moves.
+    private Transform spinning = null!;
+
     public override void Enter(ref Vector3 velocity, PlayerAnimationController animationController)
     {
         SaveDataManager.SaveData.CollectCoins(amount);
@@ -18,5 +21,7 @@ public sealed class Coin : InteractableController
         SceneObject.Destroy(SceneObject);
     }
 
-    protected override void Update() => Transform.Rotate(new Vector3(0f, TurnDegreesPerSecond * Time.DeltaTime, 0f), worldSpace: true);
+    protected override void Awake() => spinning = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
+
+    protected override void Update() => spinning.Rotate(new Vector3(0f, TurnDegreesPerSecond * Time.DeltaTime, 0f), worldSpace: true);
 }
