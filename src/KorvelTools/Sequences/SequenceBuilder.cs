@@ -10,26 +10,40 @@ namespace KorvelTools;
 /// </summary>
 public sealed partial class SequenceBuilder
 {
-    /// <summary>Builders and steps of each kind made with the first sequence, more than a level ever runs at once.</summary>
+    /// <summary>Builders and steps of each kind kept ready, more than a level ever runs at once.</summary>
     private const int Pooled = 8;
 
-    private static readonly Stack<SequenceBuilder> Pool = new(Pooled);
+    /// <summary>Room in each pool, so that what comes back after a top-up grows nothing.</summary>
+    private const int PoolRoom = 4 * Pooled;
+
+    private static readonly Stack<SequenceBuilder> Pool = new(PoolRoom);
     private readonly Queue<SequenceEvent> events = new(4);
     private SequenceEvent? currentRunningEvent;
     private bool rented;
     private bool inPool;
 
     // The first sequences of a level (a roll, a wall run) are then taken from full pools.
-    static SequenceBuilder()
+    static SequenceBuilder() => Prepare();
+
+    /// <summary>
+    /// Fills the pools back up, while a level loads: a world dropped in the middle of a sequence (a test's, a
+    /// restart's) never gives its rented builders back, and the next level would otherwise make new ones mid-run.
+    /// </summary>
+    public static void Prepare()
     {
-        for (int i = 0; i < Pooled; i++)
+        TopUp(Pool, static () => new SequenceBuilder { inPool = true });
+        TopUp(SequenceAction.Pool, static () => new SequenceAction(null!));
+        TopUp(SequenceWaitForSeconds.Pool, static () => new SequenceWaitForSeconds(0f, false));
+        TopUp(SequenceWaitUntil.Pool, static () => new SequenceWaitUntil(null!));
+        TopUp(SequenceTimer.Pool, static () => new SequenceTimer(0f, null!, TimerIterationMode.Delta));
+        TopUp(SequenceWaitForFrames.Pool, static () => new SequenceWaitForFrames(0));
+    }
+
+    private static void TopUp<T>(Stack<T> pool, Func<T> make)
+    {
+        while (pool.Count < Pooled)
         {
-            Pool.Push(new SequenceBuilder { inPool = true });
-            SequenceAction.Pool.Push(new SequenceAction(null!));
-            SequenceWaitForSeconds.Pool.Push(new SequenceWaitForSeconds(0f, false));
-            SequenceWaitUntil.Pool.Push(new SequenceWaitUntil(null!));
-            SequenceTimer.Pool.Push(new SequenceTimer(0f, null!, TimerIterationMode.Delta));
-            SequenceWaitForFrames.Pool.Push(new SequenceWaitForFrames(0));
+            pool.Push(make());
         }
     }
 

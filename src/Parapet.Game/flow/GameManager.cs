@@ -124,6 +124,7 @@ public sealed class GameManager : Behaviour
 
         // What the level's first button press, first pickup and result would otherwise make.
         Tweens.Prepare();
+        KorvelTools.SequenceBuilder.Prepare();
         ProgressWriter.Prepare(SaveDataManager.SaveData);
     }
 }
