@@ -1,3 +1,4 @@
+using System.Runtime;
 using Parapet.Engine;
 using Parapet.Sdk;
 
@@ -11,6 +12,9 @@ public class LevelAllocationTests
 {
     private const int WarmUpFrames = 60;
     private const int FrameLimit = 7200;
+
+    /// <summary>What the whole process (the test runner's threads included) may allocate while a level is measured.</summary>
+    private const long NoCollectionBytes = 64L * 1024 * 1024;
 
     /// <summary>The win screen stays up and the shatter plays out (2.5 s) in these frames after the result.</summary>
     private const int FramesAfterResult = 240;
@@ -53,16 +57,22 @@ public class LevelAllocationTests
             int allocatingCount = 0;
             int resultFrame = -1;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            int collections = GC.CollectionCount(0);
+            var pause = GC.GetTotalPauseDuration();
             while (host.FramesRun < FrameLimit && (resultFrame < 0 || host.FramesRun < resultFrame + FramesAfterResult))
             {
                 host.Step();
+                if (host.FramesRun == WarmUpFrames)
+                {
+                    HoldOffCollections();
+                    before = GC.GetAllocatedBytesForCurrentThread();
+                }
+
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 if (host.FramesRun > WarmUpFrames && now != before)
                 {
                     if (allocatingCount < allocating.Length)
                     {
-                        allocating[allocatingCount] = (host.FramesRun, now - before, GC.CollectionCount(0) != collections);
+                        allocating[allocatingCount] = (host.FramesRun, now - before, GC.GetTotalPauseDuration() != pause);
                     }
 
                     allocatingCount++;
@@ -74,7 +84,7 @@ public class LevelAllocationTests
                 }
 
                 before = now;
-                collections = GC.CollectionCount(0);
+                pause = GC.GetTotalPauseDuration();
             }
 
             Assert.Equal(level, SceneManager.ActiveScene.BuildIndex);
@@ -90,10 +100,27 @@ public class LevelAllocationTests
         }
         finally
         {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+
             AnalyticsTracker.Flush(TimeSpan.FromSeconds(5));
             GameAnalytics.Reset();
             analytics.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// A collection that stops this thread in the middle of a frame (one started by another thread of the test run,
+    /// say) charges the unused rest of its allocation buffer, a few kilobytes, to the frame. The loads' garbage is
+    /// collected now and no collection is let run while the level is measured, so a figure is the frame's own.
+    /// </summary>
+    private static void HoldOffCollections()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
+        Assert.True(GC.TryStartNoGCRegion(NoCollectionBytes), "no collection is held off while the level is measured");
     }
 
     private static SceneDefinition[] BuildList() => [.. ShippedLevels.Scenes().Select(SceneFiles.Definition)];
