@@ -17,6 +17,10 @@ public sealed class Transform : Component
     private Vector3 worldScale = Vector3.One;
     private int worldVersion;
 
+    // The world matrix as of matrixVersion: renderers read it every frame, and a static object's never changes.
+    private Matrix4x4 worldMatrix;
+    private int matrixVersion = -1;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;
@@ -210,8 +214,16 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            // Any change here or above marks this transform dirty, and bringing it up to date moves its version on.
+            UpdateWorld();
+            if (matrixVersion != worldVersion)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+                matrixVersion = worldVersion;
+            }
+
+            return worldMatrix;
         }
     }
 

@@ -93,6 +93,25 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void Casters_outside_the_suns_box_around_the_view_cast_nothing_and_a_moved_renderer_is_culled_where_it_now_is()
+    {
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        Make("behind", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, -5), red);
+        Make("far down the course", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 400), red);
+        var mover = Make("mover", Primitives.Get(PrimitiveType.Cube), new Vector3(300, 0, 0), red);
+
+        host.RunFrames(1);
+        Assert.Equal(["behind:0"], Drawn(renderer.Queue.ShadowCasters));
+
+        // The cached bounds follow the move.
+        mover.Transform.Position = new Vector3(0, 0, 8);
+        host.RunFrames(1);
+        Assert.Equal(["behind:0", "mover:0"], Drawn(renderer.Queue.ShadowCasters).Order());
+        Assert.Equal(["far down the course:0", "mover:0"], Drawn(renderer.Queue.Opaque).Order());
+    }
+
+    [Fact]
     public void Destroyed_renderers_and_lights_leave_the_frame()
     {
         var cube = Make("cube", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 5), red);
