@@ -72,6 +72,9 @@ public sealed class RenderQueue
 
         var view = camera.WorldToCameraMatrix;
         var shadowCentre = ShadowCentre(camera.Transform);
+
+        // What lies wholly inside the fog is drawn as fog: the far end of the view stops there.
+        float farthest = MathF.Min(camera.farClipPlane, RenderSettings.FogOpaqueDistance);
         var sunDirection = Sun is null ? Vector3.UnitY : Vector3.Normalize(Sun.Direction);
         var tanHalfY = MathF.Tan(camera.fieldOfView * MathX.Deg2Rad * 0.5f);
         var tanHalfX = tanHalfY * Camera.Aspect;
@@ -97,7 +100,7 @@ public sealed class RenderQueue
             var bounds = renderer.CachedWorldBounds;
             var centre = Vector3.Transform(bounds.Center, view);
             float radius = bounds.Extents.Length();
-            var visible = InFrustum(centre, radius, tanHalfX, tanHalfY, camera.nearClipPlane, camera.farClipPlane);
+            var visible = InFrustum(centre, radius, tanHalfX, tanHalfY, camera.nearClipPlane, farthest);
             bool castsHere = renderer.castShadows && (Sun is null || InShadowBox(bounds.Center, radius, shadowCentre, sunDirection));
             var parts = Math.Min(mesh.SubMeshCount, materials.Length);
             for (var i = 0; i < parts; i++)

@@ -111,6 +111,25 @@ public sealed class RenderQueueTests
         Assert.Equal(["far down the course:0", "mover:0"], Drawn(renderer.Queue.Opaque).Order());
     }
 
+    [Theory]
+    [InlineData(false, FogMode.ExponentialSquared, new[] { "in the haze:0", "lost in the fog:0", "near:0" })]
+    [InlineData(true, FogMode.ExponentialSquared, new[] { "in the haze:0", "near:0" })]
+    [InlineData(true, FogMode.Exponential, new[] { "in the haze:0", "lost in the fog:0", "near:0" })]
+    public void What_the_fog_hides_completely_is_not_drawn(bool fog, FogMode mode, string[] drawn)
+    {
+        // Exponential squared at 0.012 leaves a 255th of a surface's colour at 196 m; plain exponential at 460 m.
+        RenderSettings.fog = fog;
+        RenderSettings.fogMode = mode;
+        RenderSettings.fogDensity = 0.012f;
+        Make("near", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 20), red);
+        Make("in the haze", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 180), red);
+        Make("lost in the fog", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 300), red);
+
+        host.RunFrames(1);
+
+        Assert.Equal(drawn, Drawn(renderer.Queue.Opaque).Order());
+    }
+
     [Fact]
     public void Destroyed_renderers_and_lights_leave_the_frame()
     {
