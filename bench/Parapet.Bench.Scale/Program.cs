@@ -30,7 +30,10 @@ foreach (int copies in new[] { 1, 1, 2, 5, 10 })
     var host = new HeadlessHost();
     GameContent.Register();
     SceneManager.SetBuildList([SceneFiles.Definition(scenes[level])]);
-    if (!SceneManager.LoadSceneNow(0) || SceneObject.Find(CourseRoot) is not { } course)
+    long loadStart = Stopwatch.GetTimestamp();
+    bool loaded = SceneManager.LoadSceneNow(0);
+    double loadMs = Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
+    if (!loaded || SceneObject.Find(CourseRoot) is not { } course)
     {
         Console.Error.WriteLine($"Level {level} did not load or has no '{CourseRoot}'.");
         return 1;
@@ -43,12 +46,32 @@ foreach (int copies in new[] { 1, 1, 2, 5, 10 })
     }
 
     var renderer = host.Engine.Services.Get<HeadlessRenderer>();
+
+    // Where the frame's time goes: to the end of the behaviours' updates (physics included), to the end of the
+    // animation phase, and to the end of the render phase (the render queue and the mixer).
+    long frameStart = 0, updated = 0, animated = 0;
+    double updates = 0, animation = 0, rendering = 0;
+    host.Engine.AddHook(FramePhase.Tweens, () => updated = Stopwatch.GetTimestamp());
+    host.Engine.AddHook(FramePhase.Animation, () => animated = Stopwatch.GetTimestamp());
+    host.Engine.AddHook(FramePhase.Render, () =>
+    {
+        long now = Stopwatch.GetTimestamp();
+        updates += Stopwatch.GetElapsedTime(frameStart, updated).TotalMilliseconds;
+        animation += Stopwatch.GetElapsedTime(updated, animated).TotalMilliseconds;
+        rendering += Stopwatch.GetElapsedTime(animated, now).TotalMilliseconds;
+    });
     var bot = Autopilot.Begin(host.Input, keepPlaying: true);
     var times = new double[frames];
     long opaque = 0, casters = 0;
     for (int i = -WarmUp; i < frames; i++)
     {
+        if (i == 0)
+        {
+            updates = animation = rendering = 0;
+        }
+
         long start = Stopwatch.GetTimestamp();
+        frameStart = start;
         host.Step();
         if (i >= 0)
         {
@@ -63,13 +86,15 @@ foreach (int copies in new[] { 1, 1, 2, 5, 10 })
     if (!warm)
     {
         warm = true;
+        Console.WriteLine($"level {level}: first load {loadMs:F1} ms (cold)");
         continue;
     }
 
     single ??= median;
     Console.WriteLine(
         $"level {level} x{copies,-2}: {median,6:F3} ms/frame median ({median / single.Value:F2}x), p99 {times[(int)(frames * 0.99)],6:F3} ms, " +
-        $"{opaque / (double)frames,6:F0} opaque draws, {casters / (double)frames,6:F0} shadow draws, course {length:F0} m");
+        $"{opaque / (double)frames,4:F0} opaque draws, {casters / (double)frames,3:F0} shadow draws; mean ms in updates " +
+        $"{updates / frames:F3}, animation {animation / frames:F3}, render {rendering / frames:F3}; load {loadMs:F1} ms");
 }
 
 return 0;
