@@ -21,6 +21,9 @@ public sealed class Transform : Component
     private Matrix4x4 worldMatrix;
     private int matrixVersion = -1;
 
+    /// <summary>The UI walk's cache of this object's UI components; null until the object is first walked.</summary>
+    internal UiParts? UiParts;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;

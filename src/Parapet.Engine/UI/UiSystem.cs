@@ -161,7 +161,8 @@ public sealed class UiSystem
                 continue;
             }
 
-            var rect = child.GetComponent<RectTransform>();
+            var parts = UiParts.Of(child);
+            var rect = parts.Rect;
             if (rect is null)
             {
                 continue;
@@ -170,24 +171,24 @@ public sealed class UiSystem
             rect.LayOut(origin, scale, size);
             if (childHidden)
             {
-                child.GetComponent<Graphic>()?.Prepare(rect, state.Measurer);
+                parts.Graphic?.Prepare(rect, state.Measurer);
                 VisitChildren(child, rect.screenOrigin, rect.screenScale, rect.laidOutSize, state, hidden: true);
                 continue;
             }
 
             var inner = state;
-            if (child.GetComponent<CanvasGroup>() is { } group)
+            if (parts.Group is { } group)
             {
                 inner = Within(inner, group);
             }
 
-            if (child.GetComponent<Button>() is { } button && button.TintTarget is { } tinted)
+            if (parts.Button is { } button && button.TintTarget is { } tinted)
             {
                 bool isHovered = ReferenceEquals(hovered, button);
                 tinted.tint = button.TintFor(inner.Interactable, isHovered, isHovered && pointerHeld && ReferenceEquals(pressed, button));
             }
 
-            if (child.GetComponent<Graphic>() is { } graphic)
+            if (parts.Graphic is { } graphic)
             {
                 if (inner.List is { } list && inner.Opacity > 0f && graphic.Enabled)
                 {
