@@ -3,8 +3,9 @@ using Parapet.Engine;
 namespace Parapet.Game;
 
 /// <summary>
-/// Marks the button that moves a screen on (Play, Next level, Retry, the tutorial's start): Space or Enter
-/// presses it, and the autopilot clicks it. Only the marked button of the screen on show counts.
+/// Marks the button that moves a screen on (Play, Next level, Retry, the tutorial's start): the press keys and the
+/// pad's A press it when no other button is selected, and the autopilot clicks it. Only the marked button of the
+/// screen on show counts, and none while the settings screen covers the screens.
 /// </summary>
 public sealed class MainButton : Behaviour
 {
@@ -37,14 +38,17 @@ public sealed class MainButton : Behaviour
 
     protected override void OnDisable() => Parapet.Engine.Engine.Current.Services.Get<Registry>().Buttons.Remove(this);
 
-    private bool IsPressable()
+    private bool IsPressable() => Button is { } b && CanBePressed(b) && !SettingsScreen.Covers(b);
+
+    /// <summary>Whether a player could press the button now: it is on, interactable, and every screen around it is fully shown.</summary>
+    internal static bool CanBePressed(Button b)
     {
-        if (Button is not { interactable: true } b || !b.IsActiveAndEnabled)
+        if (!b.interactable || !b.IsActiveAndEnabled)
         {
             return false;
         }
 
-        for (var t = Transform; t is not null; t = t.Parent)
+        for (var t = b.Transform; t is not null; t = t.Parent)
         {
             var group = t.SceneObject.GetComponent<CanvasGroup>();
             if (group is not null && (!group.interactable || !group.blocksRaycasts || group.alpha < ShownAlpha))

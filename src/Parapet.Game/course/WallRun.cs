@@ -33,7 +33,9 @@ public sealed class WallRun : InteractableController
         animationController.WallRun(true, isRight);
         animationController.GetComponent<PlayerController>()?.SetWallRun(true);
 
-        float zRotation = isRight ? -RollAngle : RollAngle;
+        // The roll is the camera's too; a player who turned camera tilt off keeps the view level.
+        float roll = GameOptions.IsOn(GameOptions.CameraTilt) ? RollAngle : 0f;
+        float zRotation = isRight ? -roll : roll;
         var body = animationController.Transform;
         SequenceBuilder.Sequence()
             .Timer(RollDuration, t => RollBody(body, 0f, zRotation, t), SequenceBuilder.TimerIterationMode.Delta)

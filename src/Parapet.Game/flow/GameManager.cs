@@ -18,6 +18,10 @@ public sealed class GameManager : Behaviour
     /// <summary>Outlives scene loads: a level opened from a result screen starts Paused because the result left it so.</summary>
     public static GameState gameState = GameState.Paused;
 
+    private float runStartTime;
+    private int levelNumber;
+    private string runStartedLine = string.Empty;
+
     /// <summary>Ends the run; only the first call of a run counts.</summary>
     public void Finish(bool win)
     {
@@ -60,7 +64,7 @@ public sealed class GameManager : Behaviour
         // result goes to disk as it is booked rather than at the next quit, pause or focus change.
         SaveDataManager.Instance.Save();
         Preferences.Save();
-        Log.Info($"Booked a {(win ? "win" : "fail")}: levelsCompleted {record.levelsCompleted}, coins {record.coins}.");
+        Log.Info($"Booked a {(win ? "win" : "fail")}: level {levelNumber} {(win ? "won" : "failed")} after {Time.GameTime - runStartTime:0.0} s with {record.coinsCollectedInLevel} coins; levelsCompleted {record.levelsCompleted}, coins {record.coins}.");
     }
 
     /// <summary>Resumes a failed run once the revive's interstitial has completed; no new start event.</summary>
@@ -85,6 +89,8 @@ public sealed class GameManager : Behaviour
         // Start handlers still see Paused: the state flips only after they have run.
         GameEvents.CallStart();
         gameState = GameState.Running;
+        runStartTime = Time.GameTime;
+        Log.Info(runStartedLine);
     }
 
     public void BUTTON_NextLevel()
@@ -113,5 +119,14 @@ public sealed class GameManager : Behaviour
         Time.TargetFrameRate = 60;
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = 0.01666667f;
+    }
+
+    protected override void Start()
+    {
+        // After every wake of the scene, so the level list and the save record are there to number the level.
+        levelNumber = LevelTextAnimator.Number();
+        runStartedLine = $"Run started: level {levelNumber}.";
+        var scene = SceneManager.ActiveScene;
+        Log.Info($"Level opened: level {levelNumber} ({scene.Name}, build index {scene.BuildIndex}).");
     }
 }

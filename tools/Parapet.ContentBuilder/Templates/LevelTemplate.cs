@@ -66,7 +66,7 @@ internal static class LevelTemplate
                 [nameof(SoundsManager.winSound)] = Ref("sndWin.source"),
                 [nameof(SoundsManager.footstep)] = Ref("sndStep.source"),
             }),
-            Component(nameof(MainButtonKeys)),
+            Component(nameof(ScreenNavigator)),
         ]);
 
         // Sources from the synthesiser; the loops stay quiet until the run drives them.
@@ -130,6 +130,7 @@ internal static class LevelTemplate
         [
             Component(nameof(Animator), id: "headbob.animator"),
             Component(nameof(StandardController), fields: new() { [nameof(StandardController.controller)] = EnumName(BuiltInController.HeadBob) }),
+            Component(nameof(ViewComfort)),
         ]);
         d.Add("camera", name: "Camera", parent: "headBob", position: [0, 0, -0.05], tag: "MainCamera", components:
         [
@@ -200,7 +201,12 @@ internal static class LevelTemplate
         var bars = new JsonArray();
         for (int i = 0; i < 5; i++)
             bars.Add(Ref($"bar{i}Fill.image"));
-        d.Add("levelBar", name: "LevelBar", parent: "main", components: [top(-440, 620, 44).Component(), Component(nameof(LevelsBarUI), fields: new() { [nameof(LevelsBarUI.bars)] = bars })]);
+        d.Add("levelBar", name: "LevelBar", parent: "main", components:
+        [
+            top(-440, 620, 44).Component(),
+            Component(nameof(LevelsBarUI), fields: new() { [nameof(LevelsBarUI.bars)] = bars, [nameof(LevelsBarUI.caption)] = Ref("levelBarCaption.text") }),
+        ]);
+        ui.Label("levelBarCaption", "main", "", 30, top(-492, 900, 40), color: "#ffe0c2");
         for (int i = 0; i < 5; i++)
         {
             d.Add($"bar{i}", parent: "levelBar", components:
@@ -222,7 +228,10 @@ internal static class LevelTemplate
         }
 
         ui.MainKey("play", "main", "PLAY", 80, bottom(250, 460, 140), Orange, Call("gm", nameof(GameManager.BUTTON_Play)));
-        ui.Label("playHint", "main", "drag to steer  ·  Space to play", 34, bottom(180, 900, 50), color: "#ffffffd0");
+        ui.Label("playHint", "main", PlayHint.For(mouseLook: false, pad: false, Key.Space), 34, bottom(180, 1100, 50), color: "#ffffffd0",
+            more: [Component(nameof(PlayHint))]);
+        ui.Button("openSettings", "main", "SETTINGS", 36, new Placement([1, 1], [1, 1], [1, 1], [-40, -40], [300, 84]), "#3a4656",
+            Call(SettingsScreenParts.ScreenId, nameof(SettingsScreen.BUTTON_Open)));
         ui.Toggle("soundToggle", "main", "SOUND", bottomLeft(40), nameof(SoundsToggle), nameof(SoundsToggle.BUTTON_ToggleSounds), nameof(SoundsToggle.soundsOn));
         ui.Toggle("vibrationToggle", "main", "SHAKE", bottomLeft(360), nameof(VibrationsToggle), nameof(VibrationsToggle.BUTTON_ToggleVibration), nameof(VibrationsToggle.vibrationsOn));
         d.Add("inputMode", parent: "main", components:
@@ -292,5 +301,7 @@ internal static class LevelTemplate
         d.Add("failShade", parent: "fail", components: [Placement.Stretch.Component(), ScreenParts.Image("#2a080866", raycastTarget: false)]);
         ui.Label("failTitle", "fail", "YOU FELL", 140, middle(200, 1400, 180), color: "#ffd0c8");
         ui.MainKey("retry", "fail", "RETRY", 76, middle(-80, 460, 140), "#e0483a", Call("gm", nameof(GameManager.BUTTON_RetryLevel)));
+
+        SettingsScreenParts.Add(d, ui);
     }
 }
