@@ -49,6 +49,13 @@ internal static class Launcher
 
     private static int RunWindowed(CommandLine options)
     {
+        // Asked without a display, the window library crashes the process; say what is missing and stop.
+        if (DisplayProbe.MissingDisplay() is { } missing)
+        {
+            Log.Error(missing);
+            return DesktopHost.NoWindowStatus;
+        }
+
         Preferences.Use(new FilePreferenceStore(Application.DataPath));
         using var signals = QuitSignals.Listen();
         bool started = true;
@@ -84,6 +91,11 @@ internal static class Launcher
         if (options.Level is { } level)
         {
             OpeningLevel.Request(level);
+        }
+
+        if (options.OpenScreen is { } screen)
+        {
+            OpeningScreen.Request(keys: screen == "keys");
         }
 
         return true;

@@ -17,7 +17,7 @@ internal static class SettingsScreenParts
     private const string RowBack = "#1c232de6";
     private const string ArrowFace = "#2c3644";
     private const int RowHeight = 62;
-    private const int RowPitch = 68;
+    private const int RowPitch = 66;
 
     public static void Add(SceneDocument d, ScreenParts ui)
     {
@@ -45,8 +45,8 @@ internal static class SettingsScreenParts
         ]);
 
         // The shade takes every click that misses the screen's own buttons, so nothing behind it can be pressed.
-        d.Add("settingsShade", parent: "settingsScreen", components: [Placement.Stretch.Component(), ScreenParts.Image("#0a0d13f2")]);
-        ui.Label("settingsTitle", "settingsScreen", "SETTINGS", 84, Top(-40, 1200, 110), color: "#fff4e6");
+        d.Add("settingsShade", parent: "settingsScreen", components: [Placement.Stretch.Component(), ScreenParts.Image("#0a0d13f7")]);
+        ui.Label("settingsTitle", "settingsScreen", "SETTINGS", 80, Top(-24, 1200, 100), color: "#fff4e6");
 
         General(d, ui);
         Keys(d, ui);
@@ -67,7 +67,7 @@ internal static class SettingsScreenParts
     /// <summary>The settings of the given headings, one under another, in a column centred <paramref name="x"/> from the middle.</summary>
     private static void Column(SceneDocument d, ScreenParts ui, string[] sections, int x)
     {
-        int y = 345;
+        int y = 372;
         foreach (var section in sections)
         {
             string head = $"section{section}";
