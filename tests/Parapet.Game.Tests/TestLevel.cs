@@ -47,11 +47,21 @@ internal sealed class TestLevel
     /// <summary>The character's feet: the bottom of its capsule.</summary>
     public Vector3 Feet => Player.controller.Bottom;
 
-    public static TestLevel Build(int levelsCompleted = 5, Action<TestLevel>? extra = null, bool ground = true)
+    /// <summary>Builds the level; with a <paramref name="store"/> the game uses it, as a restart finds the player's file, and its record is kept.</summary>
+    public static TestLevel Build(int levelsCompleted = 5, Action<TestLevel>? extra = null, bool ground = true, IPreferenceStore? store = null)
     {
         var host = GameWorld.Create();
         GameContent.Register();
-        host.Store.SetString("SaveData", $"{{\"levelsCompleted\":{levelsCompleted}}}");
+        if (store is not null)
+        {
+            Preferences.Use(store);
+        }
+
+        if (store is null || !store.HasKey("SaveData"))
+        {
+            Preferences.SetString("SaveData", $"{{\"levelsCompleted\":{levelsCompleted}}}");
+        }
+
         var level = new TestLevel(host);
         SceneManager.SetBuildList([SceneDefinition.FromCode("level", _ => level.Populate(extra, ground))]);
         Assert.True(SceneManager.LoadSceneNow(0));
