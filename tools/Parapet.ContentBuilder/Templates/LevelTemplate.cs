@@ -206,7 +206,7 @@ internal static class LevelTemplate
             top(-440, 620, 44).Component(),
             Component(nameof(LevelsBarUI), fields: new() { [nameof(LevelsBarUI.bars)] = bars, [nameof(LevelsBarUI.caption)] = Ref("levelBarCaption.text") }),
         ]);
-        ui.Label("levelBarCaption", "main", "", 30, top(-492, 900, 40), color: "#ffe0c2");
+        ui.Label("levelBarCaption", "main", "", 30, top(-488, 900, 38), color: "#ffe0c2");
         for (int i = 0; i < 5; i++)
         {
             d.Add($"bar{i}", parent: "levelBar", components:
@@ -227,8 +227,8 @@ internal static class LevelTemplate
             ]);
         }
 
-        ui.MainKey("play", "main", "PLAY", 80, bottom(250, 460, 140), Orange, Call("gm", nameof(GameManager.BUTTON_Play)));
-        ui.Label("playHint", "main", PlayHint.For(mouseLook: false, pad: false, Key.Space), 34, bottom(180, 1100, 50), color: "#ffffffd0",
+        ui.MainKey("play", "main", "PLAY", 80, bottom(180, 460, 140), Orange, Call("gm", nameof(GameManager.BUTTON_Play)));
+        ui.Label("playHint", "main", PlayHint.For(mouseLook: false, pad: false, Key.Space), 34, bottom(124, 1000, 48), color: "#ffffffd0",
             more: [Component(nameof(PlayHint))]);
         ui.Button("openSettings", "main", "SETTINGS", 36, new Placement([1, 1], [1, 1], [1, 1], [-40, -40], [300, 84]), "#3a4656",
             Call(SettingsScreenParts.ScreenId, nameof(SettingsScreen.BUTTON_Open)));

@@ -28,6 +28,9 @@ internal static class SettingsScreenParts
                 [nameof(Canvas.referenceResolution)] = Vector(1920, 1080),
                 [nameof(Canvas.matchWidthOrHeight)] = 0.5,
                 [nameof(Canvas.sortOrder)] = 50,
+
+                // The screen the interface scale is set on stays whole at any scale, so a scale can always be undone.
+                [nameof(Canvas.followsInterfaceScale)] = false,
             }),
             Component(nameof(CanvasGroup), id: "settings.group", fields: new()
             {
@@ -132,7 +135,7 @@ internal static class SettingsScreenParts
             }),
         ]);
         ui.Label("keysHeading", "settingsKeys", "KEY BINDINGS", 40, Middle(0, 370, 1100, 56), align: TextAlign.MiddleLeft, color: "#ffb43a");
-        int y = 302;
+        int y = 300;
         foreach (var action in KeyBindingStore.All)
         {
             string id = $"key{action}";
@@ -160,11 +163,11 @@ internal static class SettingsScreenParts
                 Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.08 }),
             ]);
             ui.Label($"{id}KeyLabel", $"{id}Key", string.Empty, 30, Placement.Stretch, color: "#ffe0c2", outline: false);
-            y -= 60;
+            y -= 58;
         }
 
-        ui.Label("keysMessage", "settingsKeys", string.Empty, 30, Bottom(196, 1500, 44), color: "#ffd27a");
-        ui.Label("keysHint", "settingsKeys", "click an action, then press its new key  ·  Esc keeps the old key  ·  a key can do one thing only", 28, Bottom(150, 1600, 44), color: "#ffffffa0");
+        ui.Label("keysMessage", "settingsKeys", string.Empty, 30, Bottom(190, 1500, 40), color: "#ffd27a");
+        ui.Label("keysHint", "settingsKeys", "click an action, then press its new key  ·  Esc keeps the old key  ·  a key can do one thing only", 28, Bottom(146, 1600, 40), color: "#ffffffa0");
         FooterButton(ui, "keysReset", "settingsKeys", "RESET KEYS", -250, Call("settingsKeys.page", nameof(KeyBindingsPage.BUTTON_ResetKeys)));
         FooterButton(ui, "keysDone", "settingsKeys", "DONE", 250, Call(ScreenId, nameof(SettingsScreen.BUTTON_ShowSettings)));
     }
