@@ -105,15 +105,6 @@ public static class GameOptions
     /// <summary>The frames per second the frame cap setting allows; 0 for no cap.</summary>
     public static int FrameCapValue => FrameCaps[(int)Get(FrameCap)];
 
-    /// <summary>The setting's value as the player sees it on a change made elsewhere (the fullscreen key) is stored too.</summary>
-    internal static void Remember(GameOption option, float value)
-    {
-        if (Get(option) != value)
-        {
-            Set(option, value);
-        }
-    }
-
     private static void Apply(GameOption option)
     {
         float value = Get(option);
