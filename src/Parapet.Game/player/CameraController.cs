@@ -15,6 +15,7 @@ public sealed class CameraController : Behaviour
     private static readonly EngineLocal<CameraController> current = new();
     private Camera? cam;
     private float extraSpeed;
+    private float appliedBase;
 
     public static CameraController Instance { get; private set; } = null!;
 
@@ -23,12 +24,14 @@ public sealed class CameraController : Behaviour
 
     public void ApplySpeedEffect(float extraSpeed) => this.extraSpeed = extraSpeed;
 
-    /// <summary>Puts the view at once where the setting and the speed want it: a change on the settings screen shows without a glide.</summary>
+    /// <summary>Moves the view at once by a change of the setting, keeping any widening it has: a change on the settings screen shows without a glide.</summary>
     public void SnapFieldOfView()
     {
         if (cam is not null)
         {
-            cam.fieldOfView = TargetFieldOfView();
+            float setting = GameOptions.Get(GameOptions.FieldOfView);
+            cam.fieldOfView += setting - appliedBase;
+            appliedBase = setting;
         }
     }
 
@@ -41,7 +44,8 @@ public sealed class CameraController : Behaviour
     protected override void Start()
     {
         cam = GetComponent<Camera>()!;
-        SnapFieldOfView();
+        appliedBase = GameOptions.Get(GameOptions.FieldOfView);
+        cam.fieldOfView = appliedBase;
     }
 
     protected override void Update()

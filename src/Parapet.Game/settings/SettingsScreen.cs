@@ -11,7 +11,8 @@ public sealed class SettingsScreen : Behaviour
 {
     private static readonly EngineLocal<SettingsScreen> current = new();
 
-    public CanvasGroup group = null!;
+    /// <summary>Everything the screen shows; off while it is closed.</summary>
+    public SceneObject panel = null!;
     public SceneObject generalPage = null!;
     public SceneObject keysPage = null!;
     public KeyBindingsPage? keys;
@@ -91,8 +92,6 @@ public sealed class SettingsScreen : Behaviour
         SceneObject.GetComponentsInChildren(keyRows, includeInactive: true);
     }
 
-    protected override void Start() => SetShown(false);
-
     protected override void Update()
     {
         // The fullscreen key works in the host, outside any screen; what it did is the player's setting too.
@@ -132,12 +131,7 @@ public sealed class SettingsScreen : Behaviour
         }
     }
 
-    private void SetShown(bool shown)
-    {
-        group.alpha = shown ? 1f : 0f;
-        group.interactable = shown;
-        group.blocksRaycasts = shown;
-    }
+    private void SetShown(bool shown) => panel.SetActive(shown);
 
     private bool Holds(Transform? t)
     {

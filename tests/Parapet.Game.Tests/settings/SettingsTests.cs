@@ -140,7 +140,8 @@ public sealed class SettingsTests : IDisposable
                 Assert.Equal(expectChange ? -0.1f : 0.1f, Steer(level, mouse: false, new Vector2(0, 72)).Y, 4);
                 break;
             case nameof(GameOptions.FieldOfView):
-                host.Step();
+                // Standing on the roof: the widening of the drop onto it has faded.
+                host.RunFrames(120);
                 Assert.Equal(expectChange ? 95f : 70f, level.Camera.fieldOfView, 1);
                 break;
             case nameof(GameOptions.HeadBob):

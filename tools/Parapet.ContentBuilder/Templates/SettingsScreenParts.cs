@@ -32,24 +32,20 @@ internal static class SettingsScreenParts
                 // The screen the interface scale is set on stays whole at any scale, so a scale can always be undone.
                 [nameof(Canvas.followsInterfaceScale)] = false,
             }),
-            Component(nameof(CanvasGroup), id: "settings.group", fields: new()
-            {
-                [nameof(CanvasGroup.alpha)] = 0,
-                [nameof(CanvasGroup.interactable)] = false,
-                [nameof(CanvasGroup.blocksRaycasts)] = false,
-            }),
             Component(nameof(SettingsScreen), id: ScreenId, fields: new()
             {
-                [nameof(SettingsScreen.group)] = Ref("settings.group"),
+                [nameof(SettingsScreen.panel)] = Ref("settingsPanel"),
                 [nameof(SettingsScreen.generalPage)] = Ref("settingsGeneral"),
                 [nameof(SettingsScreen.keysPage)] = Ref("settingsKeys"),
                 [nameof(SettingsScreen.keys)] = Ref("settingsKeys.page"),
             }),
         ]);
 
-        // The shade takes every click that misses the screen's own buttons, so nothing behind it can be pressed.
-        d.Add("settingsShade", parent: "settingsScreen", components: [Placement.Stretch.Component(), ScreenParts.Image("#0a0d13f7")]);
-        ui.Label("settingsTitle", "settingsScreen", "SETTINGS", 80, Top(-24, 1200, 100), color: "#fff4e6");
+        // Everything shown hangs under one object that is off while the screen is closed, so a closed screen costs the
+        // interface nothing to lay out. The shade takes every click that misses the screen's own buttons, so nothing
+        // behind it can be pressed.
+        d.Add("settingsPanel", parent: "settingsScreen", active: false, components: [Placement.Stretch.Component(), ScreenParts.Image("#0a0d13f7")]);
+        ui.Label("settingsTitle", "settingsPanel", "SETTINGS", 80, Top(-24, 1200, 100), color: "#fff4e6");
 
         General(d, ui);
         Keys(d, ui);
@@ -57,7 +53,7 @@ internal static class SettingsScreenParts
 
     private static void General(SceneDocument d, ScreenParts ui)
     {
-        d.Add("settingsGeneral", parent: "settingsScreen", components: [Placement.Stretch.Component()]);
+        d.Add("settingsGeneral", parent: "settingsPanel", components: [Placement.Stretch.Component()]);
         string[] left = [GameOptions.Controls, GameOptions.Sound];
         string[] right = [GameOptions.Display];
         Column(d, ui, left, -470);
@@ -125,7 +121,7 @@ internal static class SettingsScreenParts
 
     private static void Keys(SceneDocument d, ScreenParts ui)
     {
-        d.Add("settingsKeys", parent: "settingsScreen", active: false, components:
+        d.Add("settingsKeys", parent: "settingsPanel", active: false, components:
         [
             Placement.Stretch.Component(),
             Component(nameof(KeyBindingsPage), id: "settingsKeys.page", fields: new()
