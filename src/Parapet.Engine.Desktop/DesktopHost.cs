@@ -84,6 +84,8 @@ public static class DesktopHost
         var hold = new WindowHold();
         var pauseScreen = new OverlayDrawList();
         var tooSmallReported = false;
+        var pauseKey = Key.Escape;
+        var pauseHint = PauseScreen.Hint(pauseKey);
         var screenshotWritten = false;
         var renderWorld = engine.Services.Get<RenderWorld>();
         var overlayList = engine.Services.Get<OverlayDrawList>();
@@ -184,7 +186,13 @@ public static class DesktopHost
                 overlay.Draw(overlayList);
                 if (hold.HeldByPlayer)
                 {
-                    PauseScreen.Fill(pauseScreen, width, height);
+                    if (engine.Input.Bindings.KeyFor(InputAction.Pause) != pauseKey)
+                    {
+                        pauseKey = engine.Input.Bindings.KeyFor(InputAction.Pause);
+                        pauseHint = PauseScreen.Hint(pauseKey);
+                    }
+
+                    PauseScreen.Fill(pauseScreen, width, height, pauseHint);
                     overlay.Draw(pauseScreen);
                 }
             }
