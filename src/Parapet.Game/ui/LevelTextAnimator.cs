@@ -42,7 +42,7 @@ public sealed class LevelTextAnimator : Behaviour
     {
         int completed = SaveDataManager.SaveData.levelsCompleted;
         int opened = SceneManager.ActiveScene.BuildIndex;
-        if (ScenesHolder.Instance is { levels.Length: > 0 } holder && holder.GetLevel(completed) != opened)
+        if (ScenesHolder.Instance is { levels.Length: > 0 } holder && holder.IsAlive() && holder.GetLevel(completed) != opened)
         {
             int place = Array.IndexOf(holder.levels, opened);
             if (place >= 0)

@@ -32,6 +32,21 @@ public sealed class MainScreenTests
     }
 
     [Theory]
+    [InlineData(4, "Level 2")]
+    [InlineData(5, "Level 6")]
+    public void ALevelOpenedOutOfTheSavedOrderIsTitledByItsPlaceInTheLevelList(int completed, string title)
+    {
+        // The test level has build index 0 and is second in this list; the saved progress opens the first entry
+        // after four wins and this level after five.
+        var level = TestLevel.Build(levelsCompleted: completed, extra: _ => new SceneObject("levels").AddComponent<ScenesHolder>().levels = [5, 0]);
+        Assert.Equal(title, LevelTextAnimator.Instance.GetComponent<Text>()!.text);
+
+        // The list outlives scenes; it must not outlive this test.
+        SceneObject.Destroy(ScenesHolder.Instance!.SceneObject);
+        level.Host.Step();
+    }
+
+    [Theory]
     [InlineData(0, "LEVELS 1-5  ·  0 OF 5 WON")]
     [InlineData(4, "LEVELS 1-5  ·  4 OF 5 WON")]
     [InlineData(5, "LEVELS 6-10  ·  0 OF 5 WON")]
