@@ -33,6 +33,10 @@ public class SettingsScreenShotTests
         var run = ParapetProcess.Run("--open", page, "--frames", "40", "--screenshot", shot, "--data-dir", data.Path);
         Assert.True(run.ExitCode == 0, run.Errors);
 
+        // Whether or not the machine has a sound device, what the sound library prints while it looks for one stays
+        // off the terminal; only the game's own lines are there.
+        Assert.All(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("[", line, StringComparison.Ordinal));
+
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         var (width, height) = fullscreen ? (1920, 1080) : (1280, 720);
         Assert.Equal((width, height), (image.Width, image.Height));
