@@ -2,22 +2,43 @@ using Parapet.Engine;
 
 namespace Parapet.Game;
 
+/// <summary>Which line of the screens a <see cref="PlayHint"/> writes.</summary>
+public enum HintLine
+{
+    /// <summary>Under Play: how to steer, and the key that plays.</summary>
+    Play,
+
+    /// <summary>The tutorial's first line: how to turn the view.</summary>
+    TutorialSteer,
+
+    /// <summary>The tutorial's last line: how to start.</summary>
+    TutorialStart,
+}
+
 /// <summary>
-/// The hint under Play: how to steer with the steering the player chose (or the pad, once one is plugged in) and
-/// which key plays. It is written again only when one of those changes.
+/// A hint that names the steering the player chose (or the pad, once one is plugged in) and the key that plays. It
+/// is written again only when one of those changes.
 /// </summary>
 public sealed class PlayHint : Behaviour
 {
-    public const string DragHint = "drag to steer";
-    public const string MouseLookHint = "move the mouse to steer";
     public const string PadHint = "left or right stick to steer  ·  A to play";
+
+    public HintLine line;
 
     [NonSerialized] private Text? text;
     [NonSerialized] private int shown = -1;
 
-    /// <summary>The hint for a way of steering and the key that plays.</summary>
-    public static string For(bool mouseLook, bool pad, Key playKey) =>
-        pad ? PadHint : $"{(mouseLook ? MouseLookHint : DragHint)}  ·  {KeyBindingStore.KeyName(playKey)} to play";
+    /// <summary>The line's text for a way of steering and the key that plays.</summary>
+    public static string For(HintLine line, bool mouseLook, bool pad, Key playKey)
+    {
+        string key = KeyBindingStore.KeyName(playKey);
+        return line switch
+        {
+            HintLine.TutorialSteer => $"{(pad ? "Push a stick" : mouseLook ? "Move the mouse" : "Drag")} to turn your view.\nYou run where you look.",
+            HintLine.TutorialStart => pad ? "press A to start" : $"click or press {key} to start",
+            _ => pad ? PadHint : $"{(mouseLook ? "move the mouse" : "drag")} to steer  ·  {key} to play",
+        };
+    }
 
     protected override void Start() => text = GetComponent<Text>();
 
@@ -35,7 +56,7 @@ public sealed class PlayHint : Behaviour
         if (state != shown)
         {
             shown = state;
-            text.text = For(mouseLook, pad, key);
+            text.text = For(line, mouseLook, pad, key);
         }
     }
 }

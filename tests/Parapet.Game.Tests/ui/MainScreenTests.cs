@@ -31,6 +31,20 @@ public sealed class MainScreenTests
         Assert.Equal("LEVELS 6-10  ·  2 OF 5 WON", SceneObject.Find("levelBarCaption")!.GetComponent<Text>()!.text);
     }
 
+    [Fact]
+    public void TheTutorialNamesTheSteeringAndTheStartKeyToo()
+    {
+        var level = TestLevel.Build(levelsCompleted: 0);
+        InputMode.MouseLook = true;
+        level.Manager.BUTTON_Play();
+        level.Host.Step();
+        Assert.Equal("Move the mouse to turn your view.\nYou run where you look.", SceneObject.Find("tutorialText")!.GetComponent<Text>()!.text);
+        Assert.Equal("click or press SPACE to start", SceneObject.Find("tutorialGo")!.GetComponent<Text>()!.text);
+        level.Host.Input.PadConnected = true;
+        level.Host.Step();
+        Assert.Equal("press A to start", SceneObject.Find("tutorialGo")!.GetComponent<Text>()!.text);
+    }
+
     [Theory]
     [InlineData(4, "Level 2")]
     [InlineData(5, "Level 6")]

@@ -164,6 +164,8 @@ internal static class LevelTemplate
         ]);
     }
 
+    private static JsonObject Hint(HintLine line) => Component(nameof(PlayHint), fields: new() { [nameof(PlayHint.line)] = EnumName(line) });
+
     private static void Screens(SceneDocument d)
     {
         var ui = new ScreenParts(d);
@@ -228,8 +230,8 @@ internal static class LevelTemplate
         }
 
         ui.MainKey("play", "main", "PLAY", 80, bottom(180, 460, 140), Orange, Call("gm", nameof(GameManager.BUTTON_Play)));
-        ui.Label("playHint", "main", PlayHint.For(mouseLook: false, pad: false, Key.Space), 34, bottom(124, 1000, 48), color: "#ffffffd0",
-            more: [Component(nameof(PlayHint))]);
+        ui.Label("playHint", "main", PlayHint.For(HintLine.Play, mouseLook: false, pad: false, Key.Space), 34, bottom(124, 1000, 48), color: "#ffffffd0",
+            more: [Hint(HintLine.Play)]);
         ui.Button("openSettings", "main", "SETTINGS", 36, new Placement([1, 1], [1, 1], [1, 1], [-40, -40], [300, 84]), "#3a4656",
             Call(SettingsScreenParts.ScreenId, nameof(SettingsScreen.BUTTON_Open)));
         ui.Toggle("soundToggle", "main", "SOUND", bottomLeft(40), nameof(SoundsToggle), nameof(SoundsToggle.BUTTON_ToggleSounds), nameof(SoundsToggle.soundsOn));
@@ -287,8 +289,10 @@ internal static class LevelTemplate
             }),
             Component(nameof(MainButton)),
         ]);
-        ui.Label("tutorialText", "tutorial", "Drag to turn your view.\nYou run where you look.", 64, middle(60, 1400, 220));
-        ui.Label("tutorialGo", "tutorial", "click or press Space to start", 40, middle(-110, 1000, 60), color: "#ffd2a8");
+        ui.Label("tutorialText", "tutorial", PlayHint.For(HintLine.TutorialSteer, mouseLook: false, pad: false, Key.Space), 64, middle(60, 1400, 220),
+            more: [Hint(HintLine.TutorialSteer)]);
+        ui.Label("tutorialGo", "tutorial", PlayHint.For(HintLine.TutorialStart, mouseLook: false, pad: false, Key.Space), 40, middle(-110, 1000, 60), color: "#ffd2a8",
+            more: [Hint(HintLine.TutorialStart)]);
 
         // win
         ui.Panel("win", "ui", shown: false);
