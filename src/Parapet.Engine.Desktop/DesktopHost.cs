@@ -24,12 +24,6 @@ public static class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; 0 on success.</summary>
     public static int Run(DesktopOptions options)
     {
-        if (DisplayProbe.MissingDisplay() is { } missing)
-        {
-            Log.Error(missing);
-            return NoWindowStatus;
-        }
-
         var measuring = options.FrameTimes is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(measuring ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -45,7 +39,7 @@ public static class DesktopHost
         var engine = new Engine { InputDevice = new RaylibInputDevice() };
         var fonts = new FontLibrary();
         engine.Services.Set<ITextMeasurer>(fonts);
-        var audio = RaylibAudioOutput.Open();
+        var audio = RaylibAudioOutput.Open(options.QuietNativeOutput);
         engine.Services.Get<AudioMixer>().Output = audio;
         var textures = new GpuTextureCache();
         var world = new WorldRenderer(textures);

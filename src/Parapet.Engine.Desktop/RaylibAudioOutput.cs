@@ -21,11 +21,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public int SampleRate => 44100;
 
     /// <summary>Opens the sound device; null (and one warning) when the machine has none.</summary>
-    public static RaylibAudioOutput? Open()
+    public static RaylibAudioOutput? Open(bool quiet)
     {
         // Without a device the sound library and the system's audio layers print dozens of lines; they belong in the
         // log, not on the player's terminal.
-        var noise = NativeOutputCapture.Run(Raylib.InitAudioDevice);
+        var noise = quiet ? NativeOutputCapture.Run(Raylib.InitAudioDevice) : InitDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No sound device could be opened; the game runs silently.");
@@ -43,6 +43,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
 
         return new RaylibAudioOutput();
+    }
+
+    private static string InitDevice()
+    {
+        Raylib.InitAudioDevice();
+        return string.Empty;
     }
 
     public int FramesWanted(float frameSeconds) => Raylib.IsAudioStreamProcessed(stream) ? BlockFrames : 0;

@@ -63,6 +63,7 @@ internal static class Launcher
         {
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            QuietNativeOutput = true,
             Setup = engine =>
             {
                 started = Start(options);
