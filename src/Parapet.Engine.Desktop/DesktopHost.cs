@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Parapet.Engine.Desktop;
 
 /// <summary>
-/// Runs the engine in a desktop window through raylib: 1280x720, resizable, "Parapet"; F11 toggles fullscreen and
-/// F12 saves a screenshot into the data folder. Closing the window, or a quit the game asks for or posts from another
-/// thread, runs the quit callbacks and writes the preference store.
+/// Runs the engine in a desktop window through raylib: 1280x720, resizable, "Parapet"; the fullscreen key (F11 unless
+/// rebound) toggles fullscreen and the screenshot key (F12) saves a screenshot into the data folder. The window follows
+/// <see cref="DisplaySettings"/> as the game changes them. Closing the window, or a quit the game asks for or posts
+/// from another thread, runs the quit callbacks and writes the preference store.
 /// </summary>
 public static class DesktopHost
 {
@@ -17,6 +18,9 @@ public static class DesktopHost
     /// <summary>Below this many pixels on a side the world is not drawn (the window is minimised or all but).</summary>
     private const int SmallestDrawnSide = 8;
 
+    /// <summary>The status of a run that could not open its window: no display, or no GPU driver the window can use.</summary>
+    public const int NoWindowStatus = 2;
+
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; 0 on success.</summary>
     public static int Run(DesktopOptions options)
     {
@@ -26,8 +30,8 @@ public static class DesktopHost
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The game window could not be opened.");
-            return 1;
+            Log.Error("The game window could not be opened: the display gave no OpenGL 3.3 context (no GPU driver, or too old a one).");
+            return NoWindowStatus;
         }
 
         // Escape belongs to the game (menus), not to raylib's close shortcut.
@@ -35,7 +39,7 @@ public static class DesktopHost
         var engine = new Engine { InputDevice = new RaylibInputDevice() };
         var fonts = new FontLibrary();
         engine.Services.Set<ITextMeasurer>(fonts);
-        var audio = RaylibAudioOutput.Open();
+        var audio = RaylibAudioOutput.Open(options.QuietNativeOutput);
         engine.Services.Get<AudioMixer>().Output = audio;
         var textures = new GpuTextureCache();
         var world = new WorldRenderer(textures);
@@ -66,7 +70,9 @@ public static class DesktopHost
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        var targetFrameRate = int.MinValue;
+        var frameCap = int.MinValue;
+        var vsync = options.FrameTimes is null;
+        var fullscreen = false;
         var focused = true;
         var minimised = false;
         var hold = new WindowHold();
@@ -81,20 +87,45 @@ public static class DesktopHost
                 break;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            var bindings = engine.Input.Bindings;
+            bool hostKeys = !engine.Input.ListeningForKey;
+            if (hostKeys && RaylibInputDevice.ActionPressed(bindings, InputAction.Fullscreen))
             {
-                Raylib.ToggleBorderlessWindowed();
+                DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            if (hostKeys && RaylibInputDevice.ActionPressed(bindings, InputAction.DebugView))
             {
                 Physics.DebugDraw = !Physics.DebugDraw;
             }
 
-            if (options.FrameTimes is null && Time.TargetFrameRate != targetFrameRate)
+            if (DisplaySettings.Fullscreen != fullscreen)
             {
-                targetFrameRate = Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
+                fullscreen = DisplaySettings.Fullscreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (options.FrameTimes is null)
+            {
+                int cap = DisplaySettings.FrameCap >= 0 ? DisplaySettings.FrameCap : Math.Max(0, Time.TargetFrameRate);
+                if (cap != frameCap)
+                {
+                    frameCap = cap;
+                    Raylib.SetTargetFPS(cap);
+                }
+
+                if (DisplaySettings.VSync != vsync)
+                {
+                    vsync = DisplaySettings.VSync;
+                    if (vsync)
+                    {
+                        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    }
+                    else
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                    }
+                }
             }
 
             if (Raylib.IsWindowFocused() != focused)
@@ -142,11 +173,11 @@ public static class DesktopHost
             else
             {
                 queue.Build(Camera.Main, renderWorld);
-                world.Render(queue, width, height, QualitySettings.Quality);
+                world.Render(queue, width, height, QualitySettings.Quality, DisplaySettings.ResolutionScale);
                 overlay.Draw(overlayList);
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (hostKeys && RaylibInputDevice.ActionPressed(bindings, InputAction.Screenshot))
             {
                 Screenshots.SaveWindow(Screenshots.NextInDataFolder());
             }

@@ -12,6 +12,13 @@ public sealed class DesktopOptions
     /// <summary>Called once the window and the engine exist: register the scenes and load the first one.</summary>
     public required Action<Engine> Setup { get; init; }
 
+    /// <summary>
+    /// Sends what native libraries print while the sound device is looked for to the log instead of the terminal.
+    /// It moves the process's standard output and error for a moment, so only a program that owns its process (the
+    /// game) asks for it, not a test host.
+    /// </summary>
+    public bool QuietNativeOutput { get; init; }
+
     /// <summary>When set, the loop runs as fast as it can (no vsync wait, no frame cap) and records each frame's milliseconds here.</summary>
     public List<double>? FrameTimes { get; init; }
 }

@@ -21,16 +21,34 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public int SampleRate => 44100;
 
     /// <summary>Opens the sound device; null (and one warning) when the machine has none.</summary>
-    public static RaylibAudioOutput? Open()
+    public static RaylibAudioOutput? Open(bool quiet)
     {
-        Raylib.InitAudioDevice();
+        // Without a device the sound library and the system's audio layers print dozens of lines; they belong in the
+        // log, not on the player's terminal.
+        var noise = quiet ? NativeOutputCapture.Run(Raylib.InitAudioDevice) : InitDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No sound device could be opened; the game runs silently.");
+            if (noise.Length > 0)
+            {
+                Log.Quietly(LogLevel.Info, $"The sound library said, while looking for a device:{Environment.NewLine}{noise}");
+            }
+
             return null;
         }
 
+        if (noise.Length > 0)
+        {
+            Log.Quietly(LogLevel.Info, $"The sound library said, while opening the device:{Environment.NewLine}{noise}");
+        }
+
         return new RaylibAudioOutput();
+    }
+
+    private static string InitDevice()
+    {
+        Raylib.InitAudioDevice();
+        return string.Empty;
     }
 
     public int FramesWanted(float frameSeconds) => Raylib.IsAudioStreamProcessed(stream) ? BlockFrames : 0;

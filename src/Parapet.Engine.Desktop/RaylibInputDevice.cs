@@ -5,12 +5,54 @@ namespace Parapet.Engine.Desktop;
 
 /// <summary>
 /// The mouse and keyboard through raylib: the pointer in window pixels with y from the bottom, mouse button 0, the
-/// keys the engine names, and mouse-look motion with the cursor captured while <see cref="Input.CursorLocked"/>.
+/// keys the engine names, the first pad (raylib maps known pads to one standard layout, so none needs setting up),
+/// and mouse-look motion with the cursor captured while <see cref="Input.CursorLocked"/>.
 /// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
+    private const int Pad = 0;
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+    private static readonly KeyboardKey[] RaylibKeyOf = BuildReverseMap();
+
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadButtons =
+    [
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+    ];
+
     private bool cursorCaptured;
+
+    /// <summary>
+    /// Whether the action's key or pad button went down this frame, read from raylib itself: the host asks while the
+    /// engine is held and polls nothing.
+    /// </summary>
+    public static bool ActionPressed(InputBindings bindings, InputAction action)
+    {
+        var key = bindings.KeyFor(action);
+        if (key != Key.None && Raylib.IsKeyPressed(RaylibKeyOf[(int)key]))
+        {
+            return true;
+        }
+
+        if (InputBindings.PadButton(action) is not { } button || !Raylib.IsGamepadAvailable(Pad))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            if (PadButtons[i].Button == button)
+            {
+                return Raylib.IsGamepadButtonPressed(Pad, PadButtons[i].Raylib);
+            }
+        }
+
+        return false;
+    }
 
     public void Poll(InputState state)
     {
@@ -39,6 +81,35 @@ internal sealed class RaylibInputDevice : IInputDevice
         {
             state.SetKey(key, Raylib.IsKeyDown(raylibKey));
         }
+
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+        state.GamepadConnected = pad;
+        if (!pad)
+        {
+            return;
+        }
+
+        foreach (var (button, raylibButton) in PadButtons)
+        {
+            state.SetPadButton(button, Raylib.IsGamepadButtonDown(Pad, raylibButton));
+        }
+
+        // Raylib's sticks read positive downwards; the engine's y is upwards, as the pointer's is.
+        state.SetPadAxis(GamepadAxis.LeftX, Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.LeftX));
+        state.SetPadAxis(GamepadAxis.LeftY, -Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.LeftY));
+        state.SetPadAxis(GamepadAxis.RightX, Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.RightX));
+        state.SetPadAxis(GamepadAxis.RightY, -Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.RightY));
+    }
+
+    private static KeyboardKey[] BuildReverseMap()
+    {
+        var map = new KeyboardKey[(int)Key.F12 + 1];
+        foreach (var (key, raylibKey) in Keys)
+        {
+            map[(int)key] = raylibKey;
+        }
+
+        return map;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

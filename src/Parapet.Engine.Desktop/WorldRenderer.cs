@@ -51,7 +51,11 @@ internal sealed class WorldRenderer : IDisposable
         depthMaterial.Shader = depth;
     }
 
-    public void Render(RenderQueue queue, int width, int height, RenderQuality quality)
+    /// <summary>
+    /// Draws the world over the window; below a <paramref name="resolutionScale"/> of 1 it is drawn into a smaller
+    /// target and stretched to the window, which costs less per frame and looks softer.
+    /// </summary>
+    public void Render(RenderQueue queue, int width, int height, RenderQuality quality, float resolutionScale = 1f)
     {
         var camera = queue.Camera;
         if (camera is null)
@@ -67,8 +71,17 @@ internal sealed class WorldRenderer : IDisposable
             DrawShadowMap(queue, camera, sun!);
         }
 
-        var antiAliased = quality == RenderQuality.High && PrepareFrameTarget(width, height);
-        if (antiAliased)
+        int windowWidth = width;
+        int windowHeight = height;
+        if (resolutionScale < 1f)
+        {
+            width = Math.Max(1, (int)(width * resolutionScale));
+            height = Math.Max(1, (int)(height * resolutionScale));
+        }
+
+        var antiAliased = quality == RenderQuality.High;
+        var offscreen = (antiAliased || width != windowWidth || height != windowHeight) && PrepareFrameTarget(width, height);
+        if (offscreen)
         {
             Raylib.BeginTextureMode(frame);
         }
@@ -108,15 +121,23 @@ internal sealed class WorldRenderer : IDisposable
         debugView.Draw();
         GlSpace.RestoreCulling();
         Raylib.EndMode3D();
-        if (antiAliased)
+        if (offscreen)
         {
             Raylib.EndTextureMode();
-            var texel = new Vector2(1f / width, 1f / height);
-            Raylib.SetShaderValue(fxaa, fxaaTexel, texel, ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(fxaa);
+            if (antiAliased)
+            {
+                var texel = new Vector2(1f / width, 1f / height);
+                Raylib.SetShaderValue(fxaa, fxaaTexel, texel, ShaderUniformDataType.Vec2);
+                Raylib.BeginShaderMode(fxaa);
+            }
+
             // Render targets are stored bottom up; a negative source height draws them the right way round.
-            Raylib.DrawTextureRec(frame.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
-            Raylib.EndShaderMode();
+            Raylib.DrawTexturePro(frame.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, windowWidth, windowHeight),
+                Vector2.Zero, 0f, Raylib_cs.Color.White);
+            if (antiAliased)
+            {
+                Raylib.EndShaderMode();
+            }
         }
     }
 
@@ -235,7 +256,14 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         frame = Raylib.LoadRenderTexture(width, height);
-        return frame.Id != 0;
+        if (frame.Id == 0)
+        {
+            return false;
+        }
+
+        // A frame drawn smaller than the window is stretched; smoothing beats blocky pixels.
+        Raylib.SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private void DrawShadowMap(RenderQueue queue, Camera camera, Light sun)

@@ -15,6 +15,7 @@ internal sealed record CommandLine
           --autopilot        a bot presses the buttons and steers along the course
           --data-dir DIR     keep saves and logs in DIR instead of the user's data folder
           --screenshot FILE  with --frames N: draw N frames, save the window as a PNG and exit
+          --open SCREEN      open the settings screen ("settings") or its key page ("keys") over the level
           --help             show this text
         """;
 
@@ -34,6 +35,9 @@ internal sealed record CommandLine
     public string? DataDir { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>"settings" or "keys": a screen opened over the first level, for screenshots and for trying settings out.</summary>
+    public string? OpenScreen { get; init; }
 
     public bool Help { get; init; }
 
@@ -94,6 +98,15 @@ internal sealed record CommandLine
                     }
 
                     options = options with { Screenshot = file };
+                    break;
+                case "--open":
+                    if (!TryValue(args, ref i, out var screen) || screen is not ("settings" or "keys"))
+                    {
+                        error = "--open needs a screen: settings or keys.";
+                        return null;
+                    }
+
+                    options = options with { OpenScreen = screen };
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";

@@ -50,6 +50,13 @@ internal static class Launcher
 
     private static int RunWindowed(CommandLine options)
     {
+        // Asked without a display, the window library crashes the process; say what is missing and stop.
+        if (DisplayProbe.MissingDisplay() is { } missing)
+        {
+            Log.Error(missing);
+            return DesktopHost.NoWindowStatus;
+        }
+
         Preferences.Use(new FilePreferenceStore(Application.DataPath));
         using var signals = QuitSignals.Listen();
         bool started = true;
@@ -57,6 +64,7 @@ internal static class Launcher
         {
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            QuietNativeOutput = true,
             Setup = engine =>
             {
                 started = Start(options);
@@ -86,6 +94,11 @@ internal static class Launcher
         if (options.Level is { } level)
         {
             OpeningLevel.Request(level);
+        }
+
+        if (options.OpenScreen is { } screen)
+        {
+            OpeningScreen.Request(keys: screen == "keys");
         }
 
         return true;

@@ -47,12 +47,25 @@ internal sealed class TestLevel
     /// <summary>The character's feet: the bottom of its capsule.</summary>
     public Vector3 Feet => Player.controller.Bottom;
 
-    /// <summary>The level on a fresh host; <paramref name="record"/>, when given, is the stored save record instead of one with only <paramref name="levelsCompleted"/>.</summary>
-    public static TestLevel Build(int levelsCompleted = 5, Action<TestLevel>? extra = null, bool ground = true, string? record = null)
+    /// <summary>
+    /// Builds the level on a fresh host. <paramref name="record"/>, when given, is the stored save record instead of
+    /// one with only <paramref name="levelsCompleted"/>; with a <paramref name="store"/> the game uses it, as a restart
+    /// finds the player's file, and a record it holds is kept.
+    /// </summary>
+    public static TestLevel Build(int levelsCompleted = 5, Action<TestLevel>? extra = null, bool ground = true, string? record = null, IPreferenceStore? store = null)
     {
         var host = GameWorld.Create();
         GameContent.Register();
-        host.Store.SetString("SaveData", record ?? $"{{\"levelsCompleted\":{levelsCompleted}}}");
+        if (store is not null)
+        {
+            Preferences.Use(store);
+        }
+
+        if (store is null || !store.HasKey("SaveData"))
+        {
+            Preferences.SetString("SaveData", record ?? $"{{\"levelsCompleted\":{levelsCompleted}}}");
+        }
+
         var level = new TestLevel(host);
         SceneManager.SetBuildList([SceneDefinition.FromCode("level", _ => level.Populate(extra, ground))]);
         Assert.True(SceneManager.LoadSceneNow(0));

@@ -15,6 +15,9 @@ public class CommandLineTests
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--fly", "Unknown option '--fly'")]
+    [InlineData("--open keys --frames 5", null)]
+    [InlineData("--open", "--open needs a screen: settings or keys")]
+    [InlineData("--open shop", "--open needs a screen: settings or keys")]
     public void ArgumentsAreAcceptedOrRefusedWithAReason(string args, string? refusal)
     {
         var options = CommandLine.Parse(args.Split(' '), out var error);

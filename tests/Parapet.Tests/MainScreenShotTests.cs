@@ -25,7 +25,7 @@ public class MainScreenShotTests
         // Left of the title: the ad banner may stand at the top centre.
         var (r, g, b) = Pixel(image, 250, 20);
         Assert.True(b > r + 40 && b > 150, $"the sky over the title should be blue, not ({r},{g},{b})");
-        (r, g, b) = Pixel(image, 530, 480);
+        (r, g, b) = Pixel(image, 530, 540);
         Assert.True(r > 200 && g is > 80 and < 170 && b < 80, $"the Play button should be orange, not ({r},{g},{b})");
         (r, g, b) = Pixel(image, 640, 640);
         Assert.True(r > 120 && Math.Abs(r - b) < 40, $"the roof under the runner should be grey concrete, not ({r},{g},{b})");

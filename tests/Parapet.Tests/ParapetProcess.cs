@@ -14,6 +14,10 @@ internal static class ParapetProcess
 
     public static Outcome Run(params string[] args) => RunProgram(Path.Combine(AppContext.BaseDirectory, "Parapet.dll"), args);
 
+    /// <summary>Runs the built executable with some environment variables set (or, with null, removed).</summary>
+    public static Outcome RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunProgram(Path.Combine(AppContext.BaseDirectory, "Parapet.dll"), args, environment);
+
     /// <summary>Runs the executable of another installation (a copy whose content a test has changed).</summary>
     public static Outcome RunInstalled(string program, params string[] args) => RunProgram(program, args);
 
@@ -29,7 +33,7 @@ internal static class ParapetProcess
         }
     }
 
-    private static Outcome RunProgram(string program, string[] args)
+    private static Outcome RunProgram(string program, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -37,6 +41,18 @@ internal static class ParapetProcess
             RedirectStandardError = true,
             WorkingDirectory = Path.GetDirectoryName(program)!,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         start.ArgumentList.Add(program);
         foreach (var arg in args)
         {

@@ -6,23 +6,20 @@ namespace Parapet.Testing;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Skip = "No display is available; run the window tests under xvfb-run -a.";
-        }
-    }
+    public WindowFactAttribute() => Skip = NoDisplay.Reason;
 }
 
-/// <summary>A theory that needs a display, skipped without one as <see cref="WindowFactAttribute"/> is.</summary>
+/// <summary>A table of cases that needs a display, skipped without one as <see cref="WindowFactAttribute"/> is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Skip = "No display is available; run the window tests under xvfb-run -a.";
-        }
-    }
+    public WindowTheoryAttribute() => Skip = NoDisplay.Reason;
+}
+
+internal static class NoDisplay
+{
+    /// <summary>Why window tests cannot run here, or null when a display is there.</summary>
+    public static string? Reason =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "No display is available; run the window tests under xvfb-run -a."
+            : null;
 }

@@ -33,6 +33,16 @@ public sealed class AudioMixer
 
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>The player's volumes, 0..1: over everything, and for each group; they multiply with <see cref="MasterVolume"/>.</summary>
+    public float PlayerVolume { get; set; } = 1f;
+
+    public float EffectsVolume { get; set; } = 1f;
+
+    public float MusicVolume { get; set; } = 1f;
+
+    private float Scale(AudioSource source) =>
+        MasterVolume * PlayerVolume * (source.group == AudioGroup.Music ? MusicVolume : EffectsVolume);
+
     public bool Paused { get; set; }
 
     public int PlayingCount => playing.Count + oneShots.Count;
@@ -115,7 +125,7 @@ public sealed class AudioMixer
                 var alive = shot.Source.IsActiveAndEnabled;
                 if (alive)
                 {
-                    var (l, r) = shot.Source.Gains(ears, right, shot.Scale * MasterVolume);
+                    var (l, r) = shot.Source.Gains(ears, right, shot.Scale * Scale(shot.Source));
                     alive = MixClip(shot.Clip, ref shot.Position, shot.Source.pitch, false, 0, output, l, r);
                 }
 
@@ -130,7 +140,7 @@ public sealed class AudioMixer
             }
         }
 
-        if (MasterVolume < 1f || playing.Count + oneShots.Count > 1)
+        if (MasterVolume * PlayerVolume < 1f || playing.Count + oneShots.Count > 1)
         {
             Clamp(output);
         }
@@ -156,7 +166,7 @@ public sealed class AudioMixer
         }
 
         var offset = startFrame > 0 ? (int)startFrame : 0;
-        var (l, r) = source.Gains(ears, right, MasterVolume);
+        var (l, r) = source.Gains(ears, right, Scale(source));
         return MixClip(clip, ref source.Position, source.pitch, source.loop, offset, output, l, r);
     }
 

@@ -22,6 +22,9 @@ public sealed class AudioSource : Behaviour
 
     public float spatialBlend;
 
+    /// <summary>Whose volume applies on top of the master volume: the effects' or the music's.</summary>
+    public AudioGroup group;
+
     /// <summary>How much the sound matters, from 0 (most) to 256 (least); the mixer plays every source, whatever its priority.</summary>
     public int priority = 128;
 

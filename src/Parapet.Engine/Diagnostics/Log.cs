@@ -92,6 +92,24 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Writes to every sink but standard error: detail a player at a terminal need not read (what a native library
+    /// printed, say), kept in the run's log for whoever looks into a problem.
+    /// </summary>
+    public static void Quietly(LogLevel level, string message)
+    {
+        lock (Gate)
+        {
+            foreach (var sink in Sinks)
+            {
+                if (sink is not StandardErrorSink)
+                {
+                    sink.Write(level, message);
+                }
+            }
+        }
+    }
+
     /// <summary>Silences or restores standard error, for runs whose standard output is read by a program.</summary>
     public static bool ToStandardError
     {

@@ -11,6 +11,10 @@ public sealed class ScriptedInput : IInputDevice
     private readonly bool[] buttons = new bool[3];
     private readonly HashSet<Key> keys = [];
     private readonly HashSet<Key> tapped = [];
+    private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>();
+    private readonly HashSet<GamepadButton> padButtons = [];
+    private readonly HashSet<GamepadButton> padTapped = [];
+    private readonly float[] padAxes = new float[4];
     private Vector2 position;
     private Vector2 delta;
     private bool clickPending;
@@ -50,6 +54,19 @@ public sealed class ScriptedInput : IInputDevice
     /// <summary>Holds a key for exactly one frame.</summary>
     public void Tap(Key key) => tapped.Add(key);
 
+    /// <summary>Plugs a pad in or pulls it out.</summary>
+    public bool PadConnected { get; set; }
+
+    public void PadButtonDown(GamepadButton button) => padButtons.Add(button);
+
+    public void PadButtonUp(GamepadButton button) => padButtons.Remove(button);
+
+    /// <summary>Holds a pad button for exactly one frame.</summary>
+    public void TapPad(GamepadButton button) => padTapped.Add(button);
+
+    /// <summary>Holds a stick axis where it is put until it is put elsewhere.</summary>
+    public void SetStick(GamepadAxis axis, float value) => padAxes[(int)axis] = value;
+
     public void Poll(InputState state)
     {
         state.BeginPoll();
@@ -77,5 +94,17 @@ public sealed class ScriptedInput : IInputDevice
         }
 
         tapped.Clear();
+        state.GamepadConnected = PadConnected;
+        foreach (var b in AllPadButtons)
+        {
+            state.SetPadButton(b, padButtons.Contains(b) || padTapped.Contains(b));
+        }
+
+        for (int i = 0; i < padAxes.Length; i++)
+        {
+            state.SetPadAxis((GamepadAxis)i, padAxes[i]);
+        }
+
+        padTapped.Clear();
     }
 }

@@ -74,6 +74,35 @@ public static class Input
     /// <summary>True while the UI holds the pointer: a press it took is not a drag for the game.</summary>
     public static bool PointerOverUI => S.PointerCapturedByUI;
 
+    /// <summary>True while a pad is connected; a pad needs no setting up.</summary>
+    public static bool GamepadConnected => S.GamepadConnected;
+
+    public static bool GetGamepadButton(GamepadButton button) => S.PadHeld(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.PadDown(button);
+
+    /// <summary>A stick axis in -1..1 (y upwards), 0 without a pad.</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => S.PadAxis(axis);
+
+    /// <summary>The keys of the actions, which the game may rebind.</summary>
+    public static InputBindings Bindings => S.Bindings;
+
+    /// <summary>True in the frame the action's key or pad button went down.</summary>
+    public static bool GetActionDown(InputAction action) => S.ActionDown(action);
+
+    /// <summary>
+    /// Set while the game waits for the player to press a key to bind: every key is the player's answer then, so the
+    /// host's own keys (pause, fullscreen, screenshot) stand still.
+    /// </summary>
+    public static bool ListeningForKey
+    {
+        get => S.ListeningForKey;
+        set => S.ListeningForKey = value;
+    }
+
+    /// <summary>The first key that went down this frame, or <see cref="Key.None"/>: what a rebinding listens for.</summary>
+    public static Key AnyKeyDown => S.FirstKeyDown();
+
     /// <summary>Asks the host to capture and hide the cursor for relative mouse-look.</summary>
     public static bool CursorLocked
     {
@@ -99,6 +128,11 @@ public sealed class InputState
     private readonly bool[] previousButtons = new bool[ButtonCount];
     private readonly bool[] keys = new bool[(int)Key.F12 + 1];
     private readonly bool[] previousKeys = new bool[(int)Key.F12 + 1];
+    private readonly bool[] pad = new bool[PadButtonCount];
+    private readonly bool[] previousPad = new bool[PadButtonCount];
+    private readonly float[] padAxes = new float[PadAxisCount];
+    private const int PadButtonCount = (int)GamepadButton.RightShoulder + 1;
+    private const int PadAxisCount = (int)GamepadAxis.RightY + 1;
     private float horizontal;
     private float vertical;
 
@@ -116,11 +150,18 @@ public sealed class InputState
 
     public bool PointerCapturedByUI { get; set; }
 
+    public bool GamepadConnected { get; set; }
+
+    public bool ListeningForKey { get; set; }
+
+    public InputBindings Bindings { get; } = new();
+
     /// <summary>Called by a device at the start of its poll: what was held becomes last frame's state.</summary>
     public void BeginPoll()
     {
         Array.Copy(buttons, previousButtons, ButtonCount);
         Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(pad, previousPad, PadButtonCount);
         MouseDelta = Vector2.Zero;
         Touches.Clear();
     }
@@ -135,17 +176,44 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held) => keys[(int)key] = held;
 
+    public void SetPadButton(GamepadButton button, bool held) => pad[(int)button] = held;
+
+    /// <summary>Sets a stick axis; values outside -1..1 (or not numbers) are brought into range.</summary>
+    public void SetPadAxis(GamepadAxis axis, float value) => padAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    public bool PadHeld(GamepadButton button) => GamepadConnected && pad[(int)button];
+
+    public bool PadDown(GamepadButton button) => GamepadConnected && pad[(int)button] && !previousPad[(int)button];
+
+    public float PadAxis(GamepadAxis axis) => GamepadConnected ? padAxes[(int)axis] : 0f;
+
+    public bool ActionDown(InputAction action) =>
+        KeyDown(Bindings.KeyFor(action)) || (InputBindings.PadButton(action) is { } button && PadDown(button));
+
+    public Key FirstKeyDown()
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] && !previousKeys[i])
+            {
+                return (Key)i;
+            }
+        }
+
+        return Key.None;
+    }
+
     public bool ButtonHeld(int button) => (uint)button < ButtonCount && buttons[button];
 
     public bool ButtonDown(int button) => (uint)button < ButtonCount && buttons[button] && !previousButtons[button];
 
     public bool ButtonUp(int button) => (uint)button < ButtonCount && !buttons[button] && previousButtons[button];
 
-    public bool KeyHeld(Key key) => keys[(int)key];
+    public bool KeyHeld(Key key) => key != Key.None && keys[(int)key];
 
-    public bool KeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+    public bool KeyDown(Key key) => key != Key.None && keys[(int)key] && !previousKeys[(int)key];
 
-    public bool KeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+    public bool KeyUp(Key key) => key != Key.None && !keys[(int)key] && previousKeys[(int)key];
 
     /// <summary>Takes this frame's press of <paramref name="key"/>: later readers of the frame see it as held, not pressed.</summary>
     public void ConsumeKeyDown(Key key) => previousKeys[(int)key] = keys[(int)key];

@@ -9,8 +9,10 @@ namespace Parapet.Engine;
 /// Saving writes a temporary file, flushes it to disk and renames it over the old file, so the file on disk is
 /// always either the previous complete table or the new one. A file that cannot be read, whatever the reason, is
 /// moved aside as <c>prefs.json.damaged-&lt;timestamp&gt;</c> and the store starts empty; it is never silently
-/// overwritten. Only a regular file of at most <see cref="MaxFileBytes"/> is read. Saves from two threads are
-/// written one after the other, each with the table as it was when that save began.
+/// overwritten. A readable file with single entries of the wrong kind (text where a number belongs) keeps every
+/// other entry: only those are dropped, and a copy of the file as it was is kept beside it. Only a regular file of at
+/// most <see cref="MaxFileBytes"/> is read. Saves from two threads are written one after the other, each with the
+/// table as it was when that save began.
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStoreBase
 {
@@ -99,9 +101,10 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             return;
         }
 
+        var dropped = new List<string>();
         try
         {
-            Parse(ReadRegularFile(info, isFolder));
+            Parse(ReadRegularFile(info, isFolder), dropped);
         }
         catch (Exception e)
         {
@@ -112,6 +115,10 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         }
 
         HasUnsavedChanges = false;
+        if (dropped.Count > 0)
+        {
+            KeepCopy(dropped);
+        }
     }
 
     private static byte[] ReadRegularFile(FileInfo info, bool isFolder)
@@ -145,7 +152,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         return bytes;
     }
 
-    private void Parse(byte[] bytes)
+    private void Parse(byte[] bytes, List<string> dropped)
     {
         using var document = JsonDocument.Parse(bytes);
         var root = document.RootElement;
@@ -163,23 +170,32 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
 
             foreach (var entry in section.Value.EnumerateObject())
             {
-                switch (section.Name)
+                // A value of the wrong kind costs only its own entry: its key reads as unset, every other entry stays.
+                try
                 {
-                    case IntSection:
-                        SetInt(entry.Name, entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var i)
-                            ? i
-                            : throw new FormatException($"\"{entry.Name}\" is not a 32-bit integer"));
-                        break;
-                    case FloatSection:
-                        SetFloat(entry.Name, JsonNumbers.ReadSingle(entry.Value, entry.Name));
-                        break;
-                    case StringSection:
-                        SetString(entry.Name, entry.Value.ValueKind == JsonValueKind.String
-                            ? entry.Value.GetString()!
-                            : throw new FormatException($"\"{entry.Name}\" is not a string"));
-                        break;
-                    default:
-                        throw new FormatException($"unknown section \"{section.Name}\"");
+                    switch (section.Name)
+                    {
+                        case IntSection:
+                            SetInt(entry.Name, entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var i)
+                                ? i
+                                : throw new FormatException($"\"{entry.Name}\" is not a 32-bit integer"));
+                            break;
+                        case FloatSection:
+                            SetFloat(entry.Name, JsonNumbers.ReadSingle(entry.Value, entry.Name));
+                            break;
+                        case StringSection:
+                            SetString(entry.Name, entry.Value.ValueKind == JsonValueKind.String
+                                ? entry.Value.GetString()!
+                                : throw new FormatException($"\"{entry.Name}\" is not a string"));
+                            break;
+                        default:
+                            throw new InvalidDataException($"unknown section \"{section.Name}\"");
+                    }
+                }
+                catch (FormatException e)
+                {
+                    Values.Remove(entry.Name);
+                    dropped.Add(e.Message);
                 }
             }
         }
@@ -232,14 +248,40 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         writer.WriteEndObject();
     }
 
-    private void MoveAside(string reason, bool isFolder)
+    /// <summary>Keeps the file as it was before its dropped entries are lost at the next save.</summary>
+    private void KeepCopy(List<string> dropped)
+    {
+        var target = DamagedName();
+        try
+        {
+            File.Copy(FilePath, target);
+
+            // The copy holds what was dropped; the next save writes the table without it.
+            HasUnsavedChanges = true;
+            Log.Warning($"Preferences file {FilePath}: dropped {dropped.Count} entries that could not be read ({string.Join("; ", dropped)}); kept the rest, and a copy of the file as {target}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveBlocked = true;
+            Log.Warning($"Preferences file {FilePath}: dropped {dropped.Count} entries that could not be read ({string.Join("; ", dropped)}) and could not keep a copy ({e.Message}); this run will not save preferences");
+        }
+    }
+
+    private string DamagedName()
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
+        for (var n = 2; File.Exists(target) || System.IO.Directory.Exists(target); n++)
         {
             target = $"{FilePath}.damaged-{stamp}-{n}";
         }
+
+        return target;
+    }
+
+    private void MoveAside(string reason, bool isFolder)
+    {
+        var target = DamagedName();
 
         try
         {

@@ -17,6 +17,9 @@ public sealed class Button : Behaviour, IPointerClickHandler
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     public ActionList onClick = new();
 
+    /// <summary>Set while keys or a pad have picked this button; it looks hovered.</summary>
+    [NonSerialized] public bool selected;
+
     public void OnPointerClick(PointerClick click)
     {
         if (interactable && IsActiveAndEnabled)
@@ -33,6 +36,6 @@ public sealed class Button : Behaviour, IPointerClickHandler
     internal Color TintFor(bool groupsInteractable, bool hovered, bool pressed) =>
         !interactable || !groupsInteractable ? disabledColor
         : pressed ? pressedColor
-        : hovered ? highlightedColor
+        : hovered || selected ? highlightedColor
         : normalColor;
 }

@@ -16,7 +16,10 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases with a higher order draw on top and get pointer hits first.</summary>
     public int sortOrder;
 
-    /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
+    /// <summary>Whether the player's interface scale applies; a canvas that must always fit (the one the scale is set on) opts out.</summary>
+    public bool followsInterfaceScale = true;
+
+    /// <summary>Window pixels per canvas unit for a window of the given size, times the player's interface scale.</summary>
     public float ScaleFactorFor(float width, float height)
     {
         if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f || width <= 0f || height <= 0f)
@@ -26,7 +29,7 @@ public sealed class Canvas : Behaviour
 
         float logWidth = MathF.Log2(width / referenceResolution.X);
         float logHeight = MathF.Log2(height / referenceResolution.Y);
-        return MathF.Pow(2f, MathX.LerpUnclamped(logWidth, logHeight, MathX.Clamp01(matchWidthOrHeight)));
+        return MathF.Pow(2f, MathX.LerpUnclamped(logWidth, logHeight, MathX.Clamp01(matchWidthOrHeight))) * (followsInterfaceScale ? DisplaySettings.UiScale : 1f);
     }
 
     public float ScaleFactor => ScaleFactorFor(Screen.Width, Screen.Height);

@@ -3,8 +3,9 @@ using Parapet.Engine;
 namespace Parapet.Game;
 
 /// <summary>
-/// Marks the button that moves a screen on (Play, Next level, Retry, the tutorial's start): Space or Enter
-/// presses it, and the autopilot clicks it. Only the marked button of the screen on show counts.
+/// Marks the button that moves a screen on (Play, Next level, Retry, the tutorial's start): the press keys and the
+/// pad's A press it when no other button is selected, and the autopilot clicks it. Only the marked button of the
+/// screen on show counts, and none while the settings screen covers the screens.
 /// </summary>
 public sealed class MainButton : Behaviour
 {
@@ -46,7 +47,7 @@ public sealed class MainButton : Behaviour
 
     protected override void OnDisable() => Parapet.Engine.Engine.Current.Services.Get<Registry>().Buttons.Remove(this);
 
-    private bool IsPressable() => CanBePressed(Button);
+    private bool IsPressable() => CanBePressed(Button) && !SettingsScreen.Covers(Button!);
 
     /// <summary>Whether a player could press <paramref name="b"/> now: it is on, and no screen it stands on is hidden or fading.</summary>
     internal static bool CanBePressed(Button? b)

@@ -41,7 +41,9 @@ public sealed class WallRun : InteractableController
         animationController.WallRun(true, isRight);
         animationController.GetComponent<PlayerController>()?.SetWallRun(true);
 
-        rollInTo = isRight ? -RollAngle : RollAngle;
+        // The roll is the camera's too; a player who turned camera tilt off keeps the view level.
+        float roll = GameOptions.IsOn(GameOptions.CameraTilt) ? RollAngle : 0f;
+        rollInTo = isRight ? -roll : roll;
         rollingBody = animationController.Transform;
         SequenceBuilder.Rent()
             .Timer(RollDuration, rollIn, SequenceBuilder.TimerIterationMode.Delta)

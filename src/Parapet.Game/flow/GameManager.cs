@@ -24,6 +24,10 @@ public sealed class GameManager : Behaviour
     /// <summary>Outlives scene loads: a level opened from a result screen starts Paused because the result left it so.</summary>
     public static GameState gameState = GameState.Paused;
 
+    private float runStartTime;
+    private int levelNumber;
+    private string runStartedLine = string.Empty;
+
     /// <summary>Ends the run; only the first call of a run counts.</summary>
     public void Finish(bool win)
     {
@@ -71,7 +75,7 @@ public sealed class GameManager : Behaviour
 
         // A desktop session can end without the pause a phone always gives (a crash, a kill, a power cut), so a
         // result goes to disk as it is booked rather than at the next quit, pause or focus change.
-        ProgressWriter.Book(record, win);
+        ProgressWriter.Book(record, win, levelNumber, Time.GameTime - runStartTime, record.coinsCollectedInLevel);
     }
 
     /// <summary>Resumes a failed run once the revive's interstitial has completed; no new start event.</summary>
@@ -104,6 +108,8 @@ public sealed class GameManager : Behaviour
         // Start handlers still see Paused: the state flips only after they have run.
         GameEvents.CallStart();
         gameState = GameState.Running;
+        runStartTime = Time.GameTime;
+        Log.Info(runStartedLine);
     }
 
     public void BUTTON_NextLevel()
@@ -149,5 +155,14 @@ public sealed class GameManager : Behaviour
         Tweens.Prepare();
         KorvelTools.SequenceBuilder.Prepare();
         ProgressWriter.Prepare(SaveDataManager.SaveData);
+    }
+
+    protected override void Start()
+    {
+        // After every wake of the scene, so the level list and the save record are there to number the level.
+        levelNumber = LevelTextAnimator.Number();
+        runStartedLine = $"Run started: level {levelNumber}.";
+        var scene = SceneManager.ActiveScene;
+        Log.Info($"Level opened: level {levelNumber} ({scene.Name}, build index {scene.BuildIndex}).");
     }
 }

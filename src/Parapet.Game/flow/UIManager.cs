@@ -17,6 +17,9 @@ public sealed class UIManager : Behaviour
 
     public static UIManager Instance { get; private set; } = null!;
 
+    /// <summary>The screen shown now (or fading in).</summary>
+    public CanvasGroup CurrentPanel => currentPanel;
+
     public void ToggleMain() => FadeTo(mainPanel);
 
     public void ToggleGame() => FadeTo(gamePanel);
@@ -41,6 +44,7 @@ public sealed class UIManager : Behaviour
         currentPanel.ToggleCanvasFade(false, FadeDuration);
         currentPanel = target;
         currentPanel.ToggleCanvasFade(true, FadeDuration);
+        LogShown(target);
     }
 
     private void SwitchTo(CanvasGroup target)
@@ -53,7 +57,14 @@ public sealed class UIManager : Behaviour
         SetShown(currentPanel, false);
         currentPanel = target;
         SetShown(currentPanel, true);
+        LogShown(target);
     }
+
+    private void LogShown(CanvasGroup panel) => Log.Info(
+        panel == gamePanel ? "Screen opened: game."
+        : panel == winPanel ? "Screen opened: win."
+        : panel == failPanel ? "Screen opened: fail."
+        : "Screen opened: main.");
 
     private static void SetShown(CanvasGroup panel, bool shown)
     {

@@ -40,4 +40,11 @@ public abstract class FramePolledInput : InputBase
 
     /// <summary>A pixel motion in screen heights. A minimised window reports no height; it steers nothing rather than everything.</summary>
     protected static Vector3 InScreenHeights(Vector3 pixels) => Screen.Height > 0 ? pixels / Screen.Height : Vector3.Zero;
+
+    /// <summary>A player's pixel motion in screen heights, scaled by the player's sensitivity for this way of steering and flipped upside down when they asked for it.</summary>
+    protected static Vector3 AsPlayerSteers(Vector3 pixels, GameOption sensitivity)
+    {
+        var steer = InScreenHeights(pixels) * GameOptions.Get(sensitivity);
+        return GameOptions.IsOn(GameOptions.InvertLook) ? steer with { Y = -steer.Y } : steer;
+    }
 }

@@ -5,19 +5,19 @@ namespace Parapet.Game;
 
 /// <summary>
 /// Steering by moving the mouse with the cursor captured: each frame's mouse motion, in screen heights. The cursor
-/// is captured while a run polls this source, Esc lets it go, and a click takes it back.
+/// is captured while a run polls this source, the pause key lets it go, and a click takes it back.
 /// </summary>
 public sealed class MouseLookInput : FramePolledInput
 {
     private Vector3 input;
     private bool releasedByPlayer;
 
-    public override Vector3 GetInput() => InScreenHeights(input);
+    public override Vector3 GetInput() => AsPlayerSteers(input, GameOptions.MouseSensitivity);
 
     protected override void Poll(bool resumed)
     {
         input = Vector3.Zero;
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetActionDown(InputAction.Pause))
         {
             Input.CursorLocked = false;
             releasedByPlayer = true;

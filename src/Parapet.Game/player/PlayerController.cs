@@ -181,7 +181,8 @@ public sealed partial class PlayerController : Behaviour
         }
 
         activeInput.Update();
-        inputVector = activeInput.GetInput() * GameSettings.Sensitivity;
+        float sensitivity = GameSettings.Sensitivity;
+        inputVector = (activeInput.GetInput() + GamepadSteering.Turn(sensitivity)) * sensitivity;
     }
 
     private void ManageGravity()

@@ -10,7 +10,7 @@ public sealed class SlideInput : FramePolledInput
     private Vector3 lastPosition;
     private Vector3 input;
 
-    public override Vector3 GetInput() => InScreenHeights(input);
+    public override Vector3 GetInput() => AsPlayerSteers(input, GameOptions.DragSensitivity);
 
     /// <summary>
     /// The three pointer tests run one after another, so the frame of a press measures against the position it has

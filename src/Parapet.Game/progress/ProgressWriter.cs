@@ -21,7 +21,7 @@ public static class ProgressWriter
     private static readonly SaveData Copy = new();
     private static Thread? worker;
     private static IPreferenceStore? store;
-    private static bool win;
+    private static Run booking;
     private static long requests;
     private static long written;
 
@@ -44,12 +44,16 @@ public static class ProgressWriter
         }
     }
 
-    /// <summary>Writes the record into the current store and saves the store, soon, from the worker.</summary>
-    public static void Book(SaveData record, bool isWin)
+    /// <summary>
+    /// Writes the record into the current store and saves the store, soon, from the worker, which then logs the run
+    /// (level <paramref name="level"/>, <paramref name="seconds"/> long, <paramref name="runCoins"/> picked up).
+    /// </summary>
+    public static void Book(SaveData record, bool isWin, int level, float seconds, int runCoins)
     {
+        var run = new Run(isWin, level, seconds, runCoins);
         if (CopyRecord is null)
         {
-            Write(Preferences.Store, JsonRecord.ToJson(record), isWin, record.levelsCompleted, record.coins);
+            Write(Preferences.Store, JsonRecord.ToJson(record), run, record.levelsCompleted, record.coins);
             return;
         }
 
@@ -58,7 +62,7 @@ public static class ProgressWriter
             StartWorker();
             CopyRecord(record, Copy);
             store = Preferences.Store;
-            win = isWin;
+            booking = run;
             requests++;
         }
 
@@ -89,18 +93,18 @@ public static class ProgressWriter
             return;
         }
 
-        worker = new Thread(Run) { IsBackground = true, Name = "Progress" };
+        worker = new Thread(WriteBookings) { IsBackground = true, Name = "Progress" };
         worker.Start();
     }
 
-    private static void Run()
+    private static void WriteBookings()
     {
         while (true)
         {
             Requested.Wait();
             IPreferenceStore target;
             string text;
-            bool booked;
+            Run booked;
             int levels;
             int coins;
             long upTo;
@@ -114,7 +118,7 @@ public static class ProgressWriter
 
                 target = store!;
                 text = JsonRecord.ToJson(Copy);
-                booked = win;
+                booked = booking;
                 levels = Copy.levelsCompleted;
                 coins = Copy.coins;
                 upTo = requests;
@@ -133,12 +137,17 @@ public static class ProgressWriter
         }
     }
 
-    private static void Write(IPreferenceStore target, string text, bool isWin, int levels, int coins)
+    private static void Write(IPreferenceStore target, string text, Run run, int levels, int coins)
     {
         target.SetString(SaveDataManager.Key, text);
         target.Save();
-        Log.Info($"Booked a {(isWin ? "win" : "fail")}: levelsCompleted {levels}, coins {coins}.");
+        string result = run.IsWin ? "win" : "fail";
+        string verb = run.IsWin ? "won" : "failed";
+        Log.Info($"Booked a {result}: level {run.Level} {verb} after {run.Seconds:0.0} s with {run.Coins} coins; levelsCompleted {levels}, coins {coins}.");
     }
+
+    /// <summary>What the log says of a booked run.</summary>
+    private readonly record struct Run(bool IsWin, int Level, float Seconds, int Coins);
 
     /// <summary>
     /// Copies every stored field of a record into another: values and texts as they are, lists into the target's

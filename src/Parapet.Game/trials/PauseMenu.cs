@@ -26,12 +26,10 @@ public sealed class PauseMenu : Behaviour
     public Color selectedColor = new(0.91f, 0.46f, 0.1f, 1f);
 
     [NonSerialized] private Action? hook;
+    [NonSerialized] private Action? settingsClosed;
     [NonSerialized] private Color[] normalColors = [];
     private bool cursorWasLocked;
     private bool soundWasPaused;
-
-    /// <summary>Raised by the Settings entry; the settings screen opens over the menu, which stays open under it.</summary>
-    public static event Action? SettingsRequested;
 
     public static PauseMenu? Instance { get; private set; }
 
@@ -70,7 +68,12 @@ public sealed class PauseMenu : Behaviour
         TrialRun.Restart();
     }
 
-    public void BUTTON_Settings() => SettingsRequested?.Invoke();
+    /// <summary>The settings screen over the frozen game; the menu is back when it closes.</summary>
+    public void BUTTON_Settings()
+    {
+        SetShown(false);
+        SettingsScreen.Open(settingsClosed ??= SettingsClosed);
+    }
 
     public void BUTTON_MainScreen()
     {
@@ -134,20 +137,32 @@ public sealed class PauseMenu : Behaviour
         var input = Parapet.Engine.Engine.Current.Input;
         if (!IsOpen)
         {
-            if (input.KeyDown(Key.Escape) && !input.EscapeTakenByGame && LevelSelect.Instance is not { IsOpen: true })
+            if (input.ActionDown(InputAction.Pause) && !input.EscapeTakenByGame && LevelSelect.Instance is not { IsOpen: true }
+                && SettingsScreen.Current is not { IsOpen: true })
             {
-                input.ConsumeKeyDown(Key.Escape);
+                Take(input, InputAction.Pause);
                 Open();
             }
 
             return;
         }
 
-        if (Take(input, Key.Escape))
+        // The settings screen over the menu has the keys; the pause key takes the player back to the menu.
+        if (SettingsScreen.Current is { IsOpen: true } settings)
+        {
+            if (!SettingsScreen.IsListeningForKey && Take(input, InputAction.Pause))
+            {
+                settings.BUTTON_Close();
+            }
+
+            return;
+        }
+
+        if (Take(input, InputAction.Pause))
         {
             BUTTON_Resume();
         }
-        else if (Take(input, Key.R))
+        else if (Take(input, InputAction.Restart))
         {
             BUTTON_Restart();
         }
@@ -162,6 +177,25 @@ public sealed class PauseMenu : Behaviour
         else if ((Take(input, Key.Enter) || Take(input, Key.Space)) && (uint)Selected < (uint)entries.Length)
         {
             entries[Selected].onClick.Invoke();
+        }
+    }
+
+    private static bool Take(InputState input, InputAction action)
+    {
+        if (!input.ActionDown(action))
+        {
+            return false;
+        }
+
+        input.ConsumeKeyDown(input.Bindings.KeyFor(action));
+        return true;
+    }
+
+    private void SettingsClosed()
+    {
+        if (IsOpen)
+        {
+            SetShown(true);
         }
     }
 

@@ -82,7 +82,7 @@ public sealed class TrialRun : Behaviour
             return;
         }
 
-        if (runBegun && Input.GetKeyDown(Key.R) && !SceneManager.IsLoadPending)
+        if (runBegun && Input.GetActionDown(InputAction.Restart) && !SceneManager.IsLoadPending)
         {
             Restart();
         }

@@ -30,8 +30,28 @@ public sealed class LevelTextAnimator : Behaviour
         zOffsetToTarget = Transform.Position.Z - target.Position.Z;
         if (text is not null)
         {
-            text.text = "Level " + (SaveDataManager.SaveData.levelsCompleted + 1).ToString(CultureInfo.InvariantCulture);
+            text.text = "Level " + Number().ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>
+    /// The number of the level on show: one more than the levels completed, as the saved progress opens it; a level
+    /// opened out of that order (by the command line) is numbered by its place in the level list instead.
+    /// </summary>
+    public static int Number()
+    {
+        int completed = SaveDataManager.SaveData.levelsCompleted;
+        int opened = SceneManager.ActiveScene.BuildIndex;
+        if (ScenesHolder.Instance is { levels.Length: > 0 } holder && holder.IsAlive() && holder.GetLevel(completed) != opened)
+        {
+            int place = Array.IndexOf(holder.levels, opened);
+            if (place >= 0)
+            {
+                return place + 1;
+            }
+        }
+
+        return completed + 1;
     }
 
     protected override void Update()

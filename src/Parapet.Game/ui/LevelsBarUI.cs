@@ -15,9 +15,24 @@ public sealed class LevelsBarUI : Behaviour
 
     public Image[] bars = [];
 
+    /// <summary>Says what the bar counts: which five levels, and how many of them are won. Optional.</summary>
+    public Text? caption;
+
+    /// <summary>The caption for a number of levels completed: "LEVELS 6-10  ·  2 OF 5 WON".</summary>
+    public static string Caption(int levelsCompleted)
+    {
+        int first = (levelsCompleted / BlockLength * BlockLength) + 1;
+        return $"LEVELS {first}-{first + BlockLength - 1}  ·  {levelsCompleted % BlockLength} OF {BlockLength} WON";
+    }
+
     protected override void Start()
     {
         int filled = SaveDataManager.SaveData.levelsCompleted % BlockLength;
+        if (caption is not null)
+        {
+            caption.text = Caption(SaveDataManager.SaveData.levelsCompleted);
+        }
+
         var sequence = SequenceBuilder.Sequence().WaitForSeconds(OpeningWait);
         for (int i = 0; i < bars.Length && i < filled; i++)
         {

@@ -103,6 +103,26 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void The_players_volumes_multiply_with_the_master_and_each_group_has_its_own()
+    {
+        var effect = Source(Constant(0.5f, 2f), loop: true, pitch: 1f);
+        effect.Play();
+        mixer.PlayerVolume = 0.5f;
+        mixer.EffectsVolume = 0.5f;
+        mixer.MusicVolume = 0f;
+        AudioListener.volume = 0.5f;
+        Assert.Equal(0.0625f, PeakOfNextFrame(), 3);
+
+        effect.Stop();
+        var music = Source(Constant(0.5f, 2f), loop: true, pitch: 1f);
+        music.group = AudioGroup.Music;
+        music.Play();
+        Assert.Equal(0f, PeakOfNextFrame());
+        mixer.MusicVolume = 1f;
+        Assert.Equal(0.125f, PeakOfNextFrame(), 3);
+    }
+
+    [Fact]
     public void Stop_and_disabling_end_the_sound_and_play_on_enable_starts_it()
     {
         var obj = new SceneObject("speaker");

@@ -71,7 +71,7 @@ public class FilePreferenceStoreTests
     [InlineData("{\"int\":{\"coins\":4")]
     [InlineData("")]
     [InlineData("[1,2]")]
-    [InlineData("{\"int\":{\"coins\":\"four\"}}")]
+    [InlineData("{\"int\":{\"coins\":4},\"bool\":{\"on\":true}}")]
     public void ADamagedFileIsMovedAsideAndTheStoreStartsEmpty(string damaged)
     {
         using var folder = new TempFolder();
@@ -90,6 +90,32 @@ public class FilePreferenceStoreTests
         store.Save();
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.Equal(1, new FilePreferenceStore(folder.Path).GetInt("coins"));
+    }
+
+    [Fact]
+    public void AnEntryOfTheWrongKindIsDroppedAloneAndTheFileAsItWasIsKeptBeside()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(FilePreferenceStore.FileName);
+        const string damaged = """{"int":{"coins":"four","levels":3},"float":{"fov":"wide","volume":0.5},"string":{"SaveData":"{}","name":7}}""";
+        File.WriteAllText(path, damaged);
+        using var log = new MemoryLogSink();
+
+        var store = new FilePreferenceStore(folder.Path);
+
+        Assert.Equal((3, 0.5f, "{}"), (store.GetInt("levels"), store.GetFloat("volume"), store.GetString("SaveData")));
+        Assert.False(store.HasKey("coins") || store.HasKey("fov") || store.HasKey("name"));
+        Assert.True(log.Contains("dropped 3 entries", LogLevel.Warning));
+        var copy = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllText(copy));
+
+        // The next save writes the table without the dropped entries; the copy keeps them.
+        store.SetInt("coins", 9);
+        store.Save();
+        var reread = new FilePreferenceStore(folder.Path);
+        Assert.Equal((9, 3, 0.5f), (reread.GetInt("coins"), reread.GetInt("levels"), reread.GetFloat("volume")));
+        Assert.Equal(damaged, File.ReadAllText(copy));
+        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.damaged-*"));
     }
 
     public static TheoryData<string> UnreadableBytes => ["invalid UTF-8 in a key", "an unpaired surrogate", "too large"];

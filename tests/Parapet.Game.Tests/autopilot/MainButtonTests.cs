@@ -31,7 +31,7 @@ public class MainButtonTests
         var host = GameWorld.Create();
         var canvas = new SceneObject("canvas");
         canvas.AddComponent<Canvas>();
-        new SceneObject("keys").AddComponent<MainButtonKeys>();
+        new SceneObject("keys").AddComponent<ScreenNavigator>();
         var main = AddScreen(canvas.Transform, "main", shown: true);
         var win = AddScreen(canvas.Transform, "win", shown: false);
         host.Step();

@@ -56,8 +56,8 @@ public class DamagedStoreFuzzTests
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
         }
 
-        // The damage reaches every path: files moved aside, records kept aside, and flips that leave valid data.
-        Assert.Equal(["file moved aside", "read", "record kept aside"], outcomes.Keys.Order());
+        // The damage reaches every path: files moved aside, single entries dropped, records kept aside, and flips that leave valid data.
+        Assert.Equal(["entry dropped, copy kept", "file moved aside", "read", "record kept aside"], outcomes.Keys.Order());
     }
 
     private static string Check(Damage damage, byte[] bytes, Folder folder)
@@ -75,19 +75,23 @@ public class DamagedStoreFuzzTests
         Preferences.Save();
 
         var aside = Directory.GetFiles(folder.Path, "prefs.json.damaged-*");
-        bool movedAside = aside.Length == 1;
-        Assert.Equal(movedAside, log.Contains("moved it to", LogLevel.Warning));
-        if (movedAside)
+        bool movedAside = log.Contains("moved it to", LogLevel.Warning);
+        bool copyKept = log.Contains("a copy of the file as", LogLevel.Warning);
+        Assert.False(movedAside && copyKept);
+        if (movedAside || copyKept)
         {
-            Assert.Equal(bytes, File.ReadAllBytes(aside[0]));
+            Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
         }
         else
         {
             Assert.Empty(aside);
         }
 
-        bool storeDamage = damage is Damage.Truncation or Damage.InvalidUtf8 or Damage.SurrogateEscape or Damage.TypeSwap or Damage.HugeNumber or Damage.Null;
-        Assert.True(!storeDamage || movedAside, "the damaged file was read as it stands");
+        // A file that is no JSON table goes aside whole; one entry of the wrong kind is dropped alone, with a copy kept.
+        bool fileDamage = damage is Damage.Truncation or Damage.InvalidUtf8 or Damage.SurrogateEscape;
+        bool entryDamage = damage is Damage.TypeSwap or Damage.HugeNumber or Damage.Null;
+        Assert.True(!fileDamage || movedAside, "the damaged file was read as it stands");
+        Assert.True(!entryDamage || movedAside || copyKept, "the damaged entry was read as it stands");
         bool recordKeptAside = log.Contains("save record", LogLevel.Warning);
         Assert.Equal(recordKeptAside, store.HasKey(SaveDataManager.DamagedKey));
         bool recordDamage = damage is Damage.RecordTruncation or Damage.RecordSurrogateEscape or Damage.RecordTypeSwap or Damage.RecordHugeNumber or Damage.RecordNull or Damage.RecordRenamedKey;
@@ -105,7 +109,7 @@ public class DamagedStoreFuzzTests
         Assert.Empty(reread.Entries);
         Assert.Empty(ignored);
         Assert.Equal(JsonRecord.ToJson(loaded), JsonRecord.ToJson(back));
-        return movedAside ? "file moved aside" : recordKeptAside ? "record kept aside" : "read";
+        return movedAside ? "file moved aside" : copyKept ? "entry dropped, copy kept" : recordKeptAside ? "record kept aside" : "read";
     }
 
     /// <summary>A store as the game leaves it after some play: the record and the other keys it keeps.</summary>

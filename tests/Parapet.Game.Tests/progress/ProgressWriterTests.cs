@@ -19,7 +19,7 @@ public class ProgressWriterTests
         record.skinsUnlocked.Add(4);
         string booked = JsonRecord.ToJson(record);
 
-        ProgressWriter.Book(record, isWin: true);
+        ProgressWriter.Book(record, isWin: true, level: 1, seconds: 20f, runCoins: 30);
 
         // What the frame changes after the booking does not reach the copy the worker writes.
         record.coins = 1;
@@ -29,7 +29,7 @@ public class ProgressWriterTests
         Assert.False(host.Store.HasUnsavedChanges);
 
         // A save on the frame (a quit) waits for any booking on its way, so the newer record stays.
-        ProgressWriter.Book(record, isWin: false);
+        ProgressWriter.Book(record, isWin: false, level: 1, seconds: 5f, runCoins: 0);
         SaveDataManager.Instance.Save();
         Assert.Equal(JsonRecord.ToJson(record), host.Store.GetString(SaveDataManager.Key));
     }

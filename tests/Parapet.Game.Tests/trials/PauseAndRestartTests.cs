@@ -75,34 +75,30 @@ public class PauseAndRestartTests
     }
 
     [Fact]
-    public void SettingsRaisesItsEventAndQuitAsksTheApplicationToQuit()
+    public void SettingsOpensOverTheFrozenGameEscGoesBackToTheMenuAndQuitAsksTheApplicationToQuit()
     {
         var level = Running();
         var menu = PauseMenu.Instance!;
-        int asked = 0;
-        void Count() => asked++;
-        PauseMenu.SettingsRequested += Count;
-        try
-        {
-            menu.Open();
-            level.Host.Step();
-            Click(level, menu.entries[PauseMenu.SettingsEntry]);
-            Assert.Equal(1, asked);
-            Assert.True(menu.IsOpen);
+        menu.Open();
+        level.Host.Step();
+        Click(level, menu.entries[PauseMenu.SettingsEntry]);
+        Assert.True(SettingsScreen.Current!.IsOpen);
+        Assert.True(level.Host.Engine.Held);
 
-            for (int i = 0; i < PauseMenu.QuitEntry; i++)
-            {
-                Press(level, Key.Down);
-            }
+        // Esc leaves the settings for the menu, not the menu for the run.
+        Press(level, Key.Escape);
+        Assert.False(SettingsScreen.Current!.IsOpen);
+        Assert.True(menu.IsOpen);
+        Assert.True(level.Host.Engine.Held);
 
-            Press(level, Key.Enter);
-            Assert.True(Application.IsQuitRequested);
-            Assert.False(level.Host.Engine.Held);
-        }
-        finally
+        for (int i = 0; i < PauseMenu.QuitEntry; i++)
         {
-            PauseMenu.SettingsRequested -= Count;
+            Press(level, Key.Down);
         }
+
+        Press(level, Key.Enter);
+        Assert.True(Application.IsQuitRequested);
+        Assert.False(level.Host.Engine.Held);
     }
 
     [Theory]

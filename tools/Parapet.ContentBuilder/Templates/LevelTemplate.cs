@@ -73,7 +73,7 @@ internal static class LevelTemplate
                 [nameof(SoundsManager.winSound)] = Ref("sndWin.source"),
                 [nameof(SoundsManager.footstep)] = Ref("sndStep.source"),
             }),
-            Component(nameof(MainButtonKeys)),
+            Component(nameof(ScreenNavigator)),
             Component(nameof(EnvironmentManager), fields: new()
             {
                 [nameof(EnvironmentManager.themes)] = new JsonArray([.. Themes.Paths.Select(path => (JsonNode)Asset(path))]),
@@ -142,6 +142,7 @@ internal static class LevelTemplate
         [
             Component(nameof(Animator), id: "headbob.animator"),
             Component(nameof(StandardController), fields: new() { [nameof(StandardController.controller)] = EnumName(BuiltInController.HeadBob) }),
+            Component(nameof(ViewComfort)),
         ]);
         d.Add("camera", name: "Camera", parent: "headBob", position: [0, 0, -0.05], tag: "MainCamera", components:
         [
@@ -174,6 +175,8 @@ internal static class LevelTemplate
             Component(nameof(AnimatorEvents)),
         ]);
     }
+
+    private static JsonObject Hint(HintLine line) => Component(nameof(PlayHint), fields: new() { [nameof(PlayHint.line)] = EnumName(line) });
 
     private static void Screens(SceneDocument d)
     {
@@ -212,7 +215,12 @@ internal static class LevelTemplate
         var bars = new JsonArray();
         for (int i = 0; i < 5; i++)
             bars.Add(Ref($"bar{i}Fill.image"));
-        d.Add("levelBar", name: "LevelBar", parent: "main", components: [top(-440, 620, 44).Component(), Component(nameof(LevelsBarUI), fields: new() { [nameof(LevelsBarUI.bars)] = bars })]);
+        d.Add("levelBar", name: "LevelBar", parent: "main", components:
+        [
+            top(-440, 620, 44).Component(),
+            Component(nameof(LevelsBarUI), fields: new() { [nameof(LevelsBarUI.bars)] = bars, [nameof(LevelsBarUI.caption)] = Ref("levelBarCaption.text") }),
+        ]);
+        ui.Label("levelBarCaption", "main", "", 30, top(-488, 900, 38), color: "#ffe0c2");
         for (int i = 0; i < 5; i++)
         {
             d.Add($"bar{i}", parent: "levelBar", components:
@@ -233,8 +241,11 @@ internal static class LevelTemplate
             ]);
         }
 
-        ui.MainKey("play", "main", "PLAY", 80, bottom(250, 460, 140), Orange, Call("gm", nameof(GameManager.BUTTON_Play)));
-        ui.Label("playHint", "main", "drag to steer  ·  Space to play", 34, bottom(180, 900, 50), color: "#ffffffd0");
+        ui.MainKey("play", "main", "PLAY", 80, bottom(180, 460, 140), Orange, Call("gm", nameof(GameManager.BUTTON_Play)));
+        ui.Label("playHint", "main", PlayHint.For(HintLine.Play, mouseLook: false, pad: false, Key.Space), 34, bottom(124, 1000, 48), color: "#ffffffd0",
+            more: [Hint(HintLine.Play)]);
+        ui.Button("openSettings", "main", "SETTINGS", 36, new Placement([0, 1], [0, 1], [0, 1], [40, -140], [300, 84]), "#3a4656",
+            Call(SettingsScreenParts.ScreenId, nameof(SettingsScreen.BUTTON_Open)));
         ui.Toggle("soundToggle", "main", "SOUND", bottomLeft(40), nameof(SoundsToggle), nameof(SoundsToggle.BUTTON_ToggleSounds), nameof(SoundsToggle.soundsOn));
         ui.Toggle("vibrationToggle", "main", "SHAKE", bottomLeft(360), nameof(VibrationsToggle), nameof(VibrationsToggle.BUTTON_ToggleVibration), nameof(VibrationsToggle.vibrationsOn));
         d.Add("inputMode", parent: "main", components:
@@ -291,8 +302,10 @@ internal static class LevelTemplate
             }),
             Component(nameof(MainButton)),
         ]);
-        ui.Label("tutorialText", "tutorial", "Drag to turn your view.\nYou run where you look.", 64, middle(60, 1400, 220));
-        ui.Label("tutorialGo", "tutorial", "click or press Space to start", 40, middle(-110, 1000, 60), color: "#ffd2a8");
+        ui.Label("tutorialText", "tutorial", PlayHint.For(HintLine.TutorialSteer, mouseLook: false, pad: false, Key.Space), 64, middle(60, 1400, 220),
+            more: [Hint(HintLine.TutorialSteer)]);
+        ui.Label("tutorialGo", "tutorial", PlayHint.For(HintLine.TutorialStart, mouseLook: false, pad: false, Key.Space), 40, middle(-110, 1000, 60), color: "#ffd2a8",
+            more: [Hint(HintLine.TutorialStart)]);
 
         TutorialHints.Add(d, ui, "game");
 
@@ -310,5 +323,6 @@ internal static class LevelTemplate
 
         TrialParts.Add(d, ui);
         MoneyScreens.Add(d, ui, "systems");
+        SettingsScreenParts.Add(d, ui);
     }
 }

@@ -55,30 +55,39 @@ internal sealed class ScreenParts(SceneDocument d)
     /// over the screen) wins over the screen's own.
     /// </summary>
     public void MainKey(string id, string parent, string label, int size, Placement where, string color, params JsonObject[] onClick) =>
-        MainKey(id, parent, label, size, where, color, modal: false, onClick);
+        Key(id, parent, label, size, where, color, main: true, modal: false, onClick);
 
-    public void MainKey(string id, string parent, string label, int size, Placement where, string color, bool modal, JsonObject[] onClick)
+    /// <summary>A main button on a panel over the screen: it wins over the screen's own.</summary>
+    public void MainKey(string id, string parent, string label, int size, Placement where, string color, bool modal, JsonObject[] onClick) =>
+        Key(id, parent, label, size, where, color, main: true, modal, onClick);
+
+    /// <summary>A button that looks like a main button but is not one: keys and the autopilot leave it to the pointer and the selection.</summary>
+    public void Button(string id, string parent, string label, int size, Placement where, string color, params JsonObject[] onClick) =>
+        Key(id, parent, label, size, where, color, main: false, modal: false, onClick);
+
+    private void Key(string id, string parent, string label, int size, Placement where, string color, bool main, bool modal, JsonObject[] onClick)
     {
         d.Add($"{id}Lip", parent: parent, components: [where.Lowered(10).Component(), Image(Darker(color), raycastTarget: false)]);
         d.Add(id, parent: parent, components:
         [
             where.Component(),
             Image(color, id: $"{id}.image"),
-            Component(nameof(Button), id: $"{id}.button", fields: new()
+            Component(nameof(Engine.Button), id: $"{id}.button", fields: new()
             {
-                [nameof(Button.onClick)] = new JsonArray(onClick),
-                [nameof(Button.highlightedColor)] = "#ffe8d6",
-                [nameof(Button.pressedColor)] = "#c8c8c8",
+                [nameof(Engine.Button.onClick)] = new JsonArray(onClick),
+                [nameof(Engine.Button.highlightedColor)] = "#ffe8d6",
+                [nameof(Engine.Button.pressedColor)] = "#c8c8c8",
             }),
             Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12, [nameof(ButtonFeedback.bounceDuration)] = 0.25 }),
-            modal ? Component(nameof(MainButton), fields: new() { [nameof(MainButton.modal)] = true }) : Component(nameof(MainButton)),
+            .. main ? [modal ? Component(nameof(MainButton), fields: new() { [nameof(MainButton.modal)] = true }) : Component(nameof(MainButton))] : Array.Empty<JsonObject>(),
         ]);
         Label($"{id}Label", id, label, size, Placement.Stretch);
     }
 
     /// <summary>
     /// An on/off switch: a button that calls <paramref name="method"/> on its own <paramref name="component"/>,
-    /// which shows the lamp named by <paramref name="lampField"/> while the setting is on.
+    /// which shows the lamp named by <paramref name="lampField"/> while the setting is on. The lamps say ON and OFF,
+    /// so the state reads without knowing what green means.
     /// </summary>
     public void Toggle(string id, string parent, string label, Placement where, string component, string method, string lampField)
     {
@@ -86,18 +95,20 @@ internal sealed class ScreenParts(SceneDocument d)
         [
             where.Component(),
             Image("#20262fe6"),
-            Component(nameof(Button), id: $"{id}.button", fields: new()
+            Component(nameof(Engine.Button), id: $"{id}.button", fields: new()
             {
-                [nameof(Button.onClick)] = new JsonArray(Call($"{id}.toggle", method)),
-                [nameof(Button.highlightedColor)] = "#dfe6ee",
+                [nameof(Engine.Button.onClick)] = new JsonArray(Call($"{id}.toggle", method)),
+                [nameof(Engine.Button.highlightedColor)] = "#dfe6ee",
             }),
             Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12 }),
             Component(component, id: $"{id}.toggle", fields: new() { [lampField] = Ref($"{id}On") }),
         ]);
-        Label($"{id}Label", id, label, 34, new([0, 0], [1, 1], [0.5, 0.5], [-6, 0], [-84, 0]), align: TextAlign.MiddleLeft, outline: false);
-        var lamp = new Placement([1, 0.5], [1, 0.5], [1, 0.5], [-22, 0], [44, 44]);
+        Label($"{id}Label", id, label, 34, new([0, 0], [1, 1], [0.5, 0.5], [-40, 0], [-120, 0]), align: TextAlign.MiddleLeft, outline: false);
+        var lamp = new Placement([1, 0.5], [1, 0.5], [1, 0.5], [-16, 0], [96, 48]);
         d.Add($"{id}Off", parent: id, components: [lamp.Component(), Image("#5a6270")]);
+        Label($"{id}OffLabel", $"{id}Off", "OFF", 30, Placement.Stretch, color: "#e8ecf2", outline: false);
         d.Add($"{id}On", parent: id, components: [lamp.Component(), Image("#3ee07a")]);
+        Label($"{id}OnLabel", $"{id}On", "ON", 30, Placement.Stretch, color: "#0c2414", outline: false);
     }
 
     public static JsonObject Image(string color, bool raycastTarget = true, string? id = null)

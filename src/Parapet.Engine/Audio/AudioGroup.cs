@@ -1,0 +1,8 @@
+namespace Parapet.Engine;
+
+/// <summary>The mix a source belongs to; each has its own volume the player sets.</summary>
+public enum AudioGroup
+{
+    Effects,
+    Music,
+}
