@@ -38,7 +38,8 @@ public static class DesktopHost
         var audio = RaylibAudioOutput.Open();
         engine.Services.Get<AudioMixer>().Output = audio;
         var textures = new GpuTextureCache();
-        var world = new WorldRenderer(textures);
+        var world = new WorldRenderer(textures, engine.Services.Get<RenderWorld>());
+        engine.Services.Get<OffscreenRenders>().Backend = world;
         var screenshotWritten = false;
         try
         {
@@ -52,6 +53,7 @@ public static class DesktopHost
             Preferences.Save();
             // GPU and sound resources go before the window and its context do.
             engine.Services.Get<AudioMixer>().Output = null;
+            engine.Services.Get<OffscreenRenders>().Backend = null;
             audio?.Dispose();
             world.Dispose();
             textures.Dispose();
