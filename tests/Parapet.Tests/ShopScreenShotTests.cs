@@ -38,7 +38,7 @@ public class ShopScreenShotTests
         string shot = ShotPath(view, width);
         File.Delete(shot);
         int height = width * 9 / 16;
-        int frames = view switch { "roulette" => 84, "run-winter" => 150, "third-fireman" => 150, _ => 100 };
+        int frames = view switch { "roulette" => 84, "run-winter" => 75, "third-fireman" => 110, _ => 100 };
         var code = DesktopHost.Run(new DesktopOptions
         {
             Frames = frames,
@@ -56,11 +56,12 @@ public class ShopScreenShotTests
                     _ => "[0,2,5,11]",
                 };
                 int worn = view switch { "worn-courier" => 2, "worn-winter" or "run-winter" => 5, "third-fireman" => 11, _ => 0 };
-                store.SetString("SaveData", $"{{\"levelsCompleted\":0,\"coins\":900,\"selectedSkin\":{worn},\"skinsUnlocked\":{owned}}}");
+                store.SetString("SaveData", $"{{\"levelsCompleted\":5,\"coins\":900,\"selectedSkin\":{worn},\"skinsUnlocked\":{owned}}}");
                 store.SetInt(DGPRPanel.ConsentKey, 1);
                 Preferences.Use(store);
                 Assert.True(LaunchScenes.Configure());
-                Assert.True(SceneManager.LoadSceneNow(1));
+                // A run past the first levels, whose tutorial holds the start.
+                Assert.True(SceneManager.LoadSceneNow(view.StartsWith("run", StringComparison.Ordinal) || view.StartsWith("third", StringComparison.Ordinal) ? 4 : 1));
                 engine.AddHook(FramePhase.Input, () => Drive(view));
             },
         });
@@ -96,10 +97,7 @@ public class ShopScreenShotTests
             case "roulette" when frame == 80:
                 shop.BUTTON_Buy();
                 break;
-            case "run-winter" when frame == 30:
-                GameManager.Instance.BUTTON_Play();
-                break;
-            case "third-fireman" when frame == 30:
+            case "run-winter" or "third-fireman" when frame is 30 or 34 && GameManager.gameState != GameState.Running:
                 GameManager.Instance.BUTTON_Play();
                 break;
             case "third-fireman" when frame == 60:

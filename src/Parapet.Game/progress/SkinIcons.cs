@@ -44,10 +44,10 @@ public static class SkinIcons
 
             var eye = new SceneObject("Icon Camera");
             eye.Transform.SetParent(stand.Transform, keepWorldPose: false);
-            eye.Transform.LocalPosition = new Vector3(0f, 1.05f, -3.3f);
-            eye.Transform.LookAt(stand.Transform.Position + new Vector3(0f, 0.92f, 0f), Vector3.UnitY);
+            eye.Transform.LocalPosition = new Vector3(0f, 1.2f, -3.3f);
+            eye.Transform.LookAt(stand.Transform.Position + new Vector3(0f, 1f, 0f), Vector3.UnitY);
             var camera = eye.AddComponent<Camera>();
-            camera.fieldOfView = 34f;
+            camera.fieldOfView = 33f;
             camera.nearClipPlane = 0.5f;
             camera.farClipPlane = 6f;
             camera.clearFlags = CameraClearFlags.SolidColor;

@@ -46,6 +46,10 @@ public sealed class SkinsUI : Behaviour
     /// <summary>Draws a skin index from [from, to); tests put in a source that always misses.</summary>
     [NonSerialized] internal Func<int, int, int> drawSkin = GameRandom.Range;
 
+    /// <summary>Where the camera goes from the eyes while the shop is open, and the point by the runner's feet it looks at. Level data.</summary>
+    public Vector3 shopCameraOffset = new(0f, 0.3f, -2f);
+    public Vector3 shopLookOffset = new(0f, 1f, 0f);
+
     private readonly List<SkinButtonAttributes> skinSlots = [];
     private int page;
     private bool open;
@@ -216,8 +220,8 @@ public sealed class SkinsUI : Behaviour
 
         // The turn aims from where the camera arrives: aimed from the head, it would end on the roof behind the runner.
         camera.CompleteTweens();
-        var end = camera.Position + new Vector3(0f, 0.3f, -2f);
-        camera.RotateTo(Rotations.LookRotation(model.Position + Vector3.UnitY - end), 0.5f);
+        var end = camera.Position + shopCameraOffset;
+        camera.RotateTo(Rotations.LookRotation(model.Position + shopLookOffset - end), 0.5f);
         camera.MoveTo(end, 0.5f);
 
         // The camera comes round to the runner's back; the runner turns to face it, and shows its head.
@@ -239,7 +243,7 @@ public sealed class SkinsUI : Behaviour
         {
             camera.CompleteTweens();
             camera.RotateTo(Vector3.Zero, 0.2f);
-            camera.MoveTo(camera.Position + new Vector3(0f, -0.3f, 2f), 0.5f);
+            camera.MoveTo(camera.Position - shopCameraOffset, 0.5f);
         }
 
         if (Model() is { } model)

@@ -202,8 +202,8 @@ public class SkinsShopTests
         Ui.BUTTON_OpenSkins();
         level.Host.RunFrames(40);
         var model = level.Player.animationController.animator.Transform;
-        Near(homePosition + new Vector3(0f, 0.3f, -2f), camera.Position);
-        var toRunner = Vector3.Normalize(model.Position + Vector3.UnitY - camera.Position);
+        Near(homePosition + Ui.shopCameraOffset, camera.Position);
+        var toRunner = Vector3.Normalize(model.Position + Ui.shopLookOffset - camera.Position);
         Assert.True(Vector3.Dot(camera.Forward, toRunner) > 0.999f);
 
         // The runner faces the camera and shows its head.

@@ -55,9 +55,10 @@ internal static class ShopScreen
         d.Add("skinsBuy", parent: "shopCard", components:
         [
             buy.Component(),
-            ScreenParts.Image(Buy),
+            ScreenParts.Image(Buy, id: "skinsBuy.image"),
             Component(nameof(Button), id: "skinsBuy.button", fields: new()
             {
+                [nameof(Button.targetGraphic)] = Ref("skinsBuy.image"),
                 [nameof(Button.onClick)] = new JsonArray(Call("skins", nameof(SkinsUI.BUTTON_Buy))),
                 [nameof(Button.highlightedColor)] = "#fff0d6",
                 [nameof(Button.disabledColor)] = "#7a7a7a80",
@@ -83,6 +84,10 @@ internal static class ShopScreen
                 [nameof(SkinsUI.shopGroup)] = Ref("shop.group"),
                 [nameof(SkinsUI.mainGroup)] = Ref("main.group"),
                 [nameof(SkinsUI.slotSpacing)] = Vector(232, 232),
+
+                // Back far enough to see the runner whole, and to its side, so it stands in the half the card leaves free.
+                [nameof(SkinsUI.shopCameraOffset)] = Vector(1.25, -0.1, -3),
+                [nameof(SkinsUI.shopLookOffset)] = Vector(1.25, 1.1, 0),
             }),
         ]);
     }
@@ -93,9 +98,10 @@ internal static class ShopScreen
         d.Add(id, parent: "shopCard", components:
         [
             new Placement(anchor, anchor, anchor, [x, 40], [120, 300]).Component(),
-            ScreenParts.Image(Arrow),
+            ScreenParts.Image(Arrow, id: $"{id}.image"),
             Component(nameof(Button), id: $"{id}.button", fields: new()
             {
+                [nameof(Button.targetGraphic)] = Ref($"{id}.image"),
                 [nameof(Button.onClick)] = new JsonArray(Call("skins", method)),
                 [nameof(Button.highlightedColor)] = "#dfe6ee",
                 [nameof(Button.disabledColor)] = "#ffffff30",
