@@ -305,7 +305,13 @@ public sealed class SkinsUI : Behaviour
     {
         SkinIcons.Render(skins);
         GeneratePage();
-        SelectSkin(SaveDataManager.SaveData.selectedSkin);
+
+        // The level is built in the first skin's body; a player who wears it keeps the body every part already knows.
+        int worn = SaveDataManager.SaveData.selectedSkin;
+        if (worn != 0 || Model() is null)
+        {
+            SelectSkin(worn);
+        }
         SetOpen(false);
     }
 
