@@ -42,7 +42,8 @@ public static class DesktopHost
         var audio = RaylibAudioOutput.Open(options.QuietNativeOutput);
         engine.Services.Get<AudioMixer>().Output = audio;
         var textures = new GpuTextureCache();
-        var world = new WorldRenderer(textures);
+        var world = new WorldRenderer(textures, engine.Services.Get<RenderWorld>());
+        engine.Services.Get<OffscreenRenders>().Backend = world;
         var screenshotWritten = false;
         try
         {
@@ -56,6 +57,7 @@ public static class DesktopHost
             Preferences.Save();
             // GPU and sound resources go before the window and its context do.
             engine.Services.Get<AudioMixer>().Output = null;
+            engine.Services.Get<OffscreenRenders>().Backend = null;
             audio?.Dispose();
             world.Dispose();
             textures.Dispose();

@@ -8,7 +8,7 @@ namespace Parapet.Engine.Desktop;
 /// Draws a <see cref="RenderQueue"/> with raylib: the sun's shadow map, the sky, lit opaque geometry, then
 /// transparent geometry back to front, and at the highest quality an anti-aliasing pass over the frame.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 {
     private readonly ColliderDebugView debugView = new();
     private const int ShadowMapSlot = 10;
@@ -27,11 +27,15 @@ internal sealed class WorldRenderer : IDisposable
     private Raylib_cs.Material depthMaterial;
     private ShadowMap? shadowMap;
     private RenderTexture2D frame;
+    private RenderTexture2D offscreen;
+    private readonly RenderQueue offscreenQueue = new();
+    private readonly RenderWorld renderWorld;
     private Matrix4x4 lightViewProjection;
 
-    public WorldRenderer(GpuTextureCache textures)
+    public WorldRenderer(GpuTextureCache textures, RenderWorld renderWorld)
     {
         this.textures = textures;
+        this.renderWorld = renderWorld;
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
@@ -55,7 +59,41 @@ internal sealed class WorldRenderer : IDisposable
     /// Draws the world over the window; below a <paramref name="resolutionScale"/> of 1 it is drawn into a smaller
     /// target and stretched to the window, which costs less per frame and looks softer.
     /// </summary>
-    public void Render(RenderQueue queue, int width, int height, RenderQuality quality, float resolutionScale = 1f)
+    public void Render(RenderQueue queue, int width, int height, RenderQuality quality, float resolutionScale = 1f) =>
+        Render(queue, width, height, quality, resolutionScale, null);
+    /// <summary>
+    /// Draws the camera's view into the texture's pixels, at medium quality (shadows, no anti-aliasing pass), and
+    /// reads them back: the pictures asked for are few and made at load, so the read-back does not count.
+    /// </summary>
+    public void Render(Camera camera, Parapet.Engine.Texture2D target)
+    {
+        var width = target.Width;
+        var height = target.Height;
+        if (offscreen.Id == 0 || offscreen.Texture.Width != width || offscreen.Texture.Height != height)
+        {
+            if (offscreen.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(offscreen);
+            }
+
+            offscreen = Raylib.LoadRenderTexture(width, height);
+        }
+
+        offscreenQueue.Build(camera, renderWorld);
+        Render(offscreenQueue, width, height, RenderQuality.Medium, 1f, offscreen);
+        var image = Raylib.LoadImageFromTexture(offscreen.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        // Render targets are stored bottom up; the texture's rows run from the top.
+        Raylib.ImageFlipVertical(ref image);
+        unsafe
+        {
+            new ReadOnlySpan<byte>(image.Data, width * height * 4).CopyTo(target.Pixels);
+        }
+
+        Raylib.UnloadImage(image);
+    }
+
+    private void Render(RenderQueue queue, int width, int height, RenderQuality quality, float resolutionScale, RenderTexture2D? into)
     {
         var camera = queue.Camera;
         if (camera is null)
@@ -73,17 +111,21 @@ internal sealed class WorldRenderer : IDisposable
 
         int windowWidth = width;
         int windowHeight = height;
-        if (resolutionScale < 1f)
+        if (into is null && resolutionScale < 1f)
         {
             width = Math.Max(1, (int)(width * resolutionScale));
             height = Math.Max(1, (int)(height * resolutionScale));
         }
 
-        var antiAliased = quality == RenderQuality.High;
-        var offscreen = (antiAliased || width != windowWidth || height != windowHeight) && PrepareFrameTarget(width, height);
-        if (offscreen)
+        var antiAliased = into is null && quality == RenderQuality.High;
+        var toFrame = into is null && (antiAliased || width != windowWidth || height != windowHeight) && PrepareFrameTarget(width, height);
+        if (toFrame)
         {
             Raylib.BeginTextureMode(frame);
+        }
+        else if (into is { } picture)
+        {
+            Raylib.BeginTextureMode(picture);
         }
 
         var view = ViewOf(camera);
@@ -121,7 +163,11 @@ internal sealed class WorldRenderer : IDisposable
         debugView.Draw();
         GlSpace.RestoreCulling();
         Raylib.EndMode3D();
-        if (offscreen)
+        if (into is not null)
+        {
+            Raylib.EndTextureMode();
+        }
+        else if (toFrame)
         {
             Raylib.EndTextureMode();
             if (antiAliased)
@@ -148,6 +194,11 @@ internal sealed class WorldRenderer : IDisposable
         if (frame.Id != 0)
         {
             Raylib.UnloadRenderTexture(frame);
+        }
+
+        if (offscreen.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(offscreen);
         }
 
         Raylib.UnloadShader(lit);

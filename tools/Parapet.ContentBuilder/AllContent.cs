@@ -17,6 +17,8 @@ internal static class AllContent
         ElementTemplates.Write(files);
         SectionLooks.Write(files);
         SectionTemplates.Write(files);
+        SkinTemplates.Write(files);
+        ShopScreen.Write(files);
         LevelTemplate.Write(files);
         LevelList.Write(files);
         return files;

@@ -14,19 +14,26 @@ public sealed class SmoothPositionFollow : Behaviour
     public float followDuration = 0.1f;
 
     [NonSerialized] private Vector3 offset;
+    [NonSerialized] private bool followsHead;
 
     /// <summary>The distance kept from the target: zero unless it was measured when the head was found.</summary>
     public Vector3 Offset => offset;
 
     protected override void Update()
     {
-        if (target is null && HeadTop() is { } head)
+        // A new skin replaces the head it rode: it rides the new one at the distance it measured at first.
+        if ((target is null || (followsHead && !target.IsAlive())) && HeadTop() is { } head)
         {
+            if (!followsHead)
+            {
+                offset = Transform.Position - head.Position;
+                followsHead = true;
+            }
+
             target = head;
-            offset = Transform.Position - head.Position;
         }
 
-        if (target is null)
+        if (target is null || !target.IsAlive())
         {
             return;
         }

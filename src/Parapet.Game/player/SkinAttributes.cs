@@ -17,8 +17,12 @@ public sealed class SkinAttributes : Behaviour
     /// <summary>The skin's renderer; its second material slot draws the head.</summary>
     public MeshRenderer? renderer;
 
+    /// <summary>Hair, hat, visor and scarf: shown with the head, hidden with it.</summary>
+    public SceneObject? headwear;
+
     public void ShowHead(bool shown)
     {
+        headwear?.SetActive(shown);
         if (renderer is null || renderer.sharedMaterials.Length == 0)
         {
             return;

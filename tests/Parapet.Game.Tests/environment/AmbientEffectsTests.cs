@@ -148,11 +148,15 @@ public sealed class AmbientEffectsTests
     }
 
     [Fact]
-    public void TheCapWaitsForTheRunnersHeadThenMeasuresItsDistanceOnceAndRidesIt()
+    public void AFollowerWaitsForTheRunnersHeadThenMeasuresItsDistanceOnceAndRidesItAcrossSkins()
     {
-        var level = TestLevel.Build();
-        var cap = SceneObject.Find("Cap")!.GetComponent<SmoothPositionFollow>()!;
+        var level = TestLevel.Build(record: "{\"levelsCompleted\":5,\"skinsUnlocked\":[0,3]}");
         var head = level.Player.animationController.animator.GetComponent<SkinAttributes>()!.headTop!;
+        var rider = new SceneObject("Cap");
+        rider.Transform.Position = head.Position + new Vector3(0f, 0.1f, 0f);
+        var cap = rider.AddComponent<SmoothPositionFollow>();
+        cap.followDuration = 0.02f;
+        level.Host.Step();
         Assert.Same(head, cap.target);
         var offset = cap.Offset;
         Assert.True(offset.Length() < 0.2f, $"the cap starts on the head, {offset} away");
@@ -161,6 +165,14 @@ public sealed class AmbientEffectsTests
         level.Host.RunFrames(240);
         Assert.Equal(offset, cap.Offset);
         Assert.True(level.Player.Transform.Position.Z > 5f, $"{level.Player.Transform.Position}");
+        Assert.True(Vector3.Distance(head.Position + offset, cap.Transform.Position) < 0.1f);
+
+        // A new skin brings a new head: the cap rides it at the distance it measured first.
+        SkinsUI.Instance!.SelectSkin(3);
+        level.Host.RunFrames(10);
+        head = level.Player.animationController.animator.GetComponent<SkinAttributes>()!.headTop!;
+        Assert.Same(head, cap.target);
+        Assert.Equal(offset, cap.Offset);
         Assert.True(Vector3.Distance(head.Position + offset, cap.Transform.Position) < 0.1f);
 
         // Until the runner has a model a follower without a target stays where it is.

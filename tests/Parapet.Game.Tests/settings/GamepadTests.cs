@@ -64,7 +64,7 @@ public sealed class GamepadTests
         host.Step();
         var navigator = SceneObject.FindFirst<ScreenNavigator>()!;
 
-        // The first press picks the main button; up from Play is the speed upgrade's card, and up from there the
+        // The first press picks the main button; up from Play is the speed upgrade's card, then SKINS, then the
         // SETTINGS button under LEVELS.
         host.Input.TapPad(GamepadButton.DPadDown);
         host.Step();
@@ -73,11 +73,14 @@ public sealed class GamepadTests
         host.Step();
         Assert.Equal("speedVideoBuy", navigator.Selected!.SceneObject.Name);
         Assert.True(navigator.Selected.selected);
-        host.Step();
-        host.Input.TapPad(GamepadButton.DPadUp);
-        host.Step();
+        foreach (var expected in (string[])["skinsOpen", "openSettings"])
+        {
+            host.Step();
+            host.Input.TapPad(GamepadButton.DPadUp);
+            host.Step();
+            Assert.Equal(expected, navigator.Selected!.SceneObject.Name);
+        }
 
-        Assert.Equal("openSettings", navigator.Selected!.SceneObject.Name);
 
         host.Input.TapPad(GamepadButton.A);
         host.Step();

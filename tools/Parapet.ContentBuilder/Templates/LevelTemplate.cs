@@ -41,12 +41,6 @@ internal static class LevelTemplate
         ]);
         Runner(d);
 
-        // A cap that rides the runner's head: unseen from the eyes, worn in the third-person views.
-        d.Add("cap", name: "Cap", parent: "level", position: [0, 2.04, -0.5], scale: [0.3, 0.12, 0.32], components:
-        [
-            Shapes.Draw(Looks.Cap, PrimitiveType.Sphere, castShadows: true),
-            Component(nameof(SmoothPositionFollow), fields: new() { [nameof(SmoothPositionFollow.followDuration)] = 0.02 }),
-        ]);
         d.Add("deathZone", name: "DeathZone", parent: "level", position: [0, -30, 150],
             components: [Colliders.Trigger(size: [1000, 20, 1400]), Component(nameof(DeathZone))]);
         Screens(d);
@@ -160,20 +154,9 @@ internal static class LevelTemplate
             Component(nameof(CameraShake)),
             Component(nameof(AudioListener)),
         ]);
-        d.Add("model", name: "Model", parent: "player", position: [0, -0.9, -0.5], components:
-        [
-            Component(nameof(Animator), id: "model.animator"),
-            Component(nameof(StandardController), fields: new() { [nameof(StandardController.controller)] = EnumName(BuiltInController.Character) }),
-            Component(nameof(SkinAttributes)),
-            Component(nameof(RunnerModel), id: "model.runner", fields: new()
-            {
-                [nameof(RunnerModel.skin)] = Looks.Skin,
-                [nameof(RunnerModel.shirt)] = Looks.Shirt,
-                [nameof(RunnerModel.trousers)] = Looks.Trousers,
-                [nameof(RunnerModel.shoes)] = Looks.Shoes,
-            }),
-            Component(nameof(AnimatorEvents)),
-        ]);
+
+        // The body a level starts with is the first skin's; the shop dresses the runner in the worn one at start.
+        SkinTemplates.Model(d, "model", "player", SkinTemplates.Starter);
     }
 
     private static JsonObject Hint(HintLine line) => Component(nameof(PlayHint), fields: new() { [nameof(PlayHint.line)] = EnumName(line) });
@@ -322,6 +305,7 @@ internal static class LevelTemplate
         ui.MainKey("retry", "fail", "RETRY", 76, middle(-80, 460, 140), "#e0483a", Call("gm", nameof(GameManager.BUTTON_RetryLevel)));
 
         TrialParts.Add(d, ui);
+        ShopScreen.Add(d, ui, "systems");
         MoneyScreens.Add(d, ui, "systems");
         SettingsScreenParts.Add(d, ui);
     }

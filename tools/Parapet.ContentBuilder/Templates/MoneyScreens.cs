@@ -27,11 +27,11 @@ internal static class MoneyScreens
         [
             Component(nameof(CoinsUI), id: "coinsUi.coins", fields: new()
             {
-                [nameof(CoinsUI.coinTexts)] = new JsonArray(Ref("mainBalanceText.text"), Ref("winBalanceText.text"), Ref("failBalanceText.text")),
+                [nameof(CoinsUI.coinTexts)] = new JsonArray(Ref("mainBalanceText.text"), Ref("winBalanceText.text"), Ref("failBalanceText.text"), Ref("shopBalanceText.text")),
             }),
             Component(nameof(ShowPostInterstitial)),
         ]);
-        foreach (string screen in new[] { "main", "win", "fail" })
+        foreach (string screen in new[] { "main", "win", "fail", "shop" })
         {
             Balance(d, ui, $"{screen}Balance", screen);
         }

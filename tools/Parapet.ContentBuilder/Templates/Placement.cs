@@ -12,7 +12,7 @@ internal sealed record Placement(Num[] AnchorMin, Num[] AnchorMax, Num[] Pivot, 
 
     public Placement Lowered(Num by) => this with { Position = [Position[0], Position[1] - by] };
 
-    public JsonObject Component() => Fields.Component(nameof(RectTransform), fields: new()
+    public JsonObject Component(string? id = null) => Fields.Component(nameof(RectTransform), id, fields: new()
     {
         [nameof(RectTransform.anchorMin)] = Fields.Vector(AnchorMin),
         [nameof(RectTransform.anchorMax)] = Fields.Vector(AnchorMax),
