@@ -81,7 +81,6 @@ public sealed class GamepadTests
             Assert.Equal(expected, navigator.Selected!.SceneObject.Name);
         }
 
-
         host.Input.TapPad(GamepadButton.A);
         host.Step();
         var screen = SettingsScreen.Current!;
