@@ -29,6 +29,9 @@ public class ViewSettingsShotTests
         using var data = new DataFolder();
         var store = data.Store();
         store.SetFloat(setting.Key, setting.Value);
+
+        // The consent question answered on an earlier launch, so its panel does not cover the view.
+        store.SetInt("GDPR_Consent", 1);
         store.Save();
         var path = Path.Combine(Path.GetTempPath(), $"parapet-{name}.png");
         File.Delete(path);
