@@ -149,5 +149,6 @@ public sealed class GameManager : Behaviour
         Tweens.Prepare();
         KorvelTools.SequenceBuilder.Prepare();
         ProgressWriter.Prepare(SaveDataManager.SaveData);
+        EnemyFollowController.Prepare();
     }
 }

@@ -22,6 +22,7 @@ public static class ProgressWriter
     private static Thread? worker;
     private static IPreferenceStore? store;
     private static bool win;
+    private static bool booking;
     private static long requests;
     private static long written;
 
@@ -59,6 +60,29 @@ public static class ProgressWriter
             CopyRecord(record, Copy);
             store = Preferences.Store;
             win = isWin;
+            booking = true;
+            requests++;
+        }
+
+        Requested.Release();
+    }
+
+    /// <summary>Writes the record into the current store and saves the store, soon, from the worker, as a booking
+    /// does but without its log line: for progress that is not a result (a hint seen).</summary>
+    public static void Keep(SaveData record)
+    {
+        if (CopyRecord is null)
+        {
+            Preferences.Store.SetString(SaveDataManager.Key, JsonRecord.ToJson(record));
+            Preferences.Store.Save();
+            return;
+        }
+
+        lock (Gate)
+        {
+            StartWorker();
+            CopyRecord(record, Copy);
+            store = Preferences.Store;
             requests++;
         }
 
@@ -101,6 +125,7 @@ public static class ProgressWriter
             IPreferenceStore target;
             string text;
             bool booked;
+            bool logged;
             int levels;
             int coins;
             long upTo;
@@ -115,6 +140,8 @@ public static class ProgressWriter
                 target = store!;
                 text = JsonRecord.ToJson(Copy);
                 booked = win;
+                logged = booking;
+                booking = false;
                 levels = Copy.levelsCompleted;
                 coins = Copy.coins;
                 upTo = requests;
@@ -122,7 +149,7 @@ public static class ProgressWriter
 
             try
             {
-                Write(target, text, booked, levels, coins);
+                Write(target, text, booked, levels, coins, logged);
             }
             catch (Exception e)
             {
@@ -133,10 +160,15 @@ public static class ProgressWriter
         }
     }
 
-    private static void Write(IPreferenceStore target, string text, bool isWin, int levels, int coins)
+    private static void Write(IPreferenceStore target, string text, bool isWin, int levels, int coins, bool logged = true)
     {
         target.SetString(SaveDataManager.Key, text);
         target.Save();
+        if (!logged)
+        {
+            return;
+        }
+
         Log.Info($"Booked a {(isWin ? "win" : "fail")}: levelsCompleted {levels}, coins {coins}.");
     }
 
