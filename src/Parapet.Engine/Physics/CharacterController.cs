@@ -44,7 +44,8 @@ public sealed class CharacterController : Collider
     private CollisionFlags collisionFlags;
 
     [NonSerialized]
-    private ControllerColliderHit[] hits = [];
+    // Made with the capsule: a chaser's first step mid-level must not build its contact records.
+    private ControllerColliderHit[] hits = NewHits(8);
 
     [NonSerialized]
     private int hitCount;
@@ -116,6 +117,17 @@ public sealed class CharacterController : Collider
 
     /// <summary>True when the capsule's bottom touched walkable ground during the last move.</summary>
     public bool IsGrounded => isGrounded;
+
+    private static ControllerColliderHit[] NewHits(int count)
+    {
+        var made = new ControllerColliderHit[count];
+        for (int i = 0; i < made.Length; i++)
+        {
+            made[i] = new ControllerColliderHit();
+        }
+
+        return made;
+    }
 
     /// <summary>The last move's displacement divided by the time step it was made in.</summary>
     public Vector3 Velocity => velocity;

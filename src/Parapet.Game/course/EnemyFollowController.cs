@@ -70,7 +70,18 @@ public sealed class EnemyFollowController : InteractableController
 
     protected override void Awake() => enemies.Add(this);
 
-    protected override void OnDestroy() => enemies.Remove(this);
+    // By reference: List.Remove would make the type's equality comparer at the first chaser caught, mid-run.
+    protected override void OnDestroy()
+    {
+        var list = enemies;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], this))
+            {
+                list.RemoveAt(i);
+            }
+        }
+    }
 
     protected override void Start()
     {

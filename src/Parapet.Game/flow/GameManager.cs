@@ -150,5 +150,6 @@ public sealed class GameManager : Behaviour
         KorvelTools.SequenceBuilder.Prepare();
         ProgressWriter.Prepare(SaveDataManager.SaveData);
         EnemyFollowController.Prepare();
+        SlowMotion.Prepare();
     }
 }

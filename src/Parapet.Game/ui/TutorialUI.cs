@@ -57,7 +57,7 @@ public sealed class TutorialUI : Behaviour
         {
             holdsTime = true;
             writtenScale = Time.TimeScale;
-            SequenceBuilder.Sequence()
+            SequenceBuilder.Rent()
                 .Timer(SlowDownSeconds, slowDown!, SequenceBuilder.TimerIterationMode.DeltaUnscaled)
                 .Run();
             Show(wallRunPanel);
@@ -65,7 +65,7 @@ public sealed class TutorialUI : Behaviour
         }
 
         Show(PanelOf(type));
-        SequenceBuilder.Sequence()
+        SequenceBuilder.Rent()
             .WaitForSeconds(HintSeconds, ignoreTimeScale: false)
             .Append(hideCurrent!)
             .Run();
@@ -82,7 +82,7 @@ public sealed class TutorialUI : Behaviour
             return;
         }
 
-        SequenceBuilder.Sequence()
+        SequenceBuilder.Rent()
             .Timer(SpeedUpSeconds, speedUp!, SequenceBuilder.TimerIterationMode.DeltaUnscaled)
             .Run();
     }
