@@ -88,12 +88,12 @@ internal sealed class DelayedCallRunner
             }
             else
             {
-                entries.Remove(e);
+                RemoveEntry(e);
             }
 
             if (e.Owner.IsDestroyed)
             {
-                entries.Remove(e);
+                RemoveEntry(e);
                 continue;
             }
 
@@ -108,6 +108,19 @@ internal sealed class DelayedCallRunner
         }
 
         due.Clear();
+    }
+
+    // By reference: List.Remove would make the entry type's equality comparer at the first call that falls due.
+    private void RemoveEntry(Entry e)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(entries[i], e))
+            {
+                entries.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private sealed class Entry(Behaviour owner, string name, Action call, double at, float interval)

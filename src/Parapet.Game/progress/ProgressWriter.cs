@@ -223,8 +223,10 @@ public static class ProgressWriter
                 Expression.OrElse(Expression.Equal(target, nothing), Expression.ReferenceEqual(target, source)),
                 Expression.Assign(target, Expression.New(type.GetConstructor([typeof(int)])!, Expression.Constant(ListRoom))),
                 target);
+            // A record made empty (the copy itself) has lists of no room; the first copy gives them theirs.
             var fill = Expression.Block(
                 own,
+                Expression.Call(target, type.GetMethod(nameof(List<int>.EnsureCapacity))!, Expression.Constant(ListRoom)),
                 Expression.Call(target, type.GetMethod(nameof(List<int>.Clear))!),
                 Expression.Call(target, type.GetMethod(nameof(List<int>.AddRange))!, source));
             return Expression.IfThenElse(Expression.Equal(source, nothing), Expression.Assign(target, nothing), fill);
