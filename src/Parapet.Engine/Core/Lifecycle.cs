@@ -26,7 +26,16 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> constructed = [];
     private int constructionDepth;
 
-    public Lifecycle(Engine engine) => this.engine = engine;
+    private const int ComponentRoom = 32;
+
+    public Lifecycle(Engine engine)
+    {
+        this.engine = engine;
+        for (int i = 0; i < 4; i++)
+        {
+            spareLists.Push(new List<Component>(ComponentRoom));
+        }
+    }
 
     public CallbackList Updates { get; } = new();
     public CallbackList LateUpdates { get; } = new();
@@ -385,7 +394,8 @@ internal sealed class Lifecycle
 
     private List<Component> RentCopy(IReadOnlyList<Component> source)
     {
-        var list = spareLists.Count > 0 ? spareLists.Pop() : [];
+        // Room for an object of many parts (a chaser) from the start: a list grown at its destroy allocates mid-run.
+        var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Component>(ComponentRoom);
         for (int i = 0; i < source.Count; i++)
         {
             list.Add(source[i]);

@@ -32,7 +32,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            writer.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Log.Label(level)}] {message}");
+            // Piece by piece, so a line of a run (a screen opened, a run started) builds no string in the frame.
+            Span<char> stamp = stackalloc char[16];
+            DateTime.Now.TryFormat(stamp, out int length, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            writer.Write(stamp[..length]);
+            writer.Write(" [");
+            writer.Write(Log.Label(level));
+            writer.Write("] ");
+            writer.WriteLine(message);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {

@@ -21,7 +21,9 @@ public interface ILogSink
 public static class Log
 {
     private static readonly List<ILogSink> Sinks = [new StandardErrorSink()];
-    private static readonly Lock Gate = new();
+    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
+    // that would be garbage in whatever frame it happens.
+    private static readonly object Gate = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -125,7 +127,12 @@ public static class Log
         {
             if (Enabled)
             {
-                Console.Error.WriteLine($"[{Label(level)}] {message}");
+                // Piece by piece, so a line of a run (a screen opened, a run started) builds no string in the frame.
+                var error = Console.Error;
+                error.Write('[');
+                error.Write(Label(level));
+                error.Write("] ");
+                error.WriteLine(message);
             }
         }
     }
@@ -142,7 +149,9 @@ public static class Log
 public sealed class MemoryLogSink : ILogSink, IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> entries = [];
-    private readonly Lock gate = new();
+    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
+    // that would be garbage in whatever frame it happens.
+    private readonly object gate = new();
 
     public MemoryLogSink() => Log.AddSink(this);
 

@@ -29,7 +29,9 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     private bool saveBlocked;
 
     // Held from taking the table to the rename, so that an older table never lands over a newer one.
-    private readonly Lock writeGate = new();
+    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
+    // that would be garbage in whatever frame it happens.
+    private readonly object writeGate = new();
 
     public FilePreferenceStore(string directory)
     {

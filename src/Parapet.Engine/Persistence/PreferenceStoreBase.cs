@@ -6,10 +6,15 @@ namespace Parapet.Engine;
 /// </summary>
 public abstract class PreferenceStoreBase : IPreferenceStore
 {
-    private protected readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
+    /// <summary>Keys the table holds before it grows: a key first set in a frame (a level's best time) costs nothing.</summary>
+    private const int KeyRoom = 256;
+
+    private protected readonly Dictionary<string, PreferenceValue> Values = new(KeyRoom, StringComparer.Ordinal);
 
     /// <summary>Held by every read and change of <see cref="Values"/> and <see cref="HasUnsavedChanges"/>.</summary>
-    private protected readonly Lock Gate = new();
+    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
+    // that would be garbage in whatever frame it happens.
+    private protected readonly object Gate = new();
 
     /// <summary>True when the table differs from what was last loaded or saved.</summary>
     public bool HasUnsavedChanges { get; private protected set; }

@@ -43,8 +43,9 @@ public sealed class CharacterController : Collider
     [NonSerialized]
     private CollisionFlags collisionFlags;
 
+    // Made with the capsule: a chaser's first step mid-level must not build its contact records.
     [NonSerialized]
-    private ControllerColliderHit[] hits = [];
+    private ControllerColliderHit[] hits = NewHits(8);
 
     [NonSerialized]
     private int hitCount;
@@ -117,6 +118,17 @@ public sealed class CharacterController : Collider
     /// <summary>True when the capsule's bottom touched walkable ground during the last move.</summary>
     public bool IsGrounded => isGrounded;
 
+    private static ControllerColliderHit[] NewHits(int count)
+    {
+        var made = new ControllerColliderHit[count];
+        for (int i = 0; i < made.Length; i++)
+        {
+            made[i] = new ControllerColliderHit();
+        }
+
+        return made;
+    }
+
     /// <summary>The last move's displacement divided by the time step it was made in.</summary>
     public Vector3 Velocity => velocity;
 
@@ -144,8 +156,28 @@ public sealed class CharacterController : Collider
         Refresh();
     }
 
-    internal override RigidBodyShape? CreateShape(Vector3 scale) =>
-        radius > 0 && height >= 0 ? new TransformedShape(new CapsuleShape(radius, HalfLength * 2), Center.ToJitter()) : null;
+    internal override RigidBodyShape? CreateShape(Vector3 scale)
+    {
+        if (radius <= 0 || height < 0)
+        {
+            return null;
+        }
+
+        // The overlap test's capsule is made with the body, not at the first move (a chaser's, mid-run).
+        _ = RecoveryShape();
+        return new TransformedShape(new CapsuleShape(radius, HalfLength * 2), Center.ToJitter());
+    }
+
+    private CapsuleShape RecoveryShape()
+    {
+        float inflated = radius + skinWidth * 0.5f;
+        if (recoveryShape is null || recoveryShape.Radius != inflated || recoveryShape.Length != HalfLength * 2)
+        {
+            recoveryShape = new CapsuleShape(inflated, HalfLength * 2);
+        }
+
+        return recoveryShape;
+    }
 
     internal override ColliderShape DescribeShape() =>
         new(ColliderShapeKind.Capsule, Transform.Position + Center, Quaternion.Identity, Vector3.Zero, radius, MathF.Max(height, 2 * radius), false);
@@ -401,12 +433,7 @@ public sealed class CharacterController : Collider
     private Vector3 Depenetrate(PhysicsWorld world, Vector3 center)
     {
         float inflated = radius + skinWidth * 0.5f;
-        if (recoveryShape is null || recoveryShape.Radius != inflated || recoveryShape.Length != HalfLength * 2)
-        {
-            recoveryShape = new CapsuleShape(inflated, HalfLength * 2);
-        }
-
-        var capsule = recoveryShape;
+        var capsule = RecoveryShape();
         var reach = new JVector(inflated, HalfLength + inflated, inflated);
         var c = center.ToJitter();
         var bounds = new JBoundingBox(c - reach, c + reach);

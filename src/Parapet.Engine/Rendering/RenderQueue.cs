@@ -27,16 +27,18 @@ public sealed class RenderQueue
 
     public Camera? Camera { get; private set; }
 
-    public List<DrawItem> Opaque { get; } = [];
+    // Room made with the queue: a list that grows when the view first takes in more than ever before (a flash of
+    // lightning, the roofs ahead of a long jump) allocates in the middle of a run.
+    public List<DrawItem> Opaque { get; } = new(2048);
 
-    public List<DrawItem> Transparent { get; } = [];
+    public List<DrawItem> Transparent { get; } = new(256);
 
-    public List<DrawItem> ShadowCasters { get; } = [];
+    public List<DrawItem> ShadowCasters { get; } = new(2048);
 
     /// <summary>The first enabled directional light, the one that lights the scene and casts its shadows.</summary>
     public Light? Sun { get; private set; }
 
-    public List<Light> PointLights { get; } = [];
+    public List<Light> PointLights { get; } = new(16);
 
     public void Build(Camera? camera, RenderWorld world)
     {

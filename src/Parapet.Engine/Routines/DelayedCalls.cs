@@ -23,7 +23,17 @@ internal sealed class DelayedCallRunner
             return;
         }
 
-        entries.Add(new Entry(owner, methodName, method, engine.Clock.GameTime + MathF.Max(0f, delay), interval));
+        // Bound now: a method invoked through reflection builds its invoker at the first call, mid-level.
+        Action call = method.ReturnType == typeof(void)
+            ? method.CreateDelegate<Action>(owner)
+            : () => method.Invoke(owner, null);
+        entries.Add(new Entry(owner, methodName, call, engine.Clock.GameTime + MathF.Max(0f, delay), interval));
+
+        // Room for every call to fall due in one frame, made now rather than when the first one does.
+        if (due.Capacity < entries.Count)
+        {
+            due.Capacity = Math.Max(entries.Count, 2 * due.Capacity);
+        }
     }
 
     // Plain loops: every destroyed behaviour cancels its calls, and a capturing lambda would allocate each time.
@@ -78,33 +88,46 @@ internal sealed class DelayedCallRunner
             }
             else
             {
-                entries.Remove(e);
+                RemoveEntry(e);
             }
 
             if (e.Owner.IsDestroyed)
             {
-                entries.Remove(e);
+                RemoveEntry(e);
                 continue;
             }
 
             try
             {
-                e.Method.Invoke(e.Owner, null);
+                e.Call();
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Log.Error($"Delayed call {e.Name} of {e.Owner.GetType().Name} on '{e.Owner.Name}' failed: {ex.InnerException}");
+                Log.Error($"Delayed call {e.Name} of {e.Owner.GetType().Name} on '{e.Owner.Name}' failed: {ex}");
             }
         }
 
         due.Clear();
     }
 
-    private sealed class Entry(Behaviour owner, string name, MethodInfo method, double at, float interval)
+    // By reference: List.Remove would make the entry type's equality comparer at the first call that falls due.
+    private void RemoveEntry(Entry e)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(entries[i], e))
+            {
+                entries.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    private sealed class Entry(Behaviour owner, string name, Action call, double at, float interval)
     {
         public Behaviour Owner { get; } = owner;
         public string Name { get; } = name;
-        public MethodInfo Method { get; } = method;
+        public Action Call { get; } = call;
         public double At { get; set; } = at;
         public float Interval { get; } = interval;
     }

@@ -47,6 +47,8 @@ public sealed class AdsManager : Behaviour
         }
 
         Registered.Set(this);
+        // Made now, not at the first result's ad.
+        completed = InterstitialCompleteCallback;
         Transform.SetParent(null);
         SceneObject.MakePersistent(SceneObject);
     }

@@ -72,6 +72,7 @@ public sealed class MainButton : Behaviour
     /// <summary>The enabled main buttons of the running engine.</summary>
     internal sealed class Registry
     {
-        public readonly List<MainButton> Buttons = [];
+        // Room for every screen's button from the start: a hint's button added mid-run must not grow the list.
+        public readonly List<MainButton> Buttons = new(32);
     }
 }

@@ -70,9 +70,33 @@ public sealed class EnemyFollowController : InteractableController
 
     protected override void Awake() => enemies.Add(this);
 
-    protected override void OnDestroy() => enemies.Remove(this);
+    // By reference: List.Remove would make the type's equality comparer at the first chaser caught, mid-run.
+    protected override void OnDestroy()
+    {
+        var list = enemies;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], this))
+            {
+                list.RemoveAt(i);
+            }
+        }
+    }
 
-    protected override void Start() => controller = GetComponent<CharacterController>()!;
+    protected override void Start()
+    {
+        controller = GetComponent<CharacterController>()!;
+
+        // The icon's parts wake (build their meshes and renderers) when it first shows: let them do so with the level.
+        if (warningIcon is not null && !warningIcon.SceneObject.ActiveSelf)
+        {
+            warningIcon.SceneObject.SetActive(true);
+            warningIcon.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Makes the list of chasers with the level, so a level without any makes it no later.</summary>
+    public static void Prepare() => _ = enemies;
 
     protected override void FixedUpdate()
     {

@@ -155,6 +155,8 @@ public sealed class GameManager : Behaviour
         Tweens.Prepare();
         KorvelTools.SequenceBuilder.Prepare();
         ProgressWriter.Prepare(SaveDataManager.SaveData);
+        EnemyFollowController.Prepare();
+        SlowMotion.Prepare();
     }
 
     protected override void Start()

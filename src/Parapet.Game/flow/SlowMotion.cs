@@ -116,6 +116,9 @@ public sealed class SlowMotion : Behaviour
         Apply(requests.Count == 0 ? 1f : slowest);
     }
 
+    /// <summary>Makes the level's runner while the level loads, rather than at the first section's slow-down.</summary>
+    public static void Prepare() => _ = Instance;
+
     private static SlowMotion Create()
     {
         var runner = new SceneObject("Slow Motion").AddComponent<SlowMotion>();

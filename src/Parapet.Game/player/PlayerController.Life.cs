@@ -153,6 +153,9 @@ public sealed partial class PlayerController
         endRoll = () => disableRotation = false;
         returnCameraHolder = ReturnCameraHolder;
         resumeAfterRevive = ResumeAfterRevive;
+        glideOut = GlideOut;
+        glideHome = GlideHome;
+        arriveHome = PutCameraInTheHead;
     }
 
     private void ResumeAfterRevive()

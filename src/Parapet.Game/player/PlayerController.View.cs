@@ -90,7 +90,7 @@ public sealed partial class PlayerController
         Tweens.Kill(cameraGlide);
         glideStart = cameraController.Transform.LocalPosition;
         ShowHead(true);
-        Tweens.Float(0f, 1f, duration, glideOut ??= GlideOut, cameraGlide);
+        Tweens.Float(0f, 1f, duration, glideOut!, cameraGlide);
     }
 
     /// <summary>Glides the camera back into the head, then hides the head again; a glide still running is stopped first.</summary>
@@ -98,7 +98,7 @@ public sealed partial class PlayerController
     {
         Tweens.Kill(cameraGlide);
         glideStart = cameraController.Transform.LocalPosition;
-        Tweens.Float(0f, 1f, duration, glideHome ??= GlideHome, cameraGlide).OnComplete(arriveHome ??= PutCameraInTheHead);
+        Tweens.Float(0f, 1f, duration, glideHome!, cameraGlide).OnComplete(arriveHome!);
     }
 
     /// <summary>The first-person view at once: camera in the head, head hidden, its shadow cast again.</summary>

@@ -29,6 +29,21 @@ public sealed class SkinAttributes : Behaviour
         }
 
         var body = renderer.sharedMaterials[0];
-        renderer.sharedMaterials = shown && headMaterial is not null ? [body, headMaterial] : [body];
+        bodyOnly[0] = body;
+        if (shown && headMaterial is not null)
+        {
+            withHead[0] = body;
+            withHead[1] = headMaterial;
+            renderer.sharedMaterials = withHead;
+        }
+        else
+        {
+            renderer.sharedMaterials = bodyOnly;
+        }
     }
+
+    // The two sets of slots, made with the skin and filled in place: a section's camera glide in and out of the head
+    // builds no array, whatever skin the body wears by then.
+    [NonSerialized] private readonly Material[] withHead = new Material[2];
+    [NonSerialized] private readonly Material[] bodyOnly = new Material[1];
 }

@@ -15,13 +15,16 @@ public static class ProgressWriter
     /// <summary>Items the copy's lists hold before they grow: far more than there are tutorials or skins.</summary>
     private const int ListRoom = 64;
 
-    private static readonly Lock Gate = new();
+    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
+    // that would be garbage in whatever frame it happens.
+    private static readonly object Gate = new();
     private static readonly SemaphoreSlim Requested = new(0);
     private static readonly Action<SaveData, SaveData>? CopyRecord = RecordCopy.Build();
     private static readonly SaveData Copy = new();
     private static Thread? worker;
     private static IPreferenceStore? store;
     private static Run booking;
+    private static bool bookingPending;
     private static long requests;
     private static long written;
 
@@ -63,6 +66,29 @@ public static class ProgressWriter
             CopyRecord(record, Copy);
             store = Preferences.Store;
             booking = run;
+            bookingPending = true;
+            requests++;
+        }
+
+        Requested.Release();
+    }
+
+    /// <summary>Writes the record into the current store and saves the store, soon, from the worker, as a booking
+    /// does but without its log line: for progress that is not a result (a hint seen).</summary>
+    public static void Keep(SaveData record)
+    {
+        if (CopyRecord is null)
+        {
+            Preferences.Store.SetString(SaveDataManager.Key, JsonRecord.ToJson(record));
+            Preferences.Store.Save();
+            return;
+        }
+
+        lock (Gate)
+        {
+            StartWorker();
+            CopyRecord(record, Copy);
+            store = Preferences.Store;
             requests++;
         }
 
@@ -105,6 +131,7 @@ public static class ProgressWriter
             IPreferenceStore target;
             string text;
             Run booked;
+            bool logged;
             int levels;
             int coins;
             long upTo;
@@ -119,6 +146,8 @@ public static class ProgressWriter
                 target = store!;
                 text = JsonRecord.ToJson(Copy);
                 booked = booking;
+                logged = bookingPending;
+                bookingPending = false;
                 levels = Copy.levelsCompleted;
                 coins = Copy.coins;
                 upTo = requests;
@@ -126,7 +155,7 @@ public static class ProgressWriter
 
             try
             {
-                Write(target, text, booked, levels, coins);
+                Write(target, text, booked, levels, coins, logged);
             }
             catch (Exception e)
             {
@@ -137,10 +166,15 @@ public static class ProgressWriter
         }
     }
 
-    private static void Write(IPreferenceStore target, string text, Run run, int levels, int coins)
+    private static void Write(IPreferenceStore target, string text, Run run, int levels, int coins, bool logged = true)
     {
         target.SetString(SaveDataManager.Key, text);
         target.Save();
+        if (!logged)
+        {
+            return;
+        }
+
         string result = run.IsWin ? "win" : "fail";
         string verb = run.IsWin ? "won" : "failed";
         Log.Info($"Booked a {result}: level {run.Level} {verb} after {run.Seconds:0.0} s with {run.Coins} coins; levelsCompleted {levels}, coins {coins}.");
@@ -200,8 +234,10 @@ public static class ProgressWriter
                 Expression.OrElse(Expression.Equal(target, nothing), Expression.ReferenceEqual(target, source)),
                 Expression.Assign(target, Expression.New(type.GetConstructor([typeof(int)])!, Expression.Constant(ListRoom))),
                 target);
+            // A record made empty (the copy itself) has lists of no room; the first copy gives them theirs.
             var fill = Expression.Block(
                 own,
+                Expression.Call(target, type.GetMethod(nameof(List<int>.EnsureCapacity))!, Expression.Constant(ListRoom)),
                 Expression.Call(target, type.GetMethod(nameof(List<int>.Clear))!),
                 Expression.Call(target, type.GetMethod(nameof(List<int>.AddRange))!, source));
             return Expression.IfThenElse(Expression.Equal(source, nothing), Expression.Assign(target, nothing), fill);

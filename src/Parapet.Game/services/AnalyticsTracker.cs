@@ -17,11 +17,15 @@ public static class AnalyticsTracker
 
     // A ring of our own: a concurrent queue makes a new segment every few dozen events, in whichever frame that is.
     private static readonly Progression[] Pending = new Progression[QueueRoom];
-    private static readonly Lock PendingGate = new();
+    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
+    // that would be garbage in whatever frame it happens.
+    private static readonly object PendingGate = new();
     private static int pendingFirst;
     private static int pendingCount;
     private static readonly SemaphoreSlim Queued = new(0);
-    private static readonly Lock StartGate = new();
+    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
+    // that would be garbage in whatever frame it happens.
+    private static readonly object StartGate = new();
     private static Thread? worker;
     private static long queuedCount;
     private static long sentCount;

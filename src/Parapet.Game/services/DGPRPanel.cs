@@ -19,6 +19,7 @@ public sealed class DGPRPanel : Behaviour
     public Text? debugger;
 
     [NonSerialized] private bool waitingForNetwork;
+    [NonSerialized] private bool listening;
 
     private static readonly EngineLocal<DGPRPanel> Registered = new();
 
@@ -58,12 +59,20 @@ public sealed class DGPRPanel : Behaviour
     {
         panel?.SetActive(false);
         CallLater(nameof(ShowGDPR), 1f);
+
+        // Listened for now rather than when the question is due: adding a handler then would allocate mid-run.
+        if (!DidConsent() && !AdNetwork.IsInitialized)
+        {
+            listening = true;
+            AdNetwork.OnSdkInitializedEvent += NetworkReady;
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (waitingForNetwork)
+        if (listening)
         {
+            listening = false;
             AdNetwork.OnSdkInitializedEvent -= NetworkReady;
         }
     }
@@ -105,7 +114,6 @@ public sealed class DGPRPanel : Behaviour
         if (!AdNetwork.IsInitialized)
         {
             waitingForNetwork = true;
-            AdNetwork.OnSdkInitializedEvent += NetworkReady;
             return;
         }
 
@@ -114,9 +122,12 @@ public sealed class DGPRPanel : Behaviour
 
     private void NetworkReady(SdkConfiguration configuration)
     {
-        AdNetwork.OnSdkInitializedEvent -= NetworkReady;
-        waitingForNetwork = false;
-        Offer();
+        // The handler stays until the panel goes: taking it off here would rebuild the event's list mid-run.
+        if (waitingForNetwork)
+        {
+            waitingForNetwork = false;
+            Offer();
+        }
     }
 
     // Only on the main screen: a panel over a run would take the player's pointer mid-jump. A run started first

@@ -187,8 +187,22 @@ public static class GameOptions
 
         public IPreferenceStore Store { get; }
 
-        public float Of(GameOption option) => values[Array.IndexOf(All, option)];
+        public float Of(GameOption option) => values[IndexOf(option)];
 
-        public void Set(GameOption option, float value) => values[Array.IndexOf(All, option)] = value;
+        public void Set(GameOption option, float value) => values[IndexOf(option)] = value;
+
+        // By reference: Array.IndexOf makes the type's equality comparer the first time, mid-run (a wall's tilt).
+        private static int IndexOf(GameOption option)
+        {
+            for (int i = 0; i < All.Length; i++)
+            {
+                if (ReferenceEquals(All[i], option))
+                {
+                    return i;
+                }
+            }
+
+            throw new ArgumentOutOfRangeException(nameof(option), option.Key, "Not a setting of this game.");
+        }
     }
 }

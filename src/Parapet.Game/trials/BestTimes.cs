@@ -14,6 +14,13 @@ public static class BestTimes
     private static readonly Dictionary<int, string> Keys = [];
     private static readonly Dictionary<int, string> MedalKeys = [];
 
+    /// <summary>Makes the level's keys while it loads, so booking its result builds no text.</summary>
+    public static void Prepare(int buildIndex)
+    {
+        _ = KeyFor(buildIndex);
+        _ = Cached(MedalKeys, MedalKeyPrefix, buildIndex);
+    }
+
     public static string KeyFor(int buildIndex) => Cached(Keys, KeyPrefix, buildIndex);
 
     /// <summary>

@@ -91,7 +91,10 @@ public static class GhostFile
     }
 
     /// <summary>Writes the run as the level's ghost, whole or not at all (a temporary file renamed over the old one).</summary>
-    public static bool Save(int buildIndex, GhostRun run)
+    public static bool Save(int buildIndex, GhostRun run) => Write(buildIndex, Encode(buildIndex, run));
+
+    /// <summary>Writes packed ghost bytes (<see cref="Encode"/>) as the level's ghost, whole or not at all.</summary>
+    public static bool Write(int buildIndex, byte[] bytes)
     {
         var path = PathFor(buildIndex);
         var temporary = path + ".tmp";
@@ -100,7 +103,7 @@ public static class GhostFile
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(Encode(buildIndex, run));
+                file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
 

@@ -44,6 +44,19 @@ public sealed class GhostRun
 
     public void Clear() => Count = 0;
 
+    /// <summary>Takes the poses of <paramref name="other"/> in place of this run's, up to this run's capacity; allocates nothing.</summary>
+    public void CopyFrom(GhostRun other)
+    {
+        int n = Math.Min(other.Count, Capacity);
+        Array.Copy(other.x, x, n);
+        Array.Copy(other.y, y, n);
+        Array.Copy(other.z, z, n);
+        Array.Copy(other.heading, heading, n);
+        Array.Copy(other.stepLength, stepLength, n);
+        Array.Copy(other.endTime, endTime, n);
+        Count = n;
+    }
+
     /// <summary>Adds the pose after a step of <paramref name="step"/> seconds; false when the run is full.</summary>
     public bool Add(Vector3 position, float headingDegrees, float step)
     {

@@ -70,23 +70,23 @@ public sealed class GhostRunner : Behaviour
         }
     }
 
-    /// <summary>Writes this run as the level's ghost (it has just become the best).</summary>
-    public void KeepAsBest(int buildIndex)
+    /// <summary>The run to write as the level's ghost (it has just become the best), or null when it cannot be one.</summary>
+    public static GhostRun? BestToKeep()
     {
         if (Recording.Count == GhostRun.MaxPoses)
         {
             Log.Info("The run was longer than a ghost holds; it is kept as the best time but not as the ghost.");
+            return null;
         }
-        else if (Recording.Count > 0)
-        {
-            GhostFile.Save(buildIndex, Recording);
-        }
+
+        return Recording.Count > 0 ? Recording : null;
     }
 
     protected override void Awake()
     {
         Instance = this;
         _ = Recording;
+        RunWriter.Prepare();
         model?.SetActive(false);
         GameEvents.OnStart += GameEvents_OnStart;
     }
@@ -100,7 +100,14 @@ public sealed class GhostRunner : Behaviour
         }
     }
 
-    protected override void Start() => best = GhostFile.Load(SceneManager.ActiveScene.BuildIndex);
+    protected override void Start()
+    {
+        // The last run's ghost may still be on its way to disk (an instant restart).
+        RunWriter.Flush(TimeSpan.FromSeconds(2));
+        best = GhostFile.Load(SceneManager.ActiveScene.BuildIndex);
+    }
+
+    protected override void OnApplicationQuit() => RunWriter.Flush(TimeSpan.FromSeconds(2));
 
     private void GameEvents_OnStart()
     {

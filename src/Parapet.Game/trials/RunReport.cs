@@ -20,6 +20,20 @@ public sealed class RunReport : Behaviour
     public Text? coins;
     public Text? progress;
 
+    // Made with the screen, not at the fail that shows one of them.
+    private static readonly string[] ProgressTexts = BuildProgressTexts();
+
+    private static string[] BuildProgressTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = string.Create(CultureInfo.InvariantCulture, $"{i}% OF THE COURSE");
+        }
+
+        return texts;
+    }
+
     protected override void Start()
     {
         if (RunTimer.Instance is { } timer)
@@ -61,12 +75,12 @@ public sealed class RunReport : Behaviour
 
         if (coins is not null)
         {
-            coins.text = result.Coins.ToString(CultureInfo.InvariantCulture);
+            coins.text = NumberTexts.Of(result.Coins);
         }
 
         if (progress is not null)
         {
-            progress.text = string.Create(CultureInfo.InvariantCulture, $"{result.ProgressPercent}% OF THE COURSE");
+            progress.text = ProgressTexts[Math.Clamp(result.ProgressPercent, 0, 100)];
         }
     }
 }

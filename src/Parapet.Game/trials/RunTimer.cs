@@ -68,6 +68,7 @@ public sealed class RunTimer : Behaviour
     protected override void Start()
     {
         startZ = PlayerController.Instance.Transform.Position.Z;
+        BestTimes.Prepare(SceneManager.ActiveScene.BuildIndex);
         label?.Show(0f);
     }
 
@@ -116,10 +117,9 @@ public sealed class RunTimer : Behaviour
         if (newBest)
         {
             BestTimes.SetMedal(level, result.Medal);
-            GhostRunner.Instance?.KeepAsBest(level);
         }
 
-        Log.Info($"Run of level {level}: {(win ? "won" : "failed")} in {TimeTexts.Format(RunTime)} ({Steps} steps); best {(result.Best is { } b ? TimeTexts.Format(b) : "none")}, medal {Medals.Name(result.Medal)}.");
+        RunWriter.Book(level, result, newBest ? GhostRunner.BestToKeep() : null);
         Finished?.Invoke(result);
     }
 }

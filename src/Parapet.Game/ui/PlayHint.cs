@@ -26,7 +26,9 @@ public sealed class PlayHint : Behaviour
     public HintLine line;
 
     [NonSerialized] private Text? text;
-    [NonSerialized] private int shown = -1;
+    // The builder writes each line for dragging and Space, so a player with those choices sees it built at load, not
+    // in the frame the tutorial panel first shows.
+    [NonSerialized] private int shown = State(Key.Space, mouseLook: false, pad: false);
 
     /// <summary>The line's text for a way of steering and the key that plays.</summary>
     public static string For(HintLine line, bool mouseLook, bool pad, Key playKey)
@@ -52,11 +54,13 @@ public sealed class PlayHint : Behaviour
         bool mouseLook = InputMode.MouseLook;
         bool pad = Input.GamepadConnected;
         var key = Input.Bindings.KeyFor(InputAction.Submit);
-        int state = ((int)key << 2) | (mouseLook ? 1 : 0) | (pad ? 2 : 0);
+        int state = State(key, mouseLook, pad);
         if (state != shown)
         {
             shown = state;
             text.text = For(line, mouseLook, pad, key);
         }
     }
+
+    private static int State(Key key, bool mouseLook, bool pad) => ((int)key << 2) | (mouseLook ? 1 : 0) | (pad ? 2 : 0);
 }

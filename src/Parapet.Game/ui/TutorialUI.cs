@@ -49,26 +49,25 @@ public sealed class TutorialUI : Behaviour
         played.Add((int)type);
 
         // A hint is seen once in a life, so the record goes to disk now: a session that ends without a quit must
-        // not show it again.
-        SaveDataManager.Instance.Save();
-        Preferences.Save();
+        // not show it again. The worker writes it with the whole store, off the frame.
+        ProgressWriter.Keep(SaveDataManager.SaveData);
 
         currentActivePanel?.SetActive(false);
         if (type == TutorialType.WallRun)
         {
             holdsTime = true;
             writtenScale = Time.TimeScale;
-            SequenceBuilder.Sequence()
-                .Timer(SlowDownSeconds, slowDown ??= t => WriteTime(1f - ((1f - HeldScale) * t)), SequenceBuilder.TimerIterationMode.DeltaUnscaled)
+            SequenceBuilder.Rent()
+                .Timer(SlowDownSeconds, slowDown!, SequenceBuilder.TimerIterationMode.DeltaUnscaled)
                 .Run();
             Show(wallRunPanel);
             return;
         }
 
         Show(PanelOf(type));
-        SequenceBuilder.Sequence()
+        SequenceBuilder.Rent()
             .WaitForSeconds(HintSeconds, ignoreTimeScale: false)
-            .Append(hideCurrent ??= HideCurrent)
+            .Append(hideCurrent!)
             .Run();
     }
 
@@ -83,8 +82,8 @@ public sealed class TutorialUI : Behaviour
             return;
         }
 
-        SequenceBuilder.Sequence()
-            .Timer(SpeedUpSeconds, speedUp ??= SpeedUp, SequenceBuilder.TimerIterationMode.DeltaUnscaled)
+        SequenceBuilder.Rent()
+            .Timer(SpeedUpSeconds, speedUp!, SequenceBuilder.TimerIterationMode.DeltaUnscaled)
             .Run();
     }
 
@@ -92,6 +91,12 @@ public sealed class TutorialUI : Behaviour
     {
         Instance = this;
         GameEvents.OnResults += GameEvents_OnResults;
+
+        // Made with the level: a hint's timers and its first showing must build nothing in the run.
+        hideCurrent = HideCurrent;
+        slowDown = t => WriteTime(1f - ((1f - HeldScale) * t));
+        speedUp = SpeedUp;
+        SaveDataManager.SaveData.tutorialTypesPlayed.EnsureCapacity(16);
         foreach (var panel in (ReadOnlySpan<SceneObject?>)[jumpPanel, wallRunPanel, slidePanel, junctionPanel])
         {
             if (panel is null)
@@ -102,6 +107,19 @@ public sealed class TutorialUI : Behaviour
             foreach (var drawing in panel.GetComponentsInChildren<HintPictogram>(includeInactive: true))
             {
                 drawing.Draw();
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        // A panel's parts wake (and register their buttons) when it first shows: let them do so with the level.
+        foreach (var panel in (ReadOnlySpan<SceneObject?>)[jumpPanel, wallRunPanel, slidePanel, junctionPanel])
+        {
+            if (panel is not null && !panel.ActiveSelf)
+            {
+                panel.SetActive(true);
+                panel.SetActive(false);
             }
         }
     }

@@ -56,6 +56,7 @@ public sealed class AdNetworkRunner : Behaviour
         {
             slot = new Slot(unit, kind);
             slots.Add(slot);
+            _ = slot.Info(State.Settings.LoadSeconds);
         }
 
         if (slot.Phase is Phase.Loading or Phase.Ready or Phase.Showing)
@@ -178,14 +179,7 @@ public sealed class AdNetworkRunner : Behaviour
         }
 
         slot.Phase = Phase.Ready;
-        long latency = (long)(settings.LoadSeconds * 1000f);
-        var info = new AdInfo(slot.Unit, "LocalNetwork", new WaterfallInfo(
-            "Default Waterfall",
-            "Control",
-            latency,
-            [
-                new NetworkResponseInfo("LocalNetwork", latency, new Dictionary<string, object> { ["placement"] = slot.Kind.ToString() }, null),
-            ]));
+        var info = slot.Info(settings.LoadSeconds);
         if (slot.Kind == AdKind.Interstitial)
         {
             State.InterstitialLoaded?.Invoke(slot.Unit, info);
@@ -253,5 +247,25 @@ public sealed class AdNetworkRunner : Behaviour
         public Phase Phase { get; set; }
 
         public float Left { get; set; }
+
+        private AdInfo? info;
+
+        /// <summary>What the network tells of a fill of this unit: made once, since a load completes in the middle of a run.</summary>
+        public AdInfo Info(float loadSeconds)
+        {
+            long latency = (long)(loadSeconds * 1000f);
+            if (info is null || info.WaterfallInfo.LatencyMillis != latency)
+            {
+                info = new AdInfo(Unit, "LocalNetwork", new WaterfallInfo(
+                    "Default Waterfall",
+                    "Control",
+                    latency,
+                    [
+                        new NetworkResponseInfo("LocalNetwork", latency, new Dictionary<string, object> { ["placement"] = Kind.ToString() }, null),
+                    ]));
+            }
+
+            return info;
+        }
     }
 }

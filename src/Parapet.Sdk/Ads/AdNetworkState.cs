@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Parapet.Engine;
 
 namespace Parapet.Sdk;
@@ -59,5 +60,34 @@ internal sealed class AdNetworkState
         {
             Log.Info($"[ads] {message}");
         }
+    }
+
+    /// <summary>A note built only when verbose logging is on: the network's loads and failures happen mid-run.</summary>
+    public void Note([InterpolatedStringHandlerArgument("")] ref NoteText message)
+    {
+        if (message.Enabled)
+        {
+            Log.Info($"[ads] {message.ToStringAndClear()}");
+        }
+    }
+
+    [InterpolatedStringHandler]
+    public ref struct NoteText
+    {
+        private DefaultInterpolatedStringHandler text;
+
+        public NoteText(int literalLength, int formattedCount, AdNetworkState state, out bool enabled)
+        {
+            Enabled = enabled = state.Verbose;
+            text = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+        }
+
+        public bool Enabled { get; }
+
+        public void AppendLiteral(string value) => text.AppendLiteral(value);
+
+        public void AppendFormatted<T>(T value) => text.AppendFormatted(value);
+
+        public string ToStringAndClear() => text.ToStringAndClear();
     }
 }

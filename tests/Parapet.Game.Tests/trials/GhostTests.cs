@@ -89,6 +89,7 @@ public class GhostTests
         var bot = Autopilot.Begin(host.Input, keepPlaying: false);
         Assert.True(host.RunUntil(() => bot.Results > 0, 8000));
         Assert.Equal("win", bot.Result);
+        Assert.True(RunWriter.Flush(TimeSpan.FromSeconds(5)));
         var recorded = GhostFile.Load(0)!;
         Assert.Equal(RunTimer.Instance!.Steps, recorded.Count);
 

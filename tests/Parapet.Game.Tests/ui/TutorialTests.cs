@@ -102,7 +102,8 @@ public sealed class TutorialTests
         Hints.ShowTutorial(TutorialType.Jump);
         Assert.True(Panel(TutorialType.Jump).ActiveSelf);
 
-        // Written at once, not at the next quit.
+        // Written at once (off the frame, by the progress writer), not at the next quit.
+        Assert.True(ProgressWriter.Flush(TimeSpan.FromSeconds(5)));
         Assert.True(level.Host.Store.SaveCount > writes);
         string stored = level.Host.Store.GetString(SaveDataManager.Key);
         Assert.Contains("\"tutorialTypesPlayed\":[0]", stored);
