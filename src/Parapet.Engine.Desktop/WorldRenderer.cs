@@ -159,6 +159,7 @@ internal sealed class WorldRenderer : IDisposable
 
         Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, at.Facade, (int)material.facade, ShaderUniformDataType.Int);
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
     }
 
@@ -172,6 +173,11 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.SetShaderValue(lit, at.SunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, at.Ambient, Rgb(RenderSettings.ambientLight), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, at.Reflection, Rgb(RenderSettings.ReflectionColor), ShaderUniformDataType.Vec3);
+        var skybox = RenderSettings.skybox;
+        var zenith = skybox is null ? Rgb(RenderSettings.ReflectionColor) : Rgb(skybox.color);
+        var horizon = skybox is not null && skybox.HasProperty(SkyProperties.Horizon) ? Rgb(skybox.GetColor(SkyProperties.Horizon)) : zenith;
+        Raylib.SetShaderValue(lit, at.SkyZenith, zenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.SkyHorizon, horizon, ShaderUniformDataType.Vec3);
         var fogMode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
         {
             FogMode.Linear => 1,
@@ -188,6 +194,7 @@ internal sealed class WorldRenderer : IDisposable
         if (shadows)
         {
             Raylib.SetShaderValue(lit, at.ShadowTexel, 1f / shadowMap!.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, at.ShadowOffset, ShadowRange / shadowMap.Size * 1.5f, ShaderUniformDataType.Float);
             Raylib.SetShaderValueMatrix(lit, at.LightViewProjection, lightViewProjection);
             Rlgl.ActiveTextureSlot(ShadowMapSlot);
             Rlgl.EnableTexture(shadowMap.Target.Depth.Id);
@@ -245,6 +252,7 @@ internal sealed class WorldRenderer : IDisposable
         var centre = GlSpace.Point(t.Position + Vectors.ProjectOnPlane(t.Forward, Vector3.UnitY) * (ShadowRange * 0.35f));
         var direction = Vector3.Normalize(GlSpace.Point(sun.Direction));
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        centre = SnapToTexels(centre, direction, up, ShadowRange / shadowMap!.Size);
         var eye = new Camera3D(centre - direction * ShadowRange * 2f, centre, up, ShadowRange, CameraProjection.Orthographic);
 
         Raylib.BeginTextureMode(shadowMap!.Target);
@@ -263,6 +271,19 @@ internal sealed class WorldRenderer : IDisposable
 
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Moves the shadow box's centre to whole texels of the sun's view, so that the shadow map's texels stay put on
+    /// the world as the camera moves and shadow edges do not crawl.
+    /// </summary>
+    private static Vector3 SnapToTexels(Vector3 centre, Vector3 direction, Vector3 up, float texel)
+    {
+        var view = Matrix4x4.CreateLookAt(Vector3.Zero, direction, up);
+        var local = Vector3.Transform(centre, view);
+        local.X = MathF.Round(local.X / texel) * texel;
+        local.Y = MathF.Round(local.Y / texel) * texel;
+        return Matrix4x4.Invert(view, out var back) ? Vector3.Transform(local, back) : centre;
     }
 
     private void DrawSky(Parapet.Engine.Material skybox, Camera3D view, int width, int height)
@@ -303,6 +324,10 @@ internal sealed class WorldRenderer : IDisposable
         public readonly int Reflection = Raylib.GetShaderLocation(s, "reflectionColor");
         public readonly int Smoothness = Raylib.GetShaderLocation(s, "smoothness");
         public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
+        public readonly int Facade = Raylib.GetShaderLocation(s, "facade");
+        public readonly int SkyZenith = Raylib.GetShaderLocation(s, "skyZenith");
+        public readonly int SkyHorizon = Raylib.GetShaderLocation(s, "skyHorizon");
+        public readonly int ShadowOffset = Raylib.GetShaderLocation(s, "shadowOffset");
         public readonly int FogMode = Raylib.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
