@@ -74,6 +74,7 @@ internal static class Shaders
         uniform int facade;
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
+        uniform float night;
         out vec4 finalColor;
 
         float Shadow(vec3 n)
@@ -236,7 +237,7 @@ internal static class Shaders
                 // Glass shows the sky it faces, more of it at a glancing look, brighter where the sun falls on it.
                 vec3 sky = SkyIn(reflect(-v, n)) * mix(0.65, 1.0, shadow);
                 float mirror = (facade == 1 ? 0.55 : 0.3) + 0.45 * fresnel;
-                colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5);
+                colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
             }
             if (fogMode > 0)
             {
@@ -275,7 +276,61 @@ internal static class Shaders
         uniform vec4 tint;
         uniform int textured;
         uniform sampler2D texture0;
+        uniform float night;
         out vec4 finalColor;
+
+        float Hash(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float Noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(Hash(i), Hash(i + vec2(1.0, 0.0)), f.x), mix(Hash(i + vec2(0.0, 1.0)), Hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        // Soft clouds on a plane high above, thinning towards the horizon.
+        vec3 Clouds(vec3 dir, vec3 colour)
+        {
+            vec2 p = dir.xz / (dir.y + 0.12) * 1.6;
+            float c = Noise(p) * 0.65 + Noise(p * 2.7 + 11.0) * 0.35;
+            c = smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
+            vec3 white = mix(vec3(1.0), horizonColor * 1.25, 0.35) * mix(1.0, 0.45, night);
+            return mix(colour, white, c * 0.7);
+        }
+
+        // Two rows of far towers around the horizon, the farther one lost in the haze, with lit windows by night.
+        vec3 Skyline(vec3 dir, vec3 colour)
+        {
+            float around = atan(dir.x, dir.z) / 6.2831853 + 0.5;
+            float up = dir.y;
+            for (int layer = 0; layer < 2; layer++)
+            {
+                float count = layer == 0 ? 160.0 : 95.0;
+                float a = around * count + float(layer) * 0.37;
+                float block = floor(a);
+                float h = Hash(vec2(block, float(layer) * 7.0));
+                float top = (layer == 0 ? 0.012 : 0.006) + h * h * (layer == 0 ? 0.055 : 0.09);
+                if (Hash(vec2(block, 3.0 + float(layer))) > 0.93) top += 0.05;
+                float gap = step(0.12, fract(a)) * step(fract(a), 0.94);
+                if (up < top && up > -0.2 && gap > 0.5)
+                {
+                    vec3 tower = layer == 0 ? mix(horizonColor, zenithColor * 0.6, 0.22) : mix(horizonColor, zenithColor * 0.5, 0.4);
+                    float lit = step(0.8, Hash(floor(vec2(a * 6.0, up * 900.0)))) * night * (1.0 - float(layer) * 0.4);
+                    tower = mix(tower, vec3(1.0, 0.82, 0.5), lit * 0.8);
+                    // Haze towards the foot.
+                    tower = mix(tower, horizonColor, smoothstep(0.0, -0.08, up) * 0.7);
+                    colour = tower;
+                }
+            }
+            return colour;
+        }
+
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
@@ -292,11 +347,13 @@ internal static class Shaders
             else if (dir.y >= 0.0)
             {
                 colour = mix(horizonColor, zenithColor, pow(dir.y, 0.6));
+                colour = Clouds(dir, colour);
             }
             else
             {
                 colour = mix(horizonColor, groundColor, pow(-dir.y, 0.4));
             }
+            if (textured == 0) colour = Skyline(dir, colour);
             finalColor = vec4(colour * tint.rgb * 2.0, 1.0);
         }
         """;

@@ -79,7 +79,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
         {
-            DrawSky(skybox, view, width, height);
+            DrawSky(skybox, view, width, height, NightOf(queue.Sun));
         }
 
         Raylib.BeginMode3D(view);
@@ -178,6 +178,7 @@ internal sealed class WorldRenderer : IDisposable
         var horizon = skybox is not null && skybox.HasProperty(SkyProperties.Horizon) ? Rgb(skybox.GetColor(SkyProperties.Horizon)) : zenith;
         Raylib.SetShaderValue(lit, at.SkyZenith, zenith, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, at.SkyHorizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.Night, NightOf(sun), ShaderUniformDataType.Float);
         var fogMode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
         {
             FogMode.Linear => 1,
@@ -286,7 +287,20 @@ internal sealed class WorldRenderer : IDisposable
         return Matrix4x4.Invert(view, out var back) ? Vector3.Transform(local, back) : centre;
     }
 
-    private void DrawSky(Parapet.Engine.Material skybox, Camera3D view, int width, int height)
+    /// <summary>How far from full daylight the sun is, 0 to 1: the city's windows and far lights show more as it falls.</summary>
+    private static float NightOf(Light? sun)
+    {
+        if (sun is null)
+        {
+            return 1f;
+        }
+
+        var c = sun.color;
+        var luminance = ((0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B)) * sun.intensity;
+        return Math.Clamp((1f - luminance) * 1.3f, 0f, 1f);
+    }
+
+    private void DrawSky(Parapet.Engine.Material skybox, Camera3D view, int width, int height, float night)
     {
         Raylib.BeginMode3D(view);
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
@@ -301,6 +315,7 @@ internal sealed class WorldRenderer : IDisposable
         var tint = skybox.HasProperty(SkyProperties.Tint) ? skybox.GetColor(SkyProperties.Tint) : SkyProperties.NeutralTint;
         Raylib.SetShaderValue(sky, skyAt.Tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, skyAt.Textured, skybox.mainTexture is null ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sky, skyAt.Night, night, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(sky);
         var texture = textures.Get(skybox.mainTexture ?? Parapet.Engine.Texture2D.White);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -327,6 +342,7 @@ internal sealed class WorldRenderer : IDisposable
         public readonly int Facade = Raylib.GetShaderLocation(s, "facade");
         public readonly int SkyZenith = Raylib.GetShaderLocation(s, "skyZenith");
         public readonly int SkyHorizon = Raylib.GetShaderLocation(s, "skyHorizon");
+        public readonly int Night = Raylib.GetShaderLocation(s, "night");
         public readonly int ShadowOffset = Raylib.GetShaderLocation(s, "shadowOffset");
         public readonly int FogMode = Raylib.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
@@ -350,5 +366,6 @@ internal sealed class WorldRenderer : IDisposable
         public readonly int Ground = Raylib.GetShaderLocation(s, "groundColor");
         public readonly int Tint = Raylib.GetShaderLocation(s, "tint");
         public readonly int Textured = Raylib.GetShaderLocation(s, "textured");
+        public readonly int Night = Raylib.GetShaderLocation(s, "night");
     }
 }
