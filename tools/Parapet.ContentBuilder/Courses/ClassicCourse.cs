@@ -30,6 +30,7 @@ internal sealed class ClassicCourse(string name, int seed) : Course(name, seed)
         Box(building, "Roof", [x, top - 0.15, middle], [width + 0.3, 0.3, depth + 0.3], roof);
         foreach (int side in new[] { -1, 1 })
             Box(building, "Parapet", [x + (side * ((width / 2) + 0.0)), top + 0.25, middle], [0.3, 0.5, depth + 0.3], Looks.Parapet);
+        Furnishable(building, x, from, to, top, width);
 
         // The walls' look draws the windows now; the draws that once placed window boxes are still made, so the
         // rest of the level keeps its layout.

@@ -32,6 +32,7 @@ internal sealed partial class ParkourCourse : Course
         Box(building, "Roof", [x, top - 0.15, middle], [width + 0.3, 0.3, length + 0.3], roof);
         foreach (int side in new[] { -1, 1 })
             Box(building, "Parapet", [x + (side * width / 2), top + 0.25, middle], [0.3, 0.5, length + 0.3], Looks.Parapet);
+        Furnishable(building, x, from, to, top, width);
     }
 
     /// <summary>A coin every <paramref name="step"/> along the roof from <paramref name="from"/> to <paramref name="to"/>.</summary>
