@@ -24,6 +24,8 @@ internal static class Looks
     public static readonly Look Window = Make("window", "#ffd98a", 0.6, unlit: true);
     public static readonly Look WindowCold = Make("window-cold", "#9fd4ff", 0.6, unlit: true);
     public static readonly Look Coin = Make("coin", "#ffc21a", 0.85);
+    public static readonly Look CoinRim = Make("coin-rim", "#c7860a", 0.8);
+    public static readonly Look CoinMark = Make("coin-mark", "#fff0a0", 0.9);
     public static readonly Look Push = Make("push", "#27e0c0", 0.4, unlit: true);
     public static readonly Look PushArrow = Make("push-arrow", "#ffffff", 0.4, unlit: true);
     public static readonly Look Crate = Make("crate", "#b5804a", 0.15);
