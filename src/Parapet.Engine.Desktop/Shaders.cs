@@ -169,7 +169,8 @@ internal static class Shaders
                 float bu = u / 0.24 + mod(row, 2.0) * 0.5;
                 float brick = Hash(vec2(floor(bu), row));
                 float mortar = 1.0 - Band(fract(bu), 0.06, 0.94, fwidth(bu)) * Band(fract(d / 0.09), 0.1, 0.9, fwidth(d / 0.09));
-                float detail = 1.0 - clamp(fwidth(bu) * 2.0 - 0.5, 0.0, 1.0);
+                // Mortar thinner than a pixel would shimmer: fade the courses out well before that.
+                float detail = 1.0 - smoothstep(0.04, 0.12, max(fwidth(bu), fwidth(d / 0.09)));
                 surface = wall * mix(1.0, mix(0.82, 1.12, brick), detail);
                 surface = mix(surface, vec3(0.78, 0.75, 0.7), mortar * detail * 0.8);
                 float sill = Band(f.x, x0 - 0.05, x1 + 0.05, fw.x) * Band(f.y, y0 - 0.06, y0 - fy, fw.y) * onFace;

@@ -173,6 +173,7 @@ internal static class LevelTemplate
             }),
             Component(nameof(AnimatorEvents)),
         ]);
+        FirstPersonRig.Add(d, camera: "camera", animator: "model.animator");
     }
 
     private static void Screens(SceneDocument d)
