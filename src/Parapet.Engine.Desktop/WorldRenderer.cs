@@ -190,7 +190,8 @@ internal sealed class WorldRenderer : IDisposable
         var fogParams = new Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         Raylib.SetShaderValue(lit, at.FogParams, fogParams, ShaderUniformDataType.Vec3);
 
-        var radius = !shadows ? -1 : quality == RenderQuality.High ? 2 : 1;
+        // Each step of radius widens the filtered block by a texel each way: 0 weighs 2x2 texels, 1 weighs 4x4.
+        var radius = !shadows ? -1 : quality == RenderQuality.High ? 1 : 0;
         Raylib.SetShaderValue(lit, at.ShadowRadius, radius, ShaderUniformDataType.Int);
         if (shadows)
         {
