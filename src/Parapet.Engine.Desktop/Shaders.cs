@@ -13,11 +13,16 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform float shadowOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragLightPosition;
+        out vec3 fragLocal;
+        out vec3 fragObjectNormal;
+        flat out vec3 fragHalf;
+        flat out vec3 fragCentre;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -25,7 +30,14 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
-            fragLightPosition = lightVP * world;
+            // Looked up a little off the surface, along its normal: a face never shadows itself, whatever its slope.
+            fragLightPosition = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
+            // A box's sides in metres from its centre, for the facades.
+            vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+            fragLocal = vertexPosition * scale;
+            fragObjectNormal = vertexNormal;
+            fragHalf = scale * 0.5;
+            fragCentre = matModel[3].xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,6 +49,10 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLightPosition;
+        in vec3 fragLocal;
+        in vec3 fragObjectNormal;
+        flat in vec3 fragHalf;
+        flat in vec3 fragCentre;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPosition;
@@ -55,6 +71,10 @@ internal static class Shaders
         uniform int pointCount;
         uniform vec4 pointPositions[4];
         uniform vec3 pointColors[4];
+        uniform int facade;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform float night;
         out vec4 finalColor;
 
         float Shadow(vec3 n)
@@ -62,19 +82,127 @@ internal static class Shaders
             if (shadowRadius < 0) return 1.0;
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0006);
+            float bias = 0.0004 + 0.0012 * (1.0 - max(dot(n, -sunDirection), 0.0));
+            // The comparisons of a block of texels weighed by where the point falls between their centres, so a
+            // shadow's edge runs smoothly instead of in steps of whole texels.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 base = floor(t);
+            vec2 f = t - base;
+            int last = shadowRadius + 1;
             float lit = 0.0;
-            float taps = 0.0;
-            for (int x = -shadowRadius; x <= shadowRadius; x++)
+            for (int x = -shadowRadius; x <= last; x++)
             {
-                for (int y = -shadowRadius; y <= shadowRadius; y++)
+                float wx = x == -shadowRadius ? 1.0 - f.x : x == last ? f.x : 1.0;
+                for (int y = -shadowRadius; y <= last; y++)
                 {
-                    float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += p.z - bias > depth ? 0.0 : 1.0;
-                    taps += 1.0;
+                    float wy = y == -shadowRadius ? 1.0 - f.y : y == last ? f.y : 1.0;
+                    float depth = texture(shadowMap, (base + vec2(x, y) + 0.5) * shadowTexel).r;
+                    lit += (p.z - bias > depth ? 0.0 : 1.0) * wx * wy;
                 }
             }
-            return lit / taps;
+            float side = float(2 * shadowRadius + 1);
+            return lit / (side * side);
+        }
+
+        float Hash(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        // 1 inside [lo, hi], falling to 0 over one pixel's footprint at each edge.
+        float Band(float x, float lo, float hi, float w)
+        {
+            return clamp((x - lo) / w + 0.5, 0.0, 1.0) * clamp((hi - x) / w + 0.5, 0.0, 1.0);
+        }
+
+        vec3 SkyIn(vec3 r)
+        {
+            return r.y >= 0.0 ? mix(skyHorizon, skyZenith, pow(r.y, 0.6)) : skyHorizon * mix(0.8, 0.35, min(-r.y * 3.0, 1.0));
+        }
+
+        // The building front over a box's side: the wall's colour with bays of windows, their frames and the
+        // floors, and how much of the pixel is glass and what glows behind it.
+        vec3 Front(vec3 wall, out float glass, out vec3 glow, out float shade)
+        {
+            bool acrossZ = abs(fragObjectNormal.x) > 0.5;
+            float width = 2.0 * (acrossZ ? fragHalf.z : fragHalf.x);
+            float u = (acrossZ ? fragLocal.z : fragLocal.x) + width * 0.5;
+            float d = fragHalf.y - fragLocal.y;
+            // Bay width, storey height, the window's share of each, the corner pier, the band under the roof.
+            float bay = 2.6, storey = 3.2, wx = 0.46, wy = 0.5, pier = 0.8, crown = 0.9, lift = 0.18;
+            vec3 frame = vec3(0.9, 0.88, 0.84);
+            float litShare = 0.3;
+            if (facade == 1) { bay = 1.5; storey = 3.6; wx = 0.9; wy = 0.74; pier = 0.25; crown = 0.5; lift = 0.06; frame = wall * 0.55; litShare = 0.18; }
+            else if (facade == 3) { bay = 3.4; storey = 3.4; wx = 0.84; wy = 0.42; pier = 0.6; crown = 0.7; lift = 0.1; frame = vec3(0.18, 0.2, 0.22); }
+            else if (facade == 4) { bay = 3.0; storey = 3.0; wx = 0.36; wy = 0.52; pier = 1.0; crown = 0.8; lift = 0.2; frame = vec3(0.95, 0.93, 0.88); litShare = 0.35; }
+            float bays = max(1.0, floor((width - 2.0 * pier) / bay + 0.5));
+            float cu = (u - pier) / ((width - 2.0 * pier) / bays);
+            float cv = (d - crown) / storey;
+            vec2 fw = max(fwidth(vec2(cu, cv)), vec2(1e-4));
+            vec2 cell = floor(vec2(cu, cv));
+            vec2 f = vec2(cu, cv) - cell;
+            float onFace = Band(cu, 0.0, bays, fw.x) * clamp(cv / fw.y + 0.5, 0.0, 1.0);
+            float x0 = 0.5 - wx * 0.5, x1 = 0.5 + wx * 0.5, y0 = lift, y1 = lift + wy;
+            float pane = Band(f.x, x0, x1, fw.x) * Band(f.y, y0, y1, fw.y) * onFace;
+            float fx = 0.05 / max(bay, 1.0), fy = 0.05 / storey;
+            float framed = Band(f.x, x0 - fx, x1 + fx, fw.x) * Band(f.y, y0 - fy, y1 + fy, fw.y) * onFace;
+            // Far off a bay is a few pixels: blend to its average so the grid never shimmers.
+            float far = clamp(max(fw.x, fw.y) * 2.5 - 0.75, 0.0, 1.0);
+            pane = mix(pane, wx * wy * onFace, far);
+            framed = mix(framed, (wx + 2.0 * fx) * (wy + 2.0 * fy) * onFace, far);
+            vec2 seed = cell + fragCentre.xz * 0.173 + (acrossZ ? 17.0 : 0.0) * sign(fragObjectNormal.x + fragObjectNormal.z);
+            float h = Hash(seed);
+            float h2 = Hash(seed + 7.1);
+            vec3 surface = wall;
+            if (facade == 1)
+            {
+                // Spandrel glass between the floors, a lighter slab edge at each floor line.
+                float slab = Band(f.y, 0.0, 0.04, fw.y) * onFace;
+                surface = mix(wall, wall * 1.4 + 0.05, slab);
+            }
+            else if (facade == 2)
+            {
+                // Courses of brick with mortar, each brick a shade of its own, and a stone sill under each window.
+                float row = floor(d / 0.09);
+                float bu = u / 0.24 + mod(row, 2.0) * 0.5;
+                float brick = Hash(vec2(floor(bu), row));
+                float mortar = 1.0 - Band(fract(bu), 0.06, 0.94, fwidth(bu)) * Band(fract(d / 0.09), 0.1, 0.9, fwidth(d / 0.09));
+                // Mortar thinner than a pixel would shimmer: fade the courses out well before that.
+                float detail = 1.0 - smoothstep(0.04, 0.12, max(fwidth(bu), fwidth(d / 0.09)));
+                surface = wall * mix(1.0, mix(0.82, 1.12, brick), detail);
+                surface = mix(surface, vec3(0.78, 0.75, 0.7), mortar * detail * 0.8);
+                float sill = Band(f.x, x0 - 0.05, x1 + 0.05, fw.x) * Band(f.y, y0 - 0.06, y0 - fy, fw.y) * onFace;
+                surface = mix(surface, vec3(0.82, 0.8, 0.76), sill);
+            }
+            else if (facade == 3)
+            {
+                // Precast panels: a seam at every floor and every other bay, each panel a little off the others.
+                float seam = max(1.0 - Band(f.y, 0.02, 0.98, fw.y), 1.0 - Band(fract(cu * 0.5), 0.01, 0.99, fw.x * 0.5)) * onFace;
+                surface = wall * mix(0.93, 1.07, Hash(floor(vec2(cu * 0.5, cv)) + 3.3));
+                surface = mix(surface, wall * 0.6, seam * (1.0 - far));
+            }
+            else
+            {
+                // Painted render with a moulded band at each floor and shutters beside the windows.
+                float band = Band(f.y, 0.92, 1.0, fw.y) * onFace;
+                surface = mix(wall, wall * 1.12 + 0.04, band);
+                float shutter = (Band(f.x, x0 - 0.16, x0 - fx, fw.x) + Band(f.x, x1 + fx, x1 + 0.16, fw.x)) * Band(f.y, y0, y1, fw.y) * onFace;
+                vec3 paint = h2 < 0.5 ? vec3(0.22, 0.36, 0.3) : vec3(0.25, 0.3, 0.42);
+                surface = mix(surface, paint, shutter * (1.0 - far) * step(0.3, h));
+            }
+            surface = mix(surface, frame, framed - pane);
+            // Behind the glass: a dark room, a blind drawn part way, or a lit one.
+            bool lit = h < litShare;
+            float blind = step(0.7, h2) * step(1.0 - (h2 - 0.7) * 2.5, (f.y - y0) / wy);
+            vec3 room = mix(vec3(0.05, 0.06, 0.07), vec3(0.55, 0.52, 0.46), blind * (1.0 - far));
+            glass = pane * (lit ? 0.55 : 1.0);
+            glow = lit ? (h2 < 0.6 ? vec3(1.0, 0.78, 0.45) : vec3(0.78, 0.88, 1.0)) * mix(0.55, 1.0, Hash(seed + 2.9)) : vec3(0.0);
+            glow *= pane;
+            // The window's head is in the lintel's shade.
+            shade = 1.0 - 0.5 * pane * Band(f.y, y1 - 0.12 * wy, y1, fw.y) * (1.0 - far);
+            return mix(surface, room, pane);
         }
 
         void main()
@@ -84,11 +212,16 @@ internal static class Shaders
             if (unlit == 1) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPosition - fragPosition);
+            float glass = 0.0;
+            vec3 glow = vec3(0.0);
+            float shade = 1.0;
+            if (facade > 0 && abs(fragObjectNormal.y) < 0.5) albedo.rgb = Front(albedo.rgb, glass, glow, shade);
+            float gloss = mix(smoothness, 0.95, glass);
             float diffuse = max(dot(n, -sunDirection), 0.0);
             float shadow = diffuse > 0.0 ? Shadow(n) : 1.0;
             vec3 h = normalize(v - sunDirection);
-            float shininess = mix(8.0, 128.0, smoothness);
-            float specular = pow(max(dot(n, h), 0.0), shininess) * smoothness;
+            float shininess = mix(8.0, 128.0, gloss);
+            float specular = pow(max(dot(n, h), 0.0), shininess) * gloss;
             vec3 light = ambientColor + sunColor * diffuse * shadow;
             vec3 highlight = sunColor * specular * shadow;
             for (int i = 0; i < pointCount; i++)
@@ -99,7 +232,14 @@ internal static class Shaders
                 light += pointColors[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
             }
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-            vec3 colour = albedo.rgb * light + highlight + reflectionColor * smoothness * mix(0.04, 1.0, fresnel) * 0.5;
+            vec3 colour = albedo.rgb * light * shade + highlight + reflectionColor * smoothness * mix(0.04, 1.0, fresnel) * 0.5;
+            if (glass > 0.0)
+            {
+                // Glass shows the sky it faces, more of it at a glancing look, brighter where the sun falls on it.
+                vec3 sky = SkyIn(reflect(-v, n)) * mix(0.65, 1.0, shadow);
+                float mirror = (facade == 1 ? 0.55 : 0.3) + 0.45 * fresnel;
+                colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
+            }
             if (fogMode > 0)
             {
                 float dist = length(viewPosition - fragPosition);
@@ -137,7 +277,61 @@ internal static class Shaders
         uniform vec4 tint;
         uniform int textured;
         uniform sampler2D texture0;
+        uniform float night;
         out vec4 finalColor;
+
+        float Hash(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float Noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(Hash(i), Hash(i + vec2(1.0, 0.0)), f.x), mix(Hash(i + vec2(0.0, 1.0)), Hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        // Soft clouds on a plane high above, thinning towards the horizon.
+        vec3 Clouds(vec3 dir, vec3 colour)
+        {
+            vec2 p = dir.xz / (dir.y + 0.12) * 1.6;
+            float c = Noise(p) * 0.65 + Noise(p * 2.7 + 11.0) * 0.35;
+            c = smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
+            vec3 white = mix(vec3(1.0), horizonColor * 1.25, 0.35) * mix(1.0, 0.45, night);
+            return mix(colour, white, c * 0.7);
+        }
+
+        // Two rows of far towers around the horizon, the farther one lost in the haze, with lit windows by night.
+        vec3 Skyline(vec3 dir, vec3 colour)
+        {
+            float around = atan(dir.x, dir.z) / 6.2831853 + 0.5;
+            float up = dir.y;
+            for (int layer = 0; layer < 2; layer++)
+            {
+                float count = layer == 0 ? 160.0 : 95.0;
+                float a = around * count + float(layer) * 0.37;
+                float block = floor(a);
+                float h = Hash(vec2(block, float(layer) * 7.0));
+                float top = (layer == 0 ? 0.012 : 0.006) + h * h * (layer == 0 ? 0.055 : 0.09);
+                if (Hash(vec2(block, 3.0 + float(layer))) > 0.93) top += 0.05;
+                float gap = step(0.12, fract(a)) * step(fract(a), 0.94);
+                if (up < top && up > -0.2 && gap > 0.5)
+                {
+                    vec3 tower = layer == 0 ? mix(horizonColor, zenithColor * 0.6, 0.22) : mix(horizonColor, zenithColor * 0.5, 0.4);
+                    float lit = step(0.8, Hash(floor(vec2(a * 6.0, up * 900.0)))) * night * (1.0 - float(layer) * 0.4);
+                    tower = mix(tower, vec3(1.0, 0.82, 0.5), lit * 0.8);
+                    // Haze towards the foot.
+                    tower = mix(tower, horizonColor, smoothstep(0.0, -0.08, up) * 0.7);
+                    colour = tower;
+                }
+            }
+            return colour;
+        }
+
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
@@ -154,11 +348,13 @@ internal static class Shaders
             else if (dir.y >= 0.0)
             {
                 colour = mix(horizonColor, zenithColor, pow(dir.y, 0.6));
+                colour = Clouds(dir, colour);
             }
             else
             {
                 colour = mix(horizonColor, groundColor, pow(-dir.y, 0.4));
             }
+            if (textured == 0) colour = Skyline(dir, colour);
             finalColor = vec4(colour * tint.rgb * 2.0, 1.0);
         }
         """;

@@ -134,7 +134,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
         {
-            DrawSky(skybox, view, width, height);
+            DrawSky(skybox, view, width, height, NightOf(queue.Sun));
         }
 
         Raylib.BeginMode3D(view);
@@ -231,6 +231,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, at.Facade, (int)material.facade, ShaderUniformDataType.Int);
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
     }
 
@@ -244,6 +245,12 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(lit, at.SunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, at.Ambient, Rgb(RenderSettings.ambientLight), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, at.Reflection, Rgb(RenderSettings.ReflectionColor), ShaderUniformDataType.Vec3);
+        var skybox = RenderSettings.skybox;
+        var zenith = skybox is null ? Rgb(RenderSettings.ReflectionColor) : Rgb(skybox.color);
+        var horizon = skybox is not null && skybox.HasProperty(SkyProperties.Horizon) ? Rgb(skybox.GetColor(SkyProperties.Horizon)) : zenith;
+        Raylib.SetShaderValue(lit, at.SkyZenith, zenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.SkyHorizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.Night, NightOf(sun), ShaderUniformDataType.Float);
         var fogMode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
         {
             FogMode.Linear => 1,
@@ -255,11 +262,13 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         var fogParams = new Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         Raylib.SetShaderValue(lit, at.FogParams, fogParams, ShaderUniformDataType.Vec3);
 
-        var radius = !shadows ? -1 : quality == RenderQuality.High ? 2 : 1;
+        // Each step of radius widens the filtered block by a texel each way: 0 weighs 2x2 texels, 1 weighs 4x4.
+        var radius = !shadows ? -1 : quality == RenderQuality.High ? 1 : 0;
         Raylib.SetShaderValue(lit, at.ShadowRadius, radius, ShaderUniformDataType.Int);
         if (shadows)
         {
             Raylib.SetShaderValue(lit, at.ShadowTexel, 1f / shadowMap!.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, at.ShadowOffset, ShadowRange / shadowMap.Size * 1.5f, ShaderUniformDataType.Float);
             Raylib.SetShaderValueMatrix(lit, at.LightViewProjection, lightViewProjection);
             Rlgl.ActiveTextureSlot(ShadowMapSlot);
             Rlgl.EnableTexture(shadowMap.Target.Depth.Id);
@@ -324,6 +333,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         var centre = GlSpace.Point(RenderQueue.ShadowCentre(t));
         var direction = Vector3.Normalize(GlSpace.Point(sun.Direction));
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        centre = SnapToTexels(centre, direction, up, ShadowRange / shadowMap!.Size);
         var eye = new Camera3D(centre - direction * ShadowRange * 2f, centre, up, ShadowRange, CameraProjection.Orthographic);
 
         Raylib.BeginTextureMode(shadowMap!.Target);
@@ -344,7 +354,33 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.EndTextureMode();
     }
 
-    private void DrawSky(Parapet.Engine.Material skybox, Camera3D view, int width, int height)
+    /// <summary>
+    /// Moves the shadow box's centre to whole texels of the sun's view, so that the shadow map's texels stay put on
+    /// the world as the camera moves and shadow edges do not crawl.
+    /// </summary>
+    private static Vector3 SnapToTexels(Vector3 centre, Vector3 direction, Vector3 up, float texel)
+    {
+        var view = Matrix4x4.CreateLookAt(Vector3.Zero, direction, up);
+        var local = Vector3.Transform(centre, view);
+        local.X = MathF.Round(local.X / texel) * texel;
+        local.Y = MathF.Round(local.Y / texel) * texel;
+        return Matrix4x4.Invert(view, out var back) ? Vector3.Transform(local, back) : centre;
+    }
+
+    /// <summary>How far from full daylight the sun is, 0 to 1: the city's windows and far lights show more as it falls.</summary>
+    private static float NightOf(Light? sun)
+    {
+        if (sun is null)
+        {
+            return 1f;
+        }
+
+        var c = sun.color;
+        var luminance = ((0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B)) * sun.intensity;
+        return Math.Clamp((1f - luminance) * 1.3f, 0f, 1f);
+    }
+
+    private void DrawSky(Parapet.Engine.Material skybox, Camera3D view, int width, int height, float night)
     {
         Raylib.BeginMode3D(view);
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
@@ -359,6 +395,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         var tint = skybox.HasProperty(SkyProperties.Tint) ? skybox.GetColor(SkyProperties.Tint) : SkyProperties.NeutralTint;
         Raylib.SetShaderValue(sky, skyAt.Tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, skyAt.Textured, skybox.mainTexture is null ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sky, skyAt.Night, night, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(sky);
         var texture = textures.Get(skybox.mainTexture ?? Parapet.Engine.Texture2D.White);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -382,6 +419,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         public readonly int Reflection = Raylib.GetShaderLocation(s, "reflectionColor");
         public readonly int Smoothness = Raylib.GetShaderLocation(s, "smoothness");
         public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
+        public readonly int Facade = Raylib.GetShaderLocation(s, "facade");
+        public readonly int SkyZenith = Raylib.GetShaderLocation(s, "skyZenith");
+        public readonly int SkyHorizon = Raylib.GetShaderLocation(s, "skyHorizon");
+        public readonly int Night = Raylib.GetShaderLocation(s, "night");
+        public readonly int ShadowOffset = Raylib.GetShaderLocation(s, "shadowOffset");
         public readonly int FogMode = Raylib.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
@@ -404,5 +446,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         public readonly int Ground = Raylib.GetShaderLocation(s, "groundColor");
         public readonly int Tint = Raylib.GetShaderLocation(s, "tint");
         public readonly int Textured = Raylib.GetShaderLocation(s, "textured");
+        public readonly int Night = Raylib.GetShaderLocation(s, "night");
     }
 }

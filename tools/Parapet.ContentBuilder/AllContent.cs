@@ -16,6 +16,7 @@ internal static class AllContent
         CourseTemplates.Write(files);
         ElementTemplates.Write(files);
         SectionLooks.Write(files);
+        PropLooks.Write(files);
         SectionTemplates.Write(files);
         SkinTemplates.Write(files);
         ShopScreen.Write(files);

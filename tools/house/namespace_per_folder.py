@@ -102,6 +102,7 @@ files = [f for f in git("ls-files", "*.cs").splitlines()
 ENGINE_PATTERNS = [
     (r"(?<![.\w])Engine(?=\.(Current|HasCurrent)\b)", "EngineRuntime"),
     (r"Parapet\.Engine\.Engine\b", "EngineRuntime"),
+    (r"(?<![.\w])Engine\.Engine\b", "EngineRuntime"),
     (r"\bclass Engine\b", "class EngineRuntime"),
     (r"(?<![.\w])Engine(?=\??\s+(engine|owner|current|Current|Engine)\b)", "EngineRuntime"),
     (r"(?<![.\w])Engine(?=>)", "EngineRuntime"),

@@ -25,6 +25,9 @@ public sealed class Material : Asset
     /// <summary>Drawn without lighting or fog: the colour (and texture) as it stands.</summary>
     public bool unlit;
 
+    /// <summary>The building front drawn over the sides of the mesh; <see cref="Facade.None"/> draws the colour alone.</summary>
+    public Facade facade;
+
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
@@ -47,6 +50,7 @@ public sealed class Material : Asset
         renderMode = source.renderMode;
         smoothness = source.smoothness;
         unlit = source.unlit;
+        facade = source.facade;
         foreach (var pair in source.floats)
         {
             floats[pair.Key] = pair.Value;

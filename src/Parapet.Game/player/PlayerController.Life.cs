@@ -158,6 +158,7 @@ public sealed partial class PlayerController
         arriveHome = PutCameraInTheHead;
     }
 
+    // The slow motion's ramp owns the time scale from the revive on; this only gives the character its body back.
     private void ResumeAfterRevive()
     {
         controller.DetectCollisions = true;

@@ -18,6 +18,9 @@ public sealed class SurfaceLook : DataAsset
     /// <summary>Drawn as it stands, without light or fog: for things that glow.</summary>
     public bool unlit;
 
+    /// <summary>The building front drawn over a box's sides (windows, frames, floors); none by default.</summary>
+    public Facade facade;
+
     [NonSerialized] private Material? material;
 
     public Material Material => material ??= new Material(Name, color)
@@ -25,5 +28,6 @@ public sealed class SurfaceLook : DataAsset
         renderMode = transparent ? RenderMode.Transparent : RenderMode.Opaque,
         smoothness = smoothness,
         unlit = unlit,
+        facade = facade,
     };
 }

@@ -9,7 +9,8 @@ namespace Parapet.Game;
 /// </summary>
 public sealed class GameUI : Behaviour
 {
-    private const float PunchScale = 3f;
+    // The count swells to this much of its size and settles back: a third larger keeps it inside its plate.
+    private const float PunchScale = 1.35f;
     private const float PunchSeconds = 0.3f;
 
     // Every text a run normally shows, made once, so the HUD's frames build no strings at all. The runner goes on

@@ -44,13 +44,13 @@ public class GameUITests
         SaveDataManager.SaveData.coinsCollectedInLevel = 100;
         level.Hud.UpdateCoinsCollected();
         level.Host.RunFrames(6);
-        Assert.True(counter.LocalScale.X is > 1.01f and < 3f);
+        Assert.True(counter.LocalScale.X is > 1.01f and < 1.35f);
 
         SaveDataManager.SaveData.coinsCollectedInLevel = 200;
         level.Hud.UpdateCoinsCollected();
         Assert.Equal("200", level.Coins.text);
         level.Host.Step();
-        Assert.True(counter.LocalScale.X > 2.5f, $"the new punch starts from three times the normal scale, got {counter.LocalScale.X}");
+        Assert.True(counter.LocalScale.X > 1.3f, $"the new punch starts from its full swell again, got {counter.LocalScale.X}");
 
         level.Host.RunFrames(30);
         Assert.Equal(Vector3.One, counter.LocalScale);

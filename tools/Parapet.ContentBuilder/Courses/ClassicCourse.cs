@@ -30,22 +30,14 @@ internal sealed class ClassicCourse(string name, int seed) : Course(name, seed)
         Box(building, "Roof", [x, top - 0.15, middle], [width + 0.3, 0.3, depth + 0.3], roof);
         foreach (int side in new[] { -1, 1 })
             Box(building, "Parapet", [x + (side * ((width / 2) + 0.0)), top + 0.25, middle], [0.3, 0.5, depth + 0.3], Looks.Parapet);
+        Furnishable(building, x, from, to, top, width);
 
-        // Lit windows on the face the runner drops towards.
+        // The walls' look draws the windows now; the draws that once placed window boxes are still made, so the
+        // rest of the level keeps its layout.
         int rows = (int)Math.Min(6, ((top - CityFloor) / 3.2).Value);
-        for (int row = 1; row < rows; row++)
-        {
-            Num y = top - 0.6 - (row * 3.2);
-            int columns = Math.Max(1, (int)(width / 2.4).Value);
-            for (int column = 0; column < columns; column++)
-            {
-                if (Random.NextDouble() < 0.55)
-                {
-                    Num windowX = x - (width / 2) + ((column + 0.5) * (width / columns));
-                    Box(building, "Window", [windowX, y, from - 0.16], [1.3, 1.6, 0.05], Looks.Window, solid: false, shadows: false);
-                }
-            }
-        }
+        int columns = Math.Max(1, (int)(width / 2.4).Value);
+        for (int i = columns * Math.Max(0, rows - 1); i > 0; i--)
+            Random.NextDouble();
 
         // A water tank beside the path, for scale.
         if (depth > 25 && width >= 8)
@@ -124,16 +116,12 @@ internal sealed class ClassicCourse(string name, int seed) : Course(name, seed)
             Num top = Math.Abs(x.Value) < 36 ? Random.Uniform(lowest, highest) : Random.Uniform(lowest + 8, highest + 16);
             Look wall = Random.Choice(palette);
             Box(city, "Tower", [x, (top + CityFloor) / 2, z], [width, top - CityFloor, depth], wall, solid: false);
-            Num face = x - (side * ((width / 2) + 0.03));
+            // As on the roofs, the draws of the window strips the walls' look replaced keep the towers where they were.
             int rows = (int)Random.Uniform(2, 6).Value;
             for (int row = 0; row < rows; row++)
             {
-                Num y = top - 1.5 - (row * 3.4);
                 if (Random.NextDouble() < 0.7)
-                {
-                    Look lit = Random.Choice([Looks.Window, Looks.WindowCold]);
-                    Box(city, "Windows", [face, y, z], [0.05, 1.2, depth * 0.8], lit, solid: false, shadows: false);
-                }
+                    Random.Choice([Looks.Window, Looks.WindowCold]);
             }
         }
     }

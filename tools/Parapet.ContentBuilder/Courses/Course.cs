@@ -71,6 +71,7 @@ internal abstract partial class Course
     /// <summary>Closes the level with its sky and, when given, the sun's colour, and returns the scene file's text.</summary>
     public string Close(Sky sky, Sun? sun = null)
     {
+        Furnish();
         Document.Add("sky", name: "Sky", parent: World, components: [Component(nameof(SkyAndFog), fields: sky.Fields())]);
         var points = new JsonArray();
         foreach (var point in Line)

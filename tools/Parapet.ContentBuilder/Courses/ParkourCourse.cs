@@ -32,15 +32,7 @@ internal sealed partial class ParkourCourse : Course
         Box(building, "Roof", [x, top - 0.15, middle], [width + 0.3, 0.3, length + 0.3], roof);
         foreach (int side in new[] { -1, 1 })
             Box(building, "Parapet", [x + (side * width / 2), top + 0.25, middle], [0.3, 0.5, length + 0.3], Looks.Parapet);
-        int columns = (int)Math.Floor((width / 3).Value);
-        for (int row = 0; row < 2; row++)
-        {
-            for (int column = 0; column < columns; column++)
-            {
-                Num windowX = x - (width / 2) + 1.5 + (column * 3);
-                Box(building, "Window", [windowX, top - 3.8 - (row * 3.2), from - 0.16], [1.3, 1.6, 0.05], Looks.Window, solid: false, shadows: false);
-            }
-        }
+        Furnishable(building, x, from, to, top, width);
     }
 
     /// <summary>A coin every <paramref name="step"/> along the roof from <paramref name="from"/> to <paramref name="to"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
+using Parapet.Engine;
 using Parapet.Game;
 
 namespace Parapet.ContentBuilder.Surfaces;
@@ -15,13 +16,16 @@ internal static class Looks
     public static readonly Look RoofTerracotta = Make("roof-terracotta", "#b0654a", 0.15);
     public static readonly Look RoofSand = Make("roof-sand", "#c9b48f", 0.15);
     public static readonly Look Parapet = Make("parapet", "#d8d2c4", 0.2);
-    public static readonly Look WallA = Make("wall-a", "#7d8794", 0.1);
-    public static readonly Look WallB = Make("wall-b", "#a4917c", 0.1);
-    public static readonly Look WallC = Make("wall-c", "#5e6a78", 0.1);
-    public static readonly Look WallD = Make("wall-d", "#8f7f93", 0.1);
+    // The four building fronts: a glass tower's mullions, brick, precast concrete and painted render.
+    public static readonly Look WallA = Make("wall-a", "#3f5566", 0.35, facade: Facade.GlassTower);
+    public static readonly Look WallB = Make("wall-b", "#9c5440", 0.1, facade: Facade.Brick);
+    public static readonly Look WallC = Make("wall-c", "#a8a59d", 0.15, facade: Facade.Concrete);
+    public static readonly Look WallD = Make("wall-d", "#d8c29c", 0.1, facade: Facade.Stucco);
     public static readonly Look Window = Make("window", "#ffd98a", 0.6, unlit: true);
     public static readonly Look WindowCold = Make("window-cold", "#9fd4ff", 0.6, unlit: true);
     public static readonly Look Coin = Make("coin", "#ffc21a", 0.85);
+    public static readonly Look CoinRim = Make("coin-rim", "#c7860a", 0.8);
+    public static readonly Look CoinMark = Make("coin-mark", "#fff0a0", 0.9);
     public static readonly Look Push = Make("push", "#27e0c0", 0.4, unlit: true);
     public static readonly Look PushArrow = Make("push-arrow", "#ffffff", 0.4, unlit: true);
     public static readonly Look Crate = Make("crate", "#b5804a", 0.15);
@@ -49,9 +53,11 @@ internal static class Looks
             files.Add(look.Path, look.Text);
     }
 
-    private static Look Make(string name, string color, double smoothness, bool transparent = false, bool unlit = false)
+    private static Look Make(string name, string color, double smoothness, bool transparent = false, bool unlit = false, Facade facade = Facade.None)
     {
         var fields = new JsonObject { [nameof(SurfaceLook.color)] = color, [nameof(SurfaceLook.smoothness)] = smoothness };
+        if (facade != Facade.None)
+            fields[nameof(SurfaceLook.facade)] = Fields.EnumName(facade);
         if (transparent)
             fields[nameof(SurfaceLook.transparent)] = true;
         if (unlit)

@@ -35,7 +35,8 @@ internal static class CourseTemplates
         return d;
     }
 
-    // The trigger spins; the disc stands upright under it.
+    // The trigger spins; the disc stands upright under it: a darker rim, a raised face and a diamond struck on it,
+    // so it reads as a coin edge on and face on.
     private static SceneDocument CoinTemplate()
     {
         var d = new SceneDocument();
@@ -45,7 +46,11 @@ internal static class CourseTemplates
             Component(nameof(Game.Coin), fields: new() { [nameof(Game.Coin.amount)] = 10 }),
         ]);
         d.Add("disc", name: "Disc", parent: "coin", rotation: [90, 0, 0], scale: [0.6, 0.06, 0.6],
+            components: [Shapes.Draw(Looks.CoinRim, PrimitiveType.Cylinder, castShadows: false)]);
+        d.Add("face", name: "Face", parent: "disc", scale: [0.78, 1.15, 0.78],
             components: [Shapes.Draw(Looks.Coin, PrimitiveType.Cylinder, castShadows: false)]);
+        d.Add("mark", name: "Mark", parent: "disc", rotation: [0, 45, 0], scale: [0.3, 2.5, 0.3],
+            components: [Shapes.Draw(Looks.CoinMark, castShadows: false)]);
         return d;
     }
 

@@ -157,6 +157,7 @@ internal static class LevelTemplate
 
         // The body a level starts with is the first skin's; the shop dresses the runner in the worn one at start.
         SkinTemplates.Model(d, "model", "player", SkinTemplates.Starter);
+        FirstPersonRig.Add(d, camera: "camera", animator: "model.animator");
     }
 
     private static JsonObject Hint(HintLine line) => Component(nameof(PlayHint), fields: new() { [nameof(PlayHint.line)] = EnumName(line) });
@@ -256,7 +257,7 @@ internal static class LevelTemplate
         d.Add("percentBack", parent: "game", components: [top(-80, 260, 96).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
         ui.Label("percent", "percentBack", "0%", 64, Placement.Stretch);
         d.Add("coinBack", parent: "game", components: [new Placement([1, 1], [1, 1], [1, 1], [-30, -30], [300, 96]).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
-        d.Add("coinIcon", parent: "coinBack", components: [new Placement([0, 0.5], [0, 0.5], [0, 0.5], [22, 0], [52, 52]).Component(), ScreenParts.Image("#ffc21a", raycastTarget: false)]);
+        CoinIcon.Add(d, "coinIcon", "coinBack", new Placement([0, 0.5], [0, 0.5], [0, 0.5], [22, 0], [52, 52]));
         ui.Label("coinCount", "coinBack", "0", 60, new([0, 0], [1, 1], [0.5, 0.5], [40, 0], [-110, 0]));
         var title = ui.Label("levelTitle", "main", "Level", 64, top(-330, 900, 90), more:
         [

@@ -16,7 +16,6 @@ internal static class MoneyScreens
     /// <summary>Where the privacy policy is read; a placeholder until the publisher's page exists.</summary>
     public const string PrivacyPolicyUrl = "https://www.example.com/parapet/privacy";
 
-    private const string Gold = "#ffc21a";
     private const string Card = "#14181fd9";
     private const string Video = "#2f8fe0";
 
@@ -53,11 +52,7 @@ internal static class MoneyScreens
         ui.Label($"{id}Text", id, "0", 60, new([0, 0], [1, 1], [0.5, 0.5], [40, 0], [-110, 0]), align: TextAlign.MiddleRight);
     }
 
-    private static void Coin(SceneDocument d, string id, string parent, Placement where)
-    {
-        d.Add(id, parent: parent, components: [where.Component(), ScreenParts.Image(Gold, raycastTarget: false)]);
-        d.Add($"{id}Mark", parent: id, components: [At([0.5, 0.5], 0, 0, 22, 22).Component(), ScreenParts.Image("#e09a00", raycastTarget: false)]);
-    }
+    private static void Coin(SceneDocument d, string id, string parent, Placement where) => CoinIcon.Add(d, id, parent, where);
 
     /// <summary>
     /// A button with a lip under its face, as the main keys have, but not one the Space key presses. The lip is the
