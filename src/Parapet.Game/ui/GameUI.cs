@@ -52,9 +52,14 @@ public sealed class GameUI : Behaviour
         {
             endZ = finish.Transform.Position.Z;
         }
-        else
+        else if (EndlessRun.Instance is null)
         {
             Log.Error("The level has no finish line, so the HUD can show no course percentage.");
+        }
+
+        if (Finish.Instance is not { IsDestroyed: false })
+        {
+            // An endless course has no finish line: the HUD shows the distance run instead.
             endZ = float.PositiveInfinity;
         }
 

@@ -310,5 +310,6 @@ internal static class LevelTemplate
 
         TrialParts.Add(d, ui);
         MoneyScreens.Add(d, ui, "systems");
+        EndlessParts.Add(d, ui);
     }
 }

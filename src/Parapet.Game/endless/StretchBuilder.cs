@@ -1,0 +1,116 @@
+using System.Numerics;
+using Parapet.Engine;
+
+namespace Parapet.Game;
+
+/// <summary>
+/// Puts a <see cref="StretchPlan"/> into the running world: its buildings as the levels' roofs are made (walls,
+/// roof slab, parapets), its elements from their shipped templates, and a death zone under it. The proof and the
+/// player's run build with this same code, so the stretch a player meets is the one the autopilot won.
+/// </summary>
+public static class StretchBuilder
+{
+    private static readonly string[] RoofLooks =
+        ["looks/roof-concrete.asset.json", "looks/roof-tar.asset.json", "looks/roof-sand.asset.json", "looks/roof-terracotta.asset.json"];
+
+    private static readonly string[] WallLooks =
+        ["looks/wall-a.asset.json", "looks/wall-b.asset.json", "looks/wall-c.asset.json", "looks/wall-d.asset.json"];
+
+    private const string ParapetLook = "looks/parapet.asset.json";
+    private const string WindowLook = "looks/window.asset.json";
+
+    /// <summary>The template each element kind is made from.</summary>
+    public static string TemplateOf(string kind) => kind switch
+    {
+        StretchPlan.Coin => "templates/coin.template.json",
+        StretchPlan.JumpPad => "templates/elements/jump-pad.template.json",
+        StretchPlan.Pusher => "templates/pusher.template.json",
+        StretchPlan.Finish => "templates/finish-gate.template.json",
+        _ => throw new ArgumentException($"No template makes the element '{kind}'.", nameof(kind)),
+    };
+
+    /// <summary>The stretch's roofs and elements under a new object named after it, moved by <paramref name="offset"/>.</summary>
+    public static SceneObject Build(StretchPlan plan, Vector3 offset, bool withEntry = false)
+    {
+        var root = new SceneObject(plan.ToString());
+        if (withEntry)
+        {
+            Roof(root.Transform, plan.Entry, plan.Index + 3, offset);
+        }
+
+        float lowest = plan.Entry.Top;
+        for (int i = 0; i < plan.Roofs.Count; i++)
+        {
+            Roof(root.Transform, plan.Roofs[i], plan.Index + i, offset);
+            lowest = Math.Min(lowest, plan.Roofs[i].Top);
+        }
+
+        foreach (var element in plan.Elements)
+        {
+            Element(root.Transform, element.Kind, new Vector3(element.X, element.Top, element.Z) + offset);
+        }
+
+        // Falling between roofs ends the run, however far out the course has gone.
+        float from = (withEntry ? plan.Entry.From : plan.Entry.To) - 2f;
+        var deathZone = Part(root.Transform, "DeathZone", new Vector3(0f, lowest - 16f, (from + plan.EndZ) / 2f) + offset, new Vector3(400f, 6f, plan.EndZ - from + 4f));
+        deathZone.AddComponent<BoxCollider>().IsTrigger = true;
+        deathZone.AddComponent<DeathZone>();
+        deathZone.SetActive(true);
+        return root;
+    }
+
+    public static SceneObject Element(Transform parent, string kind, Vector3 position) =>
+        SceneObject.Instantiate(ContentLoader.LoadTemplate(TemplateOf(kind)), position, Quaternion.Identity, parent);
+
+    /// <summary>A building whose roof is <paramref name="roof"/>; <paramref name="variant"/> picks its looks.</summary>
+    public static void Roof(Transform parent, RoofPlan roof, int variant, Vector3 offset)
+    {
+        var building = new SceneObject("Building");
+        building.Transform.SetParent(parent, keepWorldPose: false);
+        var t = building.Transform;
+        float middle = (roof.From + roof.To) / 2f;
+        float length = roof.To - roof.From;
+        string wall = WallLooks[variant % WallLooks.Length];
+        Box(t, "Walls", new Vector3(roof.X, roof.Top - 30.15f, middle) + offset, new Vector3(roof.Width, 59.7f, length), wall);
+        Box(t, "Roof", new Vector3(roof.X, roof.Top - 0.15f, middle) + offset, new Vector3(roof.Width + 0.3f, 0.3f, length + 0.3f), RoofLooks[variant % RoofLooks.Length]);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Box(t, "Parapet", new Vector3(roof.X + (side * roof.Width / 2f), roof.Top + 0.25f, middle) + offset, new Vector3(0.3f, 0.5f, length + 0.3f), ParapetLook);
+        }
+
+        int columns = (int)MathF.Floor(roof.Width / 3f);
+        for (int row = 0; row < 2; row++)
+        {
+            for (int column = 0; column < columns; column++)
+            {
+                float windowX = roof.X - (roof.Width / 2f) + 1.5f + (column * 3f);
+                Box(t, "Window", new Vector3(windowX, roof.Top - 3.8f - (row * 3.2f), roof.From - 0.16f) + offset, new Vector3(1.3f, 1.6f, 0.05f), WindowLook, solid: false);
+            }
+        }
+    }
+
+    private static void Box(Transform parent, string name, Vector3 position, Vector3 scale, string look, bool solid = true)
+    {
+        var o = Part(parent, name, position, scale);
+        if (solid)
+        {
+            o.AddComponent<BoxCollider>();
+        }
+
+        var shape = o.AddComponent<Shape>();
+        shape.look = ContentLoader.LoadAsset<SurfaceLook>(look);
+        shape.castShadows = solid;
+        o.SetActive(true);
+    }
+
+    // Made inactive, so that its components wake only once their fields are set.
+    private static SceneObject Part(Transform parent, string name, Vector3 position, Vector3 scale)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        o.Transform.SetParent(parent, keepWorldPose: false);
+        o.Transform.Position = position;
+        o.Transform.LocalScale = scale;
+        return o;
+    }
+}
