@@ -80,9 +80,10 @@ public static class CourseGenerator
             case 0:
                 // A pad throws the runner over a wide gap, even up onto a higher roof.
                 float rise = random.Range(-1.5f, 1.5f + difficulty);
-                if (top + rise < LowestTop)
+                if (top + rise < LowestTop / 2f)
                 {
-                    rise = -rise;
+                    // Low in the city, pads climb back up so that drops stay on offer.
+                    rise = MathF.Abs(rise) + 0.5f;
                 }
 
                 if (top + rise > HighestTop)

@@ -1,0 +1,117 @@
+using Parapet.Engine;
+
+namespace Parapet.Game.Tests.endless;
+
+/// <summary>The endless scene as it ships, run by the autopilot with proofs a test scripts.</summary>
+[Collection("Endless statics")]
+public class EndlessRunTests
+{
+    private static HeadlessHost Open(IStretchProof? proof, StretchPlan? proving = null, int seed = 11)
+    {
+        var host = GameWorld.Create();
+        GameContent.Register();
+        EndlessRun.Proof = proof;
+        EndlessRun.ProvingPlan = proving;
+        EndlessRun.Seed = seed;
+        SceneManager.SetBuildList([SceneFiles.Definition(ShippedLevels.EndlessScene)]);
+        Assert.True(SceneManager.LoadSceneNow(0));
+        return host;
+    }
+
+    private static void Reset()
+    {
+        EndlessRun.Proof = null;
+        EndlessRun.ProvingPlan = null;
+    }
+
+    [Fact]
+    public void TheRunnerNeverMeetsAStretchTheProofHasNotWon()
+    {
+        // A proof far slower than the headless frames makes the game wait on it again and again.
+        var proof = new ScriptedProof(_ => true, delayMilliseconds: 120);
+        var host = Open(proof);
+        try
+        {
+            var bot = Autopilot.Begin(host.Input, keepPlaying: false);
+            var run = EndlessRun.Instance!;
+            int heldFrames = 0;
+            for (int frame = 0; frame < 9000 && bot.Results == 0 && run.StretchesRun < 4; frame++)
+            {
+                float gameTime = Time.GameTime;
+                host.Step();
+                float z = PlayerController.Instance.Transform.Position.Z;
+                Assert.True(z < run.BuiltEndZ, $"the runner at z {z} is past the proven course's end at {run.BuiltEndZ}");
+                if (run.Holding)
+                {
+                    heldFrames++;
+                    Assert.Equal(gameTime, Time.GameTime);
+                    Thread.Sleep(1);
+                }
+            }
+
+            Assert.True(run.StretchesRun >= 3, $"the run entered only {run.StretchesRun} stretches");
+            Assert.True(heldFrames > 0, "the slow proof never held the game");
+            Assert.All(run.Plans, p => Assert.True(proof.Passed.ContainsKey(p.ToJson()), $"{p} was built unproven"));
+            Assert.False(Parapet.Engine.Engine.Current.Held, "the game is still held with the course ready");
+            Assert.True(run.Distance > 100f);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    [Fact]
+    public void TheProofWorldWinsAGentleStretchAndLosesAnImpossibleOne()
+    {
+        var gentle = CourseGenerator.Generate(5, 0, 0, CourseGenerator.HomeRoof);
+        Assert.Equal("win", ProofResult(gentle));
+
+        // A gap no runner crosses without a pad.
+        var entry = CourseGenerator.HomeRoof;
+        var impossible = gentle with { Roofs = [new RoofPlan(0f, entry.To + 25f, entry.To + 60f, 0f, 9f)], Elements = [], Line = [[0f, 1f, entry.To + 28f], [0f, 1f, entry.To + 56f]] };
+        Assert.Equal("fail", ProofResult(impossible));
+    }
+
+    [Fact]
+    public void AFallBooksTheBestDistanceAndTheCoinsAndShowsTheSeed()
+    {
+        var host = Open(new ScriptedProof(_ => true), seed: 31337);
+        try
+        {
+            Autopilot.Begin(host.Input, keepPlaying: false);
+            var run = EndlessRun.Instance!;
+            Assert.True(host.RunUntil(() => run.Distance > 40f && SaveDataManager.SaveData.coinsCollectedInLevel > 0, 4000), "the runner never got going");
+            GameManager.Instance.Finish(false);
+            host.Step();
+
+            int coins = SaveDataManager.SaveData.coinsCollectedInLevel;
+            Assert.Equal(coins, SaveDataManager.SaveData.coins);
+            Assert.Equal(MathF.Floor(run.Distance), host.Store.GetFloat(EndlessRun.BestDistanceKey));
+            var hud = EndlessHud.Instance!;
+            Assert.True(hud.result!.ActiveInHierarchy);
+            Assert.StartsWith("SEED 31337\n", hud.resultText!.text, StringComparison.Ordinal);
+            Assert.Contains(EndlessRun.DistanceText((int)run.Distance), hud.resultText.text, StringComparison.Ordinal);
+            Assert.False(hud.holdNotice!.ActiveSelf);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    private static string ProofResult(StretchPlan plan)
+    {
+        var host = Open(null, plan);
+        try
+        {
+            var bot = Autopilot.Begin(host.Input, keepPlaying: false);
+            Assert.True(host.RunUntil(() => bot.Results > 0, 6000), "the proof never ended");
+            return bot.Result;
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+}
