@@ -3,7 +3,6 @@ using Parapet.Engine;
 namespace Parapet.Game.Tests.endless;
 
 /// <summary>The endless scene as it ships, run by the autopilot with proofs a test scripts.</summary>
-[Collection("Endless statics")]
 public class EndlessRunTests
 {
     private static HeadlessHost Open(IStretchProof? proof, StretchPlan? proving = null, int seed = 11)
