@@ -16,6 +16,7 @@ public static class StretchBuilder
     private static readonly string[] WallLooks =
         ["looks/wall-a.asset.json", "looks/wall-b.asset.json", "looks/wall-c.asset.json", "looks/wall-d.asset.json"];
 
+    private const float CityFloor = -60f;
     private const string ParapetLook = "looks/parapet.asset.json";
     private const string WindowLook = "looks/window.asset.json";
 
@@ -45,6 +46,7 @@ public static class StretchBuilder
             lowest = Math.Min(lowest, plan.Roofs[i].Top);
         }
 
+        Skyline(root.Transform, plan, offset);
         foreach (var element in plan.Elements)
         {
             Element(root.Transform, element.Kind, new Vector3(element.X, element.Top, element.Z) + offset);
@@ -85,6 +87,26 @@ public static class StretchBuilder
             {
                 float windowX = roof.X - (roof.Width / 2f) + 1.5f + (column * 3f);
                 Box(t, "Window", new Vector3(windowX, roof.Top - 3.8f - (row * 3.2f), roof.From - 0.16f) + offset, new Vector3(1.3f, 1.6f, 0.05f), WindowLook, solid: false);
+            }
+        }
+    }
+
+    /// <summary>Towers off the course on both sides, for the city around it; drawn only, they stand in no one's way.</summary>
+    private static void Skyline(Transform parent, StretchPlan plan, Vector3 offset)
+    {
+        var random = new CourseRandom(CourseRandom.SeedOf(plan.RunSeed, plan.Index, plan.Attempt) ^ 0x5CA1AB1EUL);
+        var city = new SceneObject("City");
+        city.Transform.SetParent(parent, keepWorldPose: false);
+        for (float z = plan.Entry.To; z < plan.EndZ; z += random.Range(14f, 22f))
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float width = random.Range(7f, 13f);
+                float depth = random.Range(7f, 13f);
+                float top = random.Range(-10f, 30f);
+                float x = plan.Roofs[0].X + (side * random.Range(22f, 60f));
+                string look = WallLooks[random.Below(WallLooks.Length)];
+                Box(city.Transform, "Tower", new Vector3(x, (top + CityFloor) / 2f, z) + offset, new Vector3(width, top - CityFloor, depth), look, solid: false);
             }
         }
     }

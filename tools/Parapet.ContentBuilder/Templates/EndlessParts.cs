@@ -6,7 +6,7 @@ using static Parapet.ContentBuilder.Documents.Fields;
 namespace Parapet.ContentBuilder.Templates;
 
 /// <summary>
-/// The endless mode's parts of the level template: the main screen's ENDLESS button, the notice on the HUD while
+/// The endless mode's parts of the level template: the main screen's ENDLESS button (under LEVELS and SETTINGS), the notice on the HUD while
 /// the game waits for the next stretch's proof, and the seed and distances on the fail screen.
 /// </summary>
 internal static class EndlessParts
@@ -25,7 +25,7 @@ internal static class EndlessParts
 
         d.Add("endlessOpen", parent: "main", components:
         [
-            new Placement([0, 1], [0, 1], [0, 1], [40, -144], [300, 84]).Component(),
+            new Placement([0, 1], [0, 1], [0, 1], [40, -248], [300, 84]).Component(),
             ScreenParts.Image("#20262fe6"),
             Component(nameof(Button), fields: new()
             {

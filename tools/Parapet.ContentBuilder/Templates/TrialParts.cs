@@ -92,7 +92,7 @@ internal static class TrialParts
 
     private static void Hud(SceneDocument d, ScreenParts ui)
     {
-        d.Add("runClockBack", parent: "game", components: [Top(-136, 300, 76).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
+        d.Add("runClockBack", parent: "game", components: [Top(-186, 300, 76).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
         Clock(d, ui, "runClock", "runClockBack", Placement.Stretch, 60, split: 0.62);
     }
 
