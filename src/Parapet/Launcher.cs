@@ -88,7 +88,7 @@ internal static class Launcher
             OpeningLevel.Request(level);
         }
 
-        EndlessRun.Proof = new ProcessStretchProof();
+        EndlessRun.Proof = options.ProveStretch is null ? new ProcessStretchProof() : null;
         if (options.ProveStretch is { } course)
         {
             var plan = ReadCourse(course);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Parapet.Game;
 
 namespace Parapet;
@@ -15,10 +14,18 @@ internal sealed class ProcessStretchProof : IStretchProof
     /// <summary>Game frames a proof may take: a minute and a half of play, far beyond any stretch.</summary>
     private const int FrameLimit = 5400;
 
+    /// <summary>Set for a proof's process: a proof never starts proofs of its own.</summary>
+    private const string InsideProof = "PARAPET_INSIDE_PROOF";
+
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     public bool Prove(StretchPlan plan)
     {
+        if (Environment.GetEnvironmentVariable(InsideProof) is not null)
+        {
+            return false;
+        }
+
         string folder = Path.Combine(Path.GetTempPath(), "parapet-proof-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -64,10 +71,16 @@ internal sealed class ProcessStretchProof : IStretchProof
         }
     }
 
-    /// <summary>This program again: its own executable, or the runtime host with its assembly when run through it.</summary>
+    /// <summary>
+    /// The game's program, run by the runtime host with its assembly: the process this runs in may be another
+    /// program that hosts the game (a benchmark, a test runner), which must not be started again.
+    /// </summary>
     private static ProcessStartInfo Start()
     {
-        string host = Environment.ProcessPath ?? "dotnet";
+        string? current = Environment.ProcessPath;
+        string host = current is not null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            ? current
+            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
@@ -75,11 +88,8 @@ internal sealed class ProcessStretchProof : IStretchProof
             UseShellExecute = false,
             CreateNoWindow = true,
         };
-        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            start.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
-        }
-
+        start.Environment[InsideProof] = "1";
+        start.ArgumentList.Add(typeof(ProcessStretchProof).Assembly.Location);
         return start;
     }
 }

@@ -3,7 +3,7 @@ namespace Parapet.Game;
 /// <summary>
 /// Lays out the stretches of an endless course: from a run's seed, the stretch's place in the run and the attempt,
 /// a few roofs after the roof the stretch starts from, crossed by dropping to a lower roof, by a jump pad over a
-/// wide gap or by a pusher's burst over a long drop, with coins along the roofs and the course line through them.
+/// wide gap or by a pusher's burst over a long drop, with coins along the roofs, pipes to slide under and the course line through them.
 /// Gaps widen, drops deepen and roofs shorten as the run goes on.
 /// </summary>
 public static class CourseGenerator
@@ -55,6 +55,12 @@ public static class CourseGenerator
             line.Add([x, top + 1f, Round(from + 3f)]);
             line.Add([x, top + 1f, Round(to - 4f)]);
             Coins(random, roof, elements);
+            if (length > 26f && random.NextFloat() < difficulty * 0.6f)
+            {
+                // A pipe across the roof, low enough that the runner slides under it.
+                elements.Add(new ElementPlan(StretchPlan.SlidePipe, x, top, Round(from + (length * random.Range(0.4f, 0.6f)))));
+            }
+
             previous = roof;
         }
 

@@ -26,6 +26,7 @@ public static class StretchBuilder
         StretchPlan.Coin => "templates/coin.template.json",
         StretchPlan.JumpPad => "templates/elements/jump-pad.template.json",
         StretchPlan.Pusher => "templates/pusher.template.json",
+        StretchPlan.SlidePipe => "templates/elements/slide-pipe.template.json",
         StretchPlan.Finish => "templates/finish-gate.template.json",
         _ => throw new ArgumentException($"No template makes the element '{kind}'.", nameof(kind)),
     };

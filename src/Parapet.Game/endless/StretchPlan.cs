@@ -21,6 +21,7 @@ public sealed record StretchPlan
     public const string Coin = "coin";
     public const string JumpPad = "jumpPad";
     public const string Pusher = "pusher";
+    public const string SlidePipe = "slidePipe";
     public const string Finish = "finish";
 
     public int RunSeed { get; init; }

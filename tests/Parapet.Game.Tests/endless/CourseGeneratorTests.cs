@@ -62,6 +62,8 @@ public class CourseGeneratorTests
         Assert.Equal(1f, plans[CourseGenerator.StretchesToFullDifficulty].Difficulty);
         Assert.True(plans.Count(p => p.Elements.Any(e => e.Kind == StretchPlan.JumpPad)) > 3, "pads carry the runner over wide gaps");
         Assert.True(plans.Skip(4).Count(p => p.Elements.Any(e => e.Kind == StretchPlan.Pusher)) > 2, "pushers come in as it gets harder");
+        Assert.DoesNotContain(plans[0].Elements, e => e.Kind == StretchPlan.SlidePipe);
+        Assert.True(plans.Skip(6).Count(p => p.Elements.Any(e => e.Kind == StretchPlan.SlidePipe)) > 2, "pipes to slide under come in as it gets harder");
     }
 
     [Theory]
