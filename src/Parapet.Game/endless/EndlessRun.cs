@@ -122,18 +122,22 @@ public sealed class EndlessRun : Behaviour
         var line = new List<Vector3>();
         if (ProvingPlan is { } plan)
         {
-            // The stretch is moved so that its entry roof lies where the home roof does, under the runner's spawn.
+            // The run starts at the stretch before, when there is one, moved so that its entry roof lies where
+            // the home roof does, under the runner's spawn.
             var home = CourseGenerator.HomeRoof;
-            var offset = new Vector3(home.X - plan.Entry.X, home.Top - plan.Entry.Top, home.From - plan.Entry.From);
-            var root = StretchBuilder.Build(plan, offset, withEntry: true);
-            var last = plan.Roofs[^1];
-            StretchBuilder.Element(root.Transform, StretchPlan.Finish, new Vector3(last.X, last.Top, last.To - 6f) + offset);
+            var first = plan.Previous ?? plan;
+            var offset = new Vector3(home.X - first.Entry.X, home.Top - first.Entry.Top, home.From - first.Entry.From);
             line.Add(new Vector3(home.X, home.Top + 1f, -4.5f));
-            foreach (var p in plan.Line)
+            if (plan.Previous is { } previous)
             {
-                line.Add(StretchPlan.Point(p) + offset);
+                StretchBuilder.Build(previous, offset, withEntry: true);
+                AddLine(line, previous, offset);
             }
 
+            var root = StretchBuilder.Build(plan, offset, withEntry: plan.Previous is null);
+            AddLine(line, plan, offset);
+            var last = plan.Roofs[^1];
+            StretchBuilder.Element(root.Transform, StretchPlan.Finish, new Vector3(last.X, last.Top, last.To - 6f) + offset);
             line.Add(new Vector3(last.X, last.Top + 1f, last.To + 8f) + offset);
             builtEndZ = last.To + offset.Z;
         }
@@ -202,6 +206,14 @@ public sealed class EndlessRun : Behaviour
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
+        }
+    }
+
+    private static void AddLine(List<Vector3> line, StretchPlan plan, Vector3 offset)
+    {
+        foreach (var p in plan.Line)
+        {
+            line.Add(StretchPlan.Point(p) + offset);
         }
     }
 

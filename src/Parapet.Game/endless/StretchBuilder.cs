@@ -71,24 +71,16 @@ public static class StretchBuilder
         var building = new SceneObject("Building");
         building.Transform.SetParent(parent, keepWorldPose: false);
         var t = building.Transform;
-        float middle = (roof.From + roof.To) / 2f;
-        float length = roof.To - roof.From;
-        string wall = WallLooks[variant % WallLooks.Length];
-        Box(t, "Walls", new Vector3(roof.X, roof.Top - 30.15f, middle) + offset, new Vector3(roof.Width, 59.7f, length), wall);
-        Box(t, "Roof", new Vector3(roof.X, roof.Top - 0.15f, middle) + offset, new Vector3(roof.Width + 0.3f, 0.3f, length + 0.3f), RoofLooks[variant % RoofLooks.Length]);
-        for (int side = -1; side <= 1; side += 2)
+        foreach (var piece in RoofLayout.Pieces(roof.X, roof.From, roof.To, roof.Top, roof.Width))
         {
-            Box(t, "Parapet", new Vector3(roof.X + (side * roof.Width / 2f), roof.Top + 0.25f, middle) + offset, new Vector3(0.3f, 0.5f, length + 0.3f), ParapetLook);
-        }
-
-        int columns = (int)MathF.Floor(roof.Width / 3f);
-        for (int row = 0; row < 2; row++)
-        {
-            for (int column = 0; column < columns; column++)
+            string look = piece.Part switch
             {
-                float windowX = roof.X - (roof.Width / 2f) + 1.5f + (column * 3f);
-                Box(t, "Window", new Vector3(windowX, roof.Top - 3.8f - (row * 3.2f), roof.From - 0.16f) + offset, new Vector3(1.3f, 1.6f, 0.05f), WindowLook, solid: false);
-            }
+                RoofPart.Walls => WallLooks[variant % WallLooks.Length],
+                RoofPart.Roof => RoofLooks[variant % RoofLooks.Length],
+                RoofPart.Parapet => ParapetLook,
+                _ => WindowLook,
+            };
+            Box(t, piece.Part.ToString(), piece.Position + offset, piece.Scale, look, solid: piece.Part != RoofPart.Window);
         }
     }
 

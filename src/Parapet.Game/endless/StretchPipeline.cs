@@ -57,12 +57,13 @@ public sealed class StretchPipeline : IDisposable
     private void Run()
     {
         var entry = CourseGenerator.HomeRoof;
+        StretchPlan? previous = null;
         try
         {
             for (int index = 0; !stop.IsCancellationRequested; index++)
             {
                 room.Wait(stop.Token);
-                var plan = ProveOne(index, entry);
+                var plan = ProveOne(index, entry, previous);
                 if (plan is null)
                 {
                     broken = true;
@@ -71,6 +72,7 @@ public sealed class StretchPipeline : IDisposable
 
                 ready.Enqueue(plan);
                 entry = plan.Roofs[^1];
+                previous = plan with { Previous = null };
             }
         }
         catch (OperationCanceledException)
@@ -78,7 +80,7 @@ public sealed class StretchPipeline : IDisposable
         }
     }
 
-    private StretchPlan? ProveOne(int index, RoofPlan entry)
+    private StretchPlan? ProveOne(int index, RoofPlan entry, StretchPlan? previous)
     {
         // The gentlest stretch gets a few tries of its own: a proof can be lost to a passing fault, not only to the course.
         for (int attempt = 0; attempt < MaxAttempts + 3 && !stop.IsCancellationRequested; attempt++)
@@ -86,7 +88,7 @@ public sealed class StretchPipeline : IDisposable
             var plan = attempt < MaxAttempts
                 ? CourseGenerator.Generate(runSeed, index, attempt, entry)
                 : CourseGenerator.Generate(runSeed, index, attempt, entry, difficulty: 0f);
-            if (proof.Prove(plan))
+            if (proof.Prove(plan with { Previous = previous }))
             {
                 return plan;
             }

@@ -38,6 +38,12 @@ public sealed record StretchPlan
 
     public List<ElementPlan> Elements { get; init; } = [];
 
+    /// <summary>
+    /// The stretch before this one, for the proof: run from its start, the runner comes onto this stretch's entry
+    /// roof as the player will, not from a standstill. Null for the first stretch and inside itself.
+    /// </summary>
+    public StretchPlan? Previous { get; init; }
+
     /// <summary>The course line's points through this stretch, each [x, y, z].</summary>
     public List<float[]> Line { get; init; } = [];
 

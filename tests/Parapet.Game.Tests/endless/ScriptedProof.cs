@@ -17,7 +17,7 @@ internal sealed class ScriptedProof(Func<StretchPlan, bool> verdict, int delayMi
         bool won = verdict(plan);
         if (won)
         {
-            Passed[plan.ToJson()] = true;
+            Passed[(plan with { Previous = null }).ToJson()] = true;
         }
 
         return won;
