@@ -148,6 +148,8 @@ public sealed class EndlessRun : Behaviour
             line.Add(new Vector3(home.X, home.Top + 1f, -4.5f));
             line.Add(new Vector3(home.X, home.Top + 1f, home.To - 4f));
             builtEndZ = home.To;
+            // Loaded now, so that the first stretch built in a run reads no file.
+            StretchBuilder.Preload();
             if (Proof is null)
             {
                 Log.Error("No proof is set up for the endless mode; no stretch can be handed to the runner.");
@@ -236,7 +238,8 @@ public sealed class EndlessRun : Behaviour
         }
 
         float z = player.Transform.Position.Z;
-        while (builtEndZ - z < BuildAhead && pipeline.TryTake(out var plan))
+        // One stretch a frame at most: a stretch is a few hundred objects, and two in one frame would cost it.
+        if (builtEndZ - z < BuildAhead && pipeline.TryTake(out var plan))
         {
             Place(plan);
         }

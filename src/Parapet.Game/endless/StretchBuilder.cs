@@ -31,6 +31,20 @@ public static class StretchBuilder
         _ => throw new ArgumentException($"No template makes the element '{kind}'.", nameof(kind)),
     };
 
+    /// <summary>Loads every template and look a stretch is built from.</summary>
+    public static void Preload()
+    {
+        foreach (var kind in new[] { StretchPlan.Coin, StretchPlan.JumpPad, StretchPlan.Pusher, StretchPlan.SlidePipe })
+        {
+            ContentLoader.LoadTemplate(TemplateOf(kind));
+        }
+
+        foreach (var look in (string[])[.. RoofLooks, .. WallLooks, ParapetLook, WindowLook])
+        {
+            ContentLoader.LoadAsset<SurfaceLook>(look);
+        }
+    }
+
     /// <summary>The stretch's roofs and elements under a new object named after it, moved by <paramref name="offset"/>.</summary>
     public static SceneObject Build(StretchPlan plan, Vector3 offset, bool withEntry = false)
     {
