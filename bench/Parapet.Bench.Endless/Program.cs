@@ -19,6 +19,7 @@ int attempts = 0, lost = 0, fallbacks = 0;
 for (int seed = 1; seed <= seeds; seed++)
 {
     var entry = CourseGenerator.HomeRoof;
+    StretchPlan? previous = null;
     for (int index = 0; index < stretches; index++)
     {
         for (int attempt = 0; ; attempt++)
@@ -28,12 +29,13 @@ for (int seed = 1; seed <= seeds; seed++)
                 : CourseGenerator.Generate(seed, index, attempt, entry, difficulty: 0f);
             fallbacks += attempt == StretchPipeline.MaxAttempts ? 1 : 0;
             long start = Stopwatch.GetTimestamp();
-            bool won = proof.Prove(plan);
+            bool won = proof.Prove(plan with { Previous = previous });
             proofTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             attempts++;
             if (won)
             {
                 entry = plan.Roofs[^1];
+                previous = plan;
                 break;
             }
 
