@@ -29,7 +29,7 @@ for (int seed = 1; seed <= seeds; seed++)
                 : CourseGenerator.Generate(seed, index, attempt, entry, difficulty: 0f);
             fallbacks += attempt == StretchPipeline.MaxAttempts ? 1 : 0;
             long start = Stopwatch.GetTimestamp();
-            bool won = proof.Prove(plan with { Previous = previous });
+            bool won = proof.Prove(plan with { Previous = previous }) && (previous is null || proof.Prove(plan));
             proofTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             attempts++;
             if (won)

@@ -4,7 +4,7 @@ namespace Parapet.Game;
 
 /// <summary>
 /// The stretches of one endless run, generated and proven on a thread of their own ahead of the player: each is
-/// handed over only once the proof has won it, a stretch the proof loses is made again from the next attempt's
+/// handed over only once the proof has won it (from two approaches), a stretch the proof loses is made again from the next attempt's
 /// seed, and after <see cref="MaxAttempts"/> lost attempts the gentlest stretch is tried. It stays at most
 /// <paramref name="lookahead"/> stretches ahead of the ones taken.
 /// </summary>
@@ -88,7 +88,9 @@ public sealed class StretchPipeline : IDisposable
             var plan = attempt < MaxAttempts
                 ? CourseGenerator.Generate(runSeed, index, attempt, entry)
                 : CourseGenerator.Generate(runSeed, index, attempt, entry, difficulty: 0f);
-            if (proof.Prove(plan with { Previous = previous }))
+            // Won twice, coming on from the stretch before and from a standstill on the entry roof: a stretch won
+            // only by a lucky approach is lost to the player's slightly different one.
+            if (proof.Prove(plan with { Previous = previous }) && (previous is null || proof.Prove(plan)))
             {
                 return plan;
             }
