@@ -97,7 +97,10 @@ public static class CourseGenerator
                     rise = HighestTop - top;
                 }
 
-                return (Round(random.Range(4f, 6f + (4f * difficulty))), Round(rise), StretchPlan.JumpPad);
+                // A pad's throw reaches less far onto a higher roof; a jump the runner only just makes is one a
+                // slightly different approach misses.
+                float gap = Math.Min(random.Range(4f, 5f + (3f * difficulty)), 7.5f - (1.5f * Math.Max(0f, rise)));
+                return (Round(gap), Round(rise), StretchPlan.JumpPad);
             case 1:
                 // Running off the edge onto a lower roof.
                 return (Round(random.Range(1.2f, 2.2f + (2f * difficulty))), -Round(random.Range(1f, 2f + (2f * difficulty))), null);

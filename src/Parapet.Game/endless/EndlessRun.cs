@@ -10,6 +10,7 @@ namespace Parapet.Game;
 /// the HUD. Should the proof ever fall behind, the game is held, frame by frame, on the edge of the proven course
 /// until the next stretch is ready: the runner never meets a stretch the autopilot has not won. In the proof's
 /// own world (<see cref="ProvingPlan"/>) it builds just the stretch under test, with a finish gate at its end.
+/// The scene lists it before the level kit, so it wakes first and can move the runner before the runner wakes.
 /// </summary>
 public sealed class EndlessRun : Behaviour
 {
@@ -122,24 +123,27 @@ public sealed class EndlessRun : Behaviour
         var line = new List<Vector3>();
         if (ProvingPlan is { } plan)
         {
-            // The run starts at the stretch before, when there is one, moved so that its entry roof lies where
-            // the home roof does, under the runner's spawn.
-            var home = CourseGenerator.HomeRoof;
-            var first = plan.Previous ?? plan;
-            var offset = new Vector3(home.X - first.Entry.X, home.Top - first.Entry.Top, home.From - first.Entry.From);
-            line.Add(new Vector3(home.X, home.Top + 1f, -4.5f));
-            if (plan.Previous is { } previous)
+            // The stretch stands where the player will meet it, to the last bit of every coordinate, and the
+            // runner starts on the entry roof of the stretch before, when there is one.
+            var first = (plan.Previous ?? plan).Entry;
+            if (SceneObject.Find("Player") is { } runner)
             {
-                StretchBuilder.Build(previous, offset, withEntry: true);
-                AddLine(line, previous, offset);
+                runner.Transform.Position = new Vector3(first.X, first.Top + 1f, first.From + 6f);
             }
 
-            var root = StretchBuilder.Build(plan, offset, withEntry: plan.Previous is null);
-            AddLine(line, plan, offset);
+            line.Add(new Vector3(first.X, first.Top + 1f, first.From + 1.5f));
+            if (plan.Previous is { } previous)
+            {
+                StretchBuilder.Build(previous, Vector3.Zero, withEntry: true);
+                AddLine(line, previous, Vector3.Zero);
+            }
+
+            var root = StretchBuilder.Build(plan, Vector3.Zero, withEntry: plan.Previous is null);
+            AddLine(line, plan, Vector3.Zero);
             var last = plan.Roofs[^1];
-            StretchBuilder.Element(root.Transform, StretchPlan.Finish, new Vector3(last.X, last.Top, last.To - 6f) + offset);
-            line.Add(new Vector3(last.X, last.Top + 1f, last.To + 8f) + offset);
-            builtEndZ = last.To + offset.Z;
+            StretchBuilder.Element(root.Transform, StretchPlan.Finish, new Vector3(last.X, last.Top, last.To - 6f));
+            line.Add(new Vector3(last.X, last.Top + 1f, last.To + 8f));
+            builtEndZ = last.To;
         }
         else
         {
