@@ -26,8 +26,9 @@ public class EndlessRunTests
     [Fact]
     public void TheRunnerNeverMeetsAStretchTheProofHasNotWon()
     {
-        // A proof far slower than the headless frames makes the game wait on it again and again.
-        var proof = new ScriptedProof(_ => true, delayMilliseconds: 120);
+        // A proof far slower than the headless frames makes the game wait on it again and again; it passes only
+        // the gentlest stretches, which a runner handed them unproven survives too.
+        var proof = new ScriptedProof(p => p.Difficulty == 0f, delayMilliseconds: 40);
         var host = Open(proof);
         try
         {
