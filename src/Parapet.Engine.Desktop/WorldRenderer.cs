@@ -12,7 +12,7 @@ internal sealed class WorldRenderer : IDisposable
 {
     private readonly ColliderDebugView debugView = new();
     private const int ShadowMapSlot = 10;
-    private const float ShadowRange = 70f;
+    private const float ShadowRange = RenderQueue.ShadowRange;
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
@@ -242,7 +242,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var t = camera.Transform;
         // Cover the stretch of world just ahead of the camera, where shadows are seen at their largest.
-        var centre = GlSpace.Point(t.Position + Vectors.ProjectOnPlane(t.Forward, Vector3.UnitY) * (ShadowRange * 0.35f));
+        var centre = GlSpace.Point(RenderQueue.ShadowCentre(t));
         var direction = Vector3.Normalize(GlSpace.Point(sun.Direction));
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var eye = new Camera3D(centre - direction * ShadowRange * 2f, centre, up, ShadowRange, CameraProjection.Orthographic);
