@@ -35,7 +35,9 @@ public class EndlessRunTests
             var bot = Autopilot.Begin(host.Input, keepPlaying: false);
             var run = EndlessRun.Instance!;
             int heldFrames = 0;
-            for (int frame = 0; frame < 9000 && bot.Results == 0 && run.StretchesRun < 4; frame++)
+            // Held frames take no game time, so only the others count towards the run's length.
+            var deadline = DateTime.UtcNow.AddSeconds(90);
+            for (int frame = 0; frame < 9000 && bot.Results == 0 && run.StretchesRun < 4 && DateTime.UtcNow < deadline;)
             {
                 float gameTime = Time.GameTime;
                 host.Step();
@@ -46,6 +48,10 @@ public class EndlessRunTests
                     heldFrames++;
                     Assert.Equal(gameTime, Time.GameTime);
                     Thread.Sleep(1);
+                }
+                else
+                {
+                    frame++;
                 }
             }
 
