@@ -13,7 +13,9 @@ public sealed class EndlessHud : Behaviour
     public SceneObject? result;
     public Text? resultText;
 
-    public static EndlessHud? Instance { get; private set; }
+    private static readonly EngineLocal<EndlessHud> instance = new();
+
+    public static EndlessHud? Instance => instance.Value;
 
     /// <summary>Opens an endless run of a seed drawn afresh.</summary>
     public void BUTTON_Endless() => EndlessRun.Open(Random.Shared.Next(1, 1_000_000));
@@ -32,7 +34,7 @@ public sealed class EndlessHud : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        instance.Set(this);
         holdNotice?.SetActive(false);
         result?.SetActive(false);
     }

@@ -49,7 +49,10 @@ public sealed class EndlessRun : Behaviour
     /// <summary>Set in the proof's own process: the scene builds this stretch alone, to be run to its finish.</summary>
     public static StretchPlan? ProvingPlan { get; set; }
 
-    public static EndlessRun? Instance { get; private set; }
+    // Per engine: a run left in a world that was dropped (a test's) must not make the next level endless.
+    private static readonly EngineLocal<EndlessRun> instance = new();
+
+    public static EndlessRun? Instance => instance.Value;
 
     /// <summary>The furthest the runner has gone from the start, in units along the course.</summary>
     public float Distance { get; private set; }
@@ -117,7 +120,7 @@ public sealed class EndlessRun : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        instance.Set(this);
         distanceTexts ??= new string?[CachedDistanceTexts];
         var start = new SceneObject("Endless course");
         var line = new List<Vector3>();
@@ -211,7 +214,7 @@ public sealed class EndlessRun : Behaviour
         pipeline?.Dispose();
         if (ReferenceEquals(Instance, this))
         {
-            Instance = null;
+            instance.Set(null);
         }
     }
 

@@ -54,18 +54,19 @@ public sealed class GameUI : Behaviour
     protected override void Start()
     {
         startZ = PlayerController.Instance.Transform.Position.Z;
-        if (Finish.Instance is { IsDestroyed: false } finish)
+        // An endless course has no finish line: the HUD shows the distance run instead.
+        bool endless = EndlessRun.Instance is not null;
+        if (!endless && Finish.Instance is { IsDestroyed: false } finish)
         {
             endZ = finish.Transform.Position.Z;
         }
-        else if (EndlessRun.Instance is null)
+        else
         {
-            Log.Error("The level has no finish line, so the HUD can show no course percentage.");
-        }
+            if (!endless)
+            {
+                Log.Error("The level has no finish line, so the HUD can show no course percentage.");
+            }
 
-        if (Finish.Instance is not { IsDestroyed: false })
-        {
-            // An endless course has no finish line: the HUD shows the distance run instead.
             endZ = float.PositiveInfinity;
         }
 

@@ -55,7 +55,7 @@ public class EndlessRunTests
                 }
             }
 
-            Assert.True(run.StretchesRun >= 3, $"the run entered only {run.StretchesRun} stretches");
+            Assert.True(run.StretchesRun >= 3, $"the run entered only {run.StretchesRun} stretches ({bot.Result} at {run.Distance} of {run.BuiltEndZ}, {run.StretchesBuilt} built, {heldFrames} held)");
             Assert.True(heldFrames > 0, "the slow proof never held the game");
             Assert.All(run.Plans, p => Assert.True(proof.Passed.ContainsKey(p.ToJson()), $"{p} was built unproven"));
             Assert.False(Parapet.Engine.Engine.Current.Held, "the game is still held with the course ready");
