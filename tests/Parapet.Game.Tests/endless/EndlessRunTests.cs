@@ -106,6 +106,32 @@ public class EndlessRunTests
         }
     }
 
+    [Fact]
+    public void TheMainScreensButtonOpensAnEndlessRunOfAFreshSeed()
+    {
+        var host = GameWorld.Create();
+        GameContent.Register();
+        EndlessRun.Proof = new ScriptedProof(_ => true);
+        try
+        {
+            SceneManager.SetBuildList([SceneFiles.Definition(ShippedLevels.Scenes()[1]), SceneFiles.Definition(ShippedLevels.EndlessScene)]);
+            Assert.True(SceneManager.LoadSceneNow(0));
+            host.Step();
+            Assert.Null(EndlessRun.Instance);
+            Assert.False(EndlessHud.Instance!.result!.ActiveSelf);
+
+            EndlessHud.Instance.BUTTON_Endless();
+            host.RunFrames(2);
+            Assert.NotNull(EndlessRun.Instance);
+            Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+            Assert.InRange(EndlessRun.Seed, 1, 999_999);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
     private static string ProofResult(StretchPlan plan)
     {
         var host = Open(null, plan);
