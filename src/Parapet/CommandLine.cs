@@ -13,6 +13,8 @@ internal sealed record CommandLine
           --level N          open the level with build index N instead of the saved one
           --list-levels      print the build indices of the levels in playing order as JSON and exit
           --autopilot        a bot presses the buttons and steers along the course
+          --endless SEED     open the endless mode with the course of SEED (a whole number)
+          --prove-stretch F  with --headless --autopilot: run the endless course file F alone (the game's own proof)
           --data-dir DIR     keep saves and logs in DIR instead of the user's data folder
           --screenshot FILE  with --frames N: draw N frames, save the window as a PNG and exit
           --open SCREEN      open the settings screen ("settings") or its key page ("keys") over the level
@@ -29,6 +31,12 @@ internal sealed record CommandLine
     public int? Level { get; init; }
 
     public bool ListLevels { get; init; }
+
+    /// <summary>The seed of the endless course to open, if any.</summary>
+    public int? Endless { get; init; }
+
+    /// <summary>A course file of one stretch, for the proof's own process to run with the autopilot.</summary>
+    public string? ProveStretch { get; init; }
 
     public bool Autopilot { get; init; }
 
@@ -81,6 +89,24 @@ internal sealed record CommandLine
 
                     options = options with { Level = level };
                     break;
+                case "--endless":
+                    if (!TryWholeNumber(args, ref i, out int seed))
+                    {
+                        error = "--endless needs a seed (a whole number, 0 or more).";
+                        return null;
+                    }
+
+                    options = options with { Endless = seed };
+                    break;
+                case "--prove-stretch":
+                    if (!TryValue(args, ref i, out var course) || string.IsNullOrWhiteSpace(course))
+                    {
+                        error = "--prove-stretch needs a course file.";
+                        return null;
+                    }
+
+                    options = options with { ProveStretch = course };
+                    break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var dir) || string.IsNullOrWhiteSpace(dir))
                     {
@@ -122,6 +148,18 @@ internal sealed record CommandLine
         if (options.Headless && options.Frames == 0 && !options.Autopilot)
         {
             error = "--headless needs --frames N (or --autopilot, which stops at the end of the run).";
+            return null;
+        }
+
+        if (options.ProveStretch is not null && (!options.Headless || !options.Autopilot || options.Level is not null || options.Endless is not null))
+        {
+            error = "--prove-stretch runs with --headless --autopilot and opens its own scene.";
+            return null;
+        }
+
+        if (options.Endless is not null && options.Level is not null)
+        {
+            error = "--endless and --level each open a scene; give one of them.";
             return null;
         }
 

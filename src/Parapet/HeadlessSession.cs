@@ -33,6 +33,12 @@ internal static class HeadlessSession
             return 1;
         }
 
+        if (options.Autopilot && options.Endless is not null)
+        {
+            output.WriteLine(PlayEndless(host, options));
+            return 0;
+        }
+
         if (options.Autopilot)
         {
             output.WriteLine(PlayAlone(host, options).ToJson());
@@ -96,6 +102,32 @@ internal static class HeadlessSession
             runTime,
             bestTime,
             medal);
+    }
+
+    /// <summary>
+    /// Lets the autopilot run the endless course until it falls or two minutes of game time have gone. Frames the
+    /// game spends waiting on the proof stop the game clock, so the line depends on the seed alone.
+    /// </summary>
+    public static string PlayEndless(HeadlessHost host, CommandLine options)
+    {
+        var bot = Autopilot.Begin(host.Input, keepPlaying: false);
+        float limit = options.Frames > 0 ? options.Frames * GameManager.PhysicsStep : CommandLine.AutopilotFrameLimit * GameManager.PhysicsStep;
+        while (bot.Results == 0 && Time.GameTime < limit && !Application.IsQuitRequested)
+        {
+            host.Step();
+            if (EndlessRun.Instance is { Holding: true })
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        var run = EndlessRun.Instance;
+        var record = SaveDataManager.SaveData;
+        string line = string.Create(
+            CultureInfo.InvariantCulture,
+            $"{{\"seed\":{EndlessRun.Seed},\"result\":\"{bot.Result}\",\"distance\":{run?.Distance ?? 0f:0.0},\"stretches\":{run?.StretchesRun ?? 0},\"regenerated\":{run?.StretchesRegenerated ?? 0},\"coinsCollected\":{record.coinsCollectedInLevel}}}");
+        host.Quit();
+        return line;
     }
 
     private static double Median(Span<double> values)

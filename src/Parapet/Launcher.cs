@@ -101,7 +101,58 @@ internal static class Launcher
             OpeningScreen.Request(keys: screen == "keys");
         }
 
+        EndlessRun.Proof = options.ProveStretch is null ? new ProcessStretchProof() : null;
+        if (options.ProveStretch is { } course)
+        {
+            var plan = ReadCourse(course);
+            if (plan is null)
+            {
+                return false;
+            }
+
+            EndlessRun.ProvingPlan = plan;
+        }
+
+        if (options.Endless is { } seed)
+        {
+            EndlessRun.Seed = seed;
+        }
+
+        if (options.Endless is not null || options.ProveStretch is not null)
+        {
+            int endless = EndlessRun.BuildIndex();
+            if (endless < 0)
+            {
+                Log.Error($"The build list has no '{EndlessRun.SceneName}' scene; the endless mode cannot open.");
+                return false;
+            }
+
+            OpeningLevel.Request(endless);
+        }
+
         return true;
+    }
+
+    private static StretchPlan? ReadCourse(string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The course file {file} could not be read: {e.Message}");
+            return null;
+        }
+
+        var plan = StretchPlan.FromJson(text, out var error);
+        if (plan is null)
+        {
+            Log.Error($"The course file {file} is no stretch: {error}");
+        }
+
+        return plan;
     }
 
     /// <summary>

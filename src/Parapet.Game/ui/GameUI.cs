@@ -55,13 +55,19 @@ public sealed class GameUI : Behaviour
     protected override void Start()
     {
         startZ = PlayerController.Instance.Transform.Position.Z;
-        if (Finish.Instance is { IsDestroyed: false } finish)
+        // An endless course has no finish line: the HUD shows the distance run instead.
+        bool endless = EndlessRun.Instance is not null;
+        if (!endless && Finish.Instance is { IsDestroyed: false } finish)
         {
             endZ = finish.Transform.Position.Z;
         }
         else
         {
-            Log.Error("The level has no finish line, so the HUD can show no course percentage.");
+            if (!endless)
+            {
+                Log.Error("The level has no finish line, so the HUD can show no course percentage.");
+            }
+
             endZ = float.PositiveInfinity;
         }
 

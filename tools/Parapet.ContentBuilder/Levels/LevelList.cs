@@ -47,6 +47,10 @@ internal static class LevelList
             numbers.Add(number);
         }
 
+        // After the levels, so their build indices stay their numbers; the level list does not name it.
+        files.Add(Endless.Path, Endless.Build());
+        scenes.Add(Endless.Path);
+
         var launch = new SceneDocument();
         launch.Add("launch", name: "Launch", components:
         [

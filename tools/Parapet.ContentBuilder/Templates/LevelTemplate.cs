@@ -309,5 +309,6 @@ internal static class LevelTemplate
         ShopScreen.Add(d, ui, "systems");
         MoneyScreens.Add(d, ui, "systems");
         SettingsScreenParts.Add(d, ui);
+        EndlessParts.Add(d, ui);
     }
 }

@@ -1,0 +1,42 @@
+using Parapet.ContentBuilder.Documents;
+using Parapet.Engine;
+using Parapet.Game;
+using static Parapet.ContentBuilder.Documents.Fields;
+
+namespace Parapet.ContentBuilder.Templates;
+
+/// <summary>
+/// The endless mode's parts of the level template: the main screen's ENDLESS button (under LEVELS and SETTINGS), the notice on the HUD while
+/// the game waits for the next stretch's proof, and the seed and distances on the fail screen.
+/// </summary>
+internal static class EndlessParts
+{
+    public static void Add(SceneDocument d, ScreenParts ui)
+    {
+        d.Add("endlessHud", name: "EndlessHud", parent: "ui", components:
+        [
+            Component(nameof(EndlessHud), id: "endlessHud.hud", fields: new()
+            {
+                [nameof(EndlessHud.holdNotice)] = Ref("endlessHold"),
+                [nameof(EndlessHud.result)] = Ref("endlessResult"),
+                [nameof(EndlessHud.resultText)] = Ref("endlessResult.text"),
+            }),
+        ]);
+
+        d.Add("endlessOpen", parent: "main", components:
+        [
+            new Placement([1, 1], [1, 1], [1, 1], [-40, -150], [300, 84]).Component(),
+            ScreenParts.Image("#20262fe6"),
+            Component(nameof(Button), fields: new()
+            {
+                [nameof(Button.onClick)] = new System.Text.Json.Nodes.JsonArray(Call("endlessHud.hud", nameof(EndlessHud.BUTTON_Endless))),
+                [nameof(Button.highlightedColor)] = "#dfe6ee",
+            }),
+            Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12 }),
+        ]);
+        ui.Label("endlessOpenLabel", "endlessOpen", "ENDLESS", 38, Placement.Stretch, outline: false);
+
+        ui.Label("endlessHold", "game", "checking the course ahead…", 44, new([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 120], [1200, 70]), color: "#fff4e6");
+        ui.Label("endlessResult", "fail", "", 52, new([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 60], [1400, 150]), color: "#fff4e6");
+    }
+}
