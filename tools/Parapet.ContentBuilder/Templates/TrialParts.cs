@@ -100,7 +100,7 @@ internal static class TrialParts
     {
         d.Add("levelTimes", parent: "main", components:
         [
-            Middle(0, -10, 1400, 110).Component(),
+            Middle(0, -64, 1400, 110).Component(),
             Component(nameof(LevelTimes), fields: new()
             {
                 [nameof(LevelTimes.best)] = Ref("levelBest.text"),
