@@ -142,7 +142,7 @@ public static class DesktopHost
             else
             {
                 queue.Build(Camera.Main, renderWorld);
-                world.Render(queue, width, height, QualitySettings.Quality);
+                world.Render(queue, width, height);
                 overlay.Draw(overlayList);
             }
 

@@ -49,6 +49,7 @@ internal static class Shaders
         uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform vec2 drawFog;
         uniform sampler2D shadowMap;
         uniform int shadowRadius;
         uniform float shadowTexel;
@@ -100,12 +101,15 @@ internal static class Shaders
             }
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
             vec3 colour = albedo.rgb * light + highlight + reflectionColor * smoothness * mix(0.04, 1.0, fresnel) * 0.5;
-            if (fogMode > 0)
+            if (fogMode > 0 || drawFog.y > 0.0)
             {
                 float dist = length(viewPosition - fragPosition);
-                float f = fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
+                float f = fogMode == 0 ? 1.0
+                    : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
                     : fogMode == 2 ? exp(-fogParams.x * dist)
                     : exp(-pow(fogParams.x * dist, 2.0));
+                // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
+                if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - dist) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
                 colour = mix(fogColor, colour, f);
             }
             finalColor = vec4(colour, albedo.a);

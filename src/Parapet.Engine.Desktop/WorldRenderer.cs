@@ -6,13 +6,13 @@ namespace Parapet.Engine.Desktop;
 
 /// <summary>
 /// Draws a <see cref="RenderQueue"/> with raylib: the sun's shadow map, the sky, lit opaque geometry, then
-/// transparent geometry back to front, and at the highest quality an anti-aliasing pass over the frame.
+/// transparent geometry back to front, then the frame stretched to the window (drawn smaller when the resolution
+/// scale asks for it) through an anti-aliasing pass when that is on. What each costs is <see cref="QualitySettings"/>.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
     private readonly ColliderDebugView debugView = new();
     private const int ShadowMapSlot = 10;
-    private const float ShadowRange = 70f;
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
@@ -51,7 +51,7 @@ internal sealed class WorldRenderer : IDisposable
         depthMaterial.Shader = depth;
     }
 
-    public void Render(RenderQueue queue, int width, int height, RenderQuality quality)
+    public void Render(RenderQueue queue, int width, int height)
     {
         var camera = queue.Camera;
         if (camera is null)
@@ -61,30 +61,38 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         var sun = queue.Sun;
-        var shadows = quality != RenderQuality.Low && sun is not null && sun.shadows && PrepareShadowMap(quality);
+        var shadows = QualitySettings.ShadowsEnabled && sun is not null && sun.shadows && PrepareShadowMap(QualitySettings.ShadowResolution);
         if (shadows)
         {
             DrawShadowMap(queue, camera, sun!);
         }
 
-        var antiAliased = quality == RenderQuality.High && PrepareFrameTarget(width, height);
-        if (antiAliased)
+        var scale = QualitySettings.ResolutionScale;
+        var drawWidth = Math.Max(1, (int)(width * scale));
+        var drawHeight = Math.Max(1, (int)(height * scale));
+        var antiAliased = QualitySettings.AntiAliasing;
+        var offscreen = (antiAliased || drawWidth != width || drawHeight != height) && PrepareFrameTarget(drawWidth, drawHeight);
+        if (offscreen)
         {
             Raylib.BeginTextureMode(frame);
+        }
+        else
+        {
+            (drawWidth, drawHeight) = (width, height);
         }
 
         var view = ViewOf(camera);
         Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
         var skybox = RenderSettings.skybox;
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Rlgl.SetClipPlanes(camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance));
         if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
         {
-            DrawSky(skybox, view, width, height);
+            DrawSky(skybox, view, drawWidth, drawHeight);
         }
 
         Raylib.BeginMode3D(view);
         GlSpace.CullEngineBackFaces();
-        SetFrameUniforms(queue, camera, shadows, quality);
+        SetFrameUniforms(queue, camera, shadows);
         foreach (var item in queue.Opaque)
         {
             Draw(item);
@@ -108,15 +116,23 @@ internal sealed class WorldRenderer : IDisposable
         debugView.Draw();
         GlSpace.RestoreCulling();
         Raylib.EndMode3D();
-        if (antiAliased)
+        if (offscreen)
         {
             Raylib.EndTextureMode();
-            var texel = new Vector2(1f / width, 1f / height);
-            Raylib.SetShaderValue(fxaa, fxaaTexel, texel, ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(fxaa);
+            if (antiAliased)
+            {
+                var texel = new Vector2(1f / drawWidth, 1f / drawHeight);
+                Raylib.SetShaderValue(fxaa, fxaaTexel, texel, ShaderUniformDataType.Vec2);
+                Raylib.BeginShaderMode(fxaa);
+            }
+
             // Render targets are stored bottom up; a negative source height draws them the right way round.
-            Raylib.DrawTextureRec(frame.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
-            Raylib.EndShaderMode();
+            var source = new Rectangle(0, 0, drawWidth, -drawHeight);
+            Raylib.DrawTexturePro(frame.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            if (antiAliased)
+            {
+                Raylib.EndShaderMode();
+            }
         }
     }
 
@@ -162,7 +178,7 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
     }
 
-    private void SetFrameUniforms(RenderQueue queue, Camera camera, bool shadows, RenderQuality quality)
+    private void SetFrameUniforms(RenderQueue queue, Camera camera, bool shadows)
     {
         var sun = queue.Sun;
         var sunDirection = sun is null ? -Vector3.UnitY : GlSpace.Point(sun.Direction);
@@ -183,7 +199,13 @@ internal sealed class WorldRenderer : IDisposable
         var fogParams = new Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         Raylib.SetShaderValue(lit, at.FogParams, fogParams, ShaderUniformDataType.Vec3);
 
-        var radius = !shadows ? -1 : quality == RenderQuality.High ? 2 : 1;
+        var drawFog = QualitySettings.DistanceFog
+            ? new Vector2(QualitySettings.FogStart, QualitySettings.DrawDistance)
+            : new Vector2(-1f, -1f);
+        Raylib.SetShaderValue(lit, at.DrawFog, drawFog, ShaderUniformDataType.Vec2);
+
+        // A fine map gets the wider filter; a coarse one would only blur its blocks further.
+        var radius = !shadows ? -1 : shadowMap!.Size >= 2048 ? 2 : 1;
         Raylib.SetShaderValue(lit, at.ShadowRadius, radius, ShaderUniformDataType.Int);
         if (shadows)
         {
@@ -210,9 +232,8 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.SetShaderValueV(lit, at.PointColors, colours, ShaderUniformDataType.Vec3, 4);
     }
 
-    private bool PrepareShadowMap(RenderQuality quality)
+    private bool PrepareShadowMap(int size)
     {
-        var size = quality == RenderQuality.High ? 2048 : 1024;
         if (shadowMap is null || shadowMap.Size != size)
         {
             shadowMap?.Dispose();
@@ -235,21 +256,28 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         frame = Raylib.LoadRenderTexture(width, height);
-        return frame.Id != 0;
+        if (frame.Id == 0)
+        {
+            return false;
+        }
+
+        Raylib.SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private void DrawShadowMap(RenderQueue queue, Camera camera, Light sun)
     {
         var t = camera.Transform;
+        var range = QualitySettings.ShadowDistance;
         // Cover the stretch of world just ahead of the camera, where shadows are seen at their largest.
-        var centre = GlSpace.Point(t.Position + Vectors.ProjectOnPlane(t.Forward, Vector3.UnitY) * (ShadowRange * 0.35f));
+        var centre = GlSpace.Point(t.Position + Vectors.ProjectOnPlane(t.Forward, Vector3.UnitY) * (range * 0.35f));
         var direction = Vector3.Normalize(GlSpace.Point(sun.Direction));
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var eye = new Camera3D(centre - direction * ShadowRange * 2f, centre, up, ShadowRange, CameraProjection.Orthographic);
+        var eye = new Camera3D(centre - direction * range * 2f, centre, up, range, CameraProjection.Orthographic);
 
         Raylib.BeginTextureMode(shadowMap!.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.SetClipPlanes(0.5, ShadowRange * 4f);
+        Rlgl.SetClipPlanes(0.5, range * 4f);
         Raylib.BeginMode3D(eye);
         GlSpace.CullEngineFrontFaces();
         lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
@@ -306,6 +334,7 @@ internal sealed class WorldRenderer : IDisposable
         public readonly int FogMode = Raylib.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
+        public readonly int DrawFog = Raylib.GetShaderLocation(s, "drawFog");
         public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
         public readonly int ShadowRadius = Raylib.GetShaderLocation(s, "shadowRadius");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");

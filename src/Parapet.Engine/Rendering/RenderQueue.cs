@@ -66,6 +66,7 @@ public sealed class RenderQueue
         var view = camera.WorldToCameraMatrix;
         var tanHalfY = MathF.Tan(camera.fieldOfView * MathX.Deg2Rad * 0.5f);
         var tanHalfX = tanHalfY * Camera.Aspect;
+        var far = MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance);
         foreach (var renderer in world.Renderers)
         {
             var mesh = renderer.Mesh;
@@ -78,7 +79,7 @@ public sealed class RenderQueue
             var matrix = renderer.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transformed(matrix);
             var centre = Vector3.Transform(bounds.Center, view);
-            var visible = InFrustum(centre, bounds.Extents.Length(), tanHalfX, tanHalfY, camera.nearClipPlane, camera.farClipPlane);
+            var visible = InFrustum(centre, bounds.Extents.Length(), tanHalfX, tanHalfY, camera.nearClipPlane, far);
             var parts = Math.Min(mesh.SubMeshCount, materials.Length);
             for (var i = 0; i < parts; i++)
             {
