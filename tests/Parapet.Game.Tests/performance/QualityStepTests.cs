@@ -17,13 +17,17 @@ public class QualityStepTests
         var city = Skyline();
 
         var steps = new List<(int Shadows, float Draw, bool AntiAliasing, float Scale, bool City)>();
-        foreach (int level in new[] { 2, 1, 0 })
+        foreach (string button in new[] { "qualityUltra", "qualityHigh", "qualityLow" })
         {
-            PerformanceManager.ChooseQualityLevel(level);
+            // The main screen's graphics row, clicked as a player would.
+            var r = SceneObject.Find(button)!.GetComponent<RectTransform>()!.ScreenRect;
+            host.Input.Click(r.X + (r.Z * 0.5f), r.Y + (r.W * 0.5f));
+            host.RunFrames(2);
             steps.Add((QualitySettings.ShadowResolution, QualitySettings.DrawDistance, QualitySettings.AntiAliasing, QualitySettings.ResolutionScale, city.ActiveSelf));
         }
 
         Assert.Equal((2048, 1000f, true, 1f, true), steps[0]);
+        Assert.Equal(0, SaveDataManager.SaveData.qualityLevel);
         for (int i = 1; i < steps.Count; i++)
         {
             Assert.True(steps[i].Shadows < steps[i - 1].Shadows && steps[i].Draw < steps[i - 1].Draw && steps[i].Scale < steps[i - 1].Scale, $"step {i} costs no less than the one above");

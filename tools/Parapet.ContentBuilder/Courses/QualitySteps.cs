@@ -22,8 +22,8 @@ internal abstract partial class Course
     private sealed record Step(int Shadows, double ShadowReach, double DrawDistance, double FogStart, bool Skyline, bool Ambient, bool AntiAliasing, double Scale);
 
     private static readonly Step Ultra = new(2048, 70, 1000, 1000, Skyline: true, Ambient: true, AntiAliasing: true, Scale: 1.0);
-    private static readonly Step High = new(1024, 45, 220, 130, Skyline: true, Ambient: true, AntiAliasing: false, Scale: 0.85);
-    private static readonly Step Low = new(0, 45, 120, 55, Skyline: false, Ambient: false, AntiAliasing: false, Scale: 0.6);
+    private static readonly Step High = new(1024, 45, 180, 110, Skyline: true, Ambient: true, AntiAliasing: false, Scale: 0.8);
+    private static readonly Step Low = new(0, 45, 120, 55, Skyline: false, Ambient: false, AntiAliasing: false, Scale: 0.55);
 
     private void QualitySteps()
     {

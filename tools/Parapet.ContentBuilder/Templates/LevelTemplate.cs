@@ -309,6 +309,7 @@ internal static class LevelTemplate
         ui.MainKey("retry", "fail", "RETRY", 76, middle(-80, 460, 140), "#e0483a", Call("gm", nameof(GameManager.BUTTON_RetryLevel)));
 
         TrialParts.Add(d, ui);
+        QualityParts.Add(d, ui);
         MoneyScreens.Add(d, ui, "systems");
     }
 }
