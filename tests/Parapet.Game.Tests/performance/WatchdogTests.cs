@@ -7,10 +7,14 @@ namespace Parapet.Game.Tests.performance;
 /// <summary>The frame-rate watchdog on the deterministic clock: each frame lasts exactly the host's frame step.</summary>
 public class WatchdogTests
 {
-    [Fact]
-    public void ASteady30FpsStepsDownOnceAfter120FramesAnd4SecondsAndTheChoiceHoldsOnLaterLaunches()
+    /// <summary>A slow rate steps down once both hold: 120 frames sampled and more than 4 seconds gone; whichever comes last decides.</summary>
+    [Theory]
+    [InlineData(30f, 4.0f)]
+    [InlineData(34f, 4.0f)]
+    [InlineData(20f, 6.0f)]
+    public void ASteadySlowRateStepsDownOnceAfter120FramesAnd4SecondsAndTheChoiceHoldsOnLaterLaunches(float fps, float expectedSeconds)
     {
-        var host = World(1f / 30f, level: 2);
+        var host = World(1f / fps, level: 2);
         var manager = Manager();
         int stepFrame = -1;
         float stepTime = 0f;
@@ -18,24 +22,23 @@ public class WatchdogTests
         {
             if (level == 1)
             {
-                stepFrame = host.FramesRun;
+                stepFrame = host.FramesRun + 1;
                 stepTime = Time.GameTime;
             }
         });
 
-        host.RunFrames(40 * 30);
+        host.RunFrames((int)(40 * fps));
 
         Assert.Equal(1, SaveDataManager.SaveData.qualityLevel);
         Assert.True(stepFrame >= 120, $"stepped down after {stepFrame} frames");
-        Assert.True(stepTime > 4f, $"stepped down at {stepTime} s");
-        Assert.True(stepTime < 4.2f, $"stepped down late, at {stepTime} s");
+        Assert.InRange(stepTime, expectedSeconds - (0.5f / fps), expectedSeconds + (2.5f / fps));
         Assert.True(SaveDataManager.SaveData.finishedAutoGraphics);
         Assert.True(manager.dontCheckGraphics);
 
         string saved = JsonRecord.ToJson(SaveDataManager.SaveData);
-        var relaunch = World(1f / 30f, record: saved);
+        var relaunch = World(1f / fps, record: saved);
         var again = Manager();
-        relaunch.RunFrames(40 * 30);
+        relaunch.RunFrames((int)(40 * fps));
         Assert.Equal(1, SaveDataManager.SaveData.qualityLevel);
         Assert.True(again.dontCheckGraphics);
         Assert.Equal(0f, again.averageFPS);
