@@ -270,7 +270,7 @@ internal sealed class WorldRenderer : IDisposable
         var t = camera.Transform;
         var range = QualitySettings.ShadowDistance;
         // Cover the stretch of world just ahead of the camera, where shadows are seen at their largest.
-        var centre = GlSpace.Point(t.Position + Vectors.ProjectOnPlane(t.Forward, Vector3.UnitY) * (range * 0.35f));
+        var centre = GlSpace.Point(RenderQueue.ShadowCentre(t));
         var direction = Vector3.Normalize(GlSpace.Point(sun.Direction));
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var eye = new Camera3D(centre - direction * range * 2f, centre, up, range, CameraProjection.Orthographic);

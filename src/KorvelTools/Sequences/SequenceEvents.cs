@@ -19,14 +19,27 @@ public sealed partial class SequenceBuilder
         }
 
         public virtual bool IsEventFinished() => true;
+
+        /// <summary>Forgets the step's state and callbacks and keeps it for the next sequence built.</summary>
+        internal virtual void Recycle()
+        {
+        }
     }
 
     /// <summary>Calls an action once; counts as finished even before it has run.</summary>
     public sealed class SequenceAction(Action action) : SequenceEvent
     {
+        internal static readonly Stack<SequenceAction> Pool = new(Pooled);
+
         public Action action = action;
 
         public override void Update() => action();
+
+        internal override void Recycle()
+        {
+            action = null!;
+            Pool.Push(this);
+        }
     }
 
     /// <summary>
@@ -35,6 +48,8 @@ public sealed partial class SequenceBuilder
     /// </summary>
     public sealed class SequenceWaitForSeconds(float seconds, bool ignoreTimeScale) : SequenceEvent
     {
+        internal static readonly Stack<SequenceWaitForSeconds> Pool = new(Pooled);
+
         public float seconds = seconds;
         public bool ignoreTimeScale = ignoreTimeScale;
         private float startTime;
@@ -54,19 +69,35 @@ public sealed partial class SequenceBuilder
 
             return elapsed >= seconds;
         }
+
+        internal override void Recycle()
+        {
+            startTime = 0;
+            Pool.Push(this);
+        }
     }
 
     /// <summary>Holds the sequence until the predicate returns true; the predicate is asked on every check.</summary>
     public sealed class SequenceWaitUntil(Func<bool> waitUntil) : SequenceEvent
     {
+        internal static readonly Stack<SequenceWaitUntil> Pool = new(Pooled);
+
         public Func<bool> waitUntil = waitUntil;
 
         public override bool IsEventFinished() => waitUntil();
+
+        internal override void Recycle()
+        {
+            waitUntil = null!;
+            Pool.Push(this);
+        }
     }
 
     /// <summary>Waits a number of frames counted from the frame in which it was first checked.</summary>
     public sealed class SequenceWaitForFrames(int frameCount) : SequenceEvent
     {
+        internal static readonly Stack<SequenceWaitForFrames> Pool = new(Pooled);
+
         public int frameCount = frameCount;
         private int startFrame;
 
@@ -79,11 +110,19 @@ public sealed partial class SequenceBuilder
 
             return Time.FrameCount - startFrame >= frameCount;
         }
+
+        internal override void Recycle()
+        {
+            startFrame = 0;
+            Pool.Push(this);
+        }
     }
 
     /// <summary>Reports its normalised progress once per tick: 0 when it begins, exactly 1 in its last call.</summary>
     public sealed class SequenceTimer(float duration, Action<float> action, TimerIterationMode iterationMode) : SequenceEvent
     {
+        internal static readonly Stack<SequenceTimer> Pool = new(Pooled);
+
         public float duration = duration;
         public Action<float> action = action;
         public TimerIterationMode iterationMode = iterationMode;
@@ -109,5 +148,13 @@ public sealed partial class SequenceBuilder
         }
 
         public override bool IsEventFinished() => t >= 1f;
+
+        internal override void Recycle()
+        {
+            action = null!;
+            startTime = 0;
+            t = 0;
+            Pool.Push(this);
+        }
     }
 }

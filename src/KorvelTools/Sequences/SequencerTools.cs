@@ -26,7 +26,18 @@ public sealed class SequencerTools : Behaviour
     /// <summary>Registers a builder; a builder registered twice is ticked twice per frame.</summary>
     public static void AddSequenceBuilder(SequenceBuilder builder) => Instance.sequences.Add(builder);
 
-    public static void RemoveSequenceBuilder(SequenceBuilder builder) => Instance.sequences.Remove(builder);
+    /// <summary>Drops the first registration of a builder.</summary>
+    public static void RemoveSequenceBuilder(SequenceBuilder builder)
+    {
+        var sequences = Instance.sequences;
+        int i = IndexOf(sequences, builder);
+        if (i >= 0)
+        {
+            sequences.RemoveAt(i);
+        }
+    }
+
+    internal static bool IsRegistered(SequenceBuilder builder) => IndexOf(Instance.sequences, builder) >= 0;
 
     /// <summary>The number of registrations, for diagnostics and tests.</summary>
     public static int RunningCount => Instance.sequences.Count;
@@ -47,5 +58,27 @@ public sealed class SequencerTools : Behaviour
 
     protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => sequences.Clear();
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        for (int i = 0; i < sequences.Count; i++)
+        {
+            sequences[i].Dropped();
+        }
+
+        sequences.Clear();
+    }
+
+    // By reference and by hand, so that no comparer is made the first time a sequence ends.
+    private static int IndexOf(List<SequenceBuilder> sequences, SequenceBuilder builder)
+    {
+        for (int i = 0; i < sequences.Count; i++)
+        {
+            if (ReferenceEquals(sequences[i], builder))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 }

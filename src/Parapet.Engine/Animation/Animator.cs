@@ -172,6 +172,11 @@ public sealed class Animator : Behaviour
             var map = new int[curves.Count];
             for (int k = 0; k < curves.Count; k++)
             {
+                if (curves[k].property == CurveProperty.Rotation)
+                {
+                    curves[k].PrepareRotations();
+                }
+
                 var target = AnimatedChild.Find(Transform, curves[k].path);
                 if (target is null)
                 {
@@ -319,6 +324,7 @@ public sealed class Animator : Behaviour
             }
 
             BindTracks(bound!);
+            PrepareEventCalls(bound!);
             tracksBound = true;
         }
 
@@ -411,6 +417,40 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>
+    /// Compiles the callers of every event the controller's clips raise for the behaviours on this object, while the
+    /// level starts: compiling one at its first event would hold up that frame.
+    /// </summary>
+    private void PrepareEventCalls(AnimatorController c)
+    {
+        var components = SceneObject.Components;
+        for (int s = 0; s < c.states.Count; s++)
+        {
+            var events = c.states[s].clip!.events;
+            for (int e = 0; e < events.Count; e++)
+            {
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Behaviour b)
+                    {
+                        EventCall(b.GetType(), events[e].function);
+                    }
+                }
+            }
+        }
+    }
+
+    private static Action<Behaviour>? EventCall(Type type, string function)
+    {
+        if (!EventMethods.TryGetValue((type, function), out var call))
+        {
+            call = CompileEventCall(type, function);
+            EventMethods[(type, function)] = call;
+        }
+
+        return call;
+    }
+
     private void CallEvent(string function)
     {
         bool received = false;
@@ -423,11 +463,7 @@ public sealed class Animator : Behaviour
             }
 
             var type = b.GetType();
-            if (!EventMethods.TryGetValue((type, function), out var call))
-            {
-                call = CompileEventCall(type, function);
-                EventMethods[(type, function)] = call;
-            }
+            var call = EventCall(type, function);
 
             if (call is null)
             {

@@ -12,13 +12,13 @@ public sealed class AnimatorSystem
 
     internal void Register(Animator animator)
     {
-        if (!animators.Contains(animator))
+        if (!animators.ContainsReference(animator))
         {
             animators.Add(animator);
         }
     }
 
-    internal void Unregister(Animator animator) => animators.Remove(animator);
+    internal void Unregister(Animator animator) => animators.RemoveReference(animator);
 
     private void Update()
     {

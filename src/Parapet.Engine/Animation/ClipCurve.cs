@@ -34,17 +34,24 @@ public sealed class ClipCurve
             return Quaternion.Identity;
         }
 
-        if (rotations is null || rotations.Length != keys.Count)
+        PrepareRotations();
+        int i = Segment(time, out float f);
+        return i + 1 < keys.Count ? Quaternion.Slerp(rotations![i], rotations[i + 1], f) : rotations![i];
+    }
+
+    /// <summary>Turns the keys' angles into rotations, once; an animator does it for its clips while the level loads.</summary>
+    internal void PrepareRotations()
+    {
+        if (rotations is not null && rotations.Length == keys.Count)
         {
-            rotations = new Quaternion[keys.Count];
-            for (int k = 0; k < keys.Count; k++)
-            {
-                rotations[k] = Rotations.Euler(keys[k].value);
-            }
+            return;
         }
 
-        int i = Segment(time, out float f);
-        return i + 1 < keys.Count ? Quaternion.Slerp(rotations[i], rotations[i + 1], f) : rotations[i];
+        rotations = new Quaternion[keys.Count];
+        for (int k = 0; k < keys.Count; k++)
+        {
+            rotations[k] = Rotations.Euler(keys[k].value);
+        }
     }
 
     /// <summary>The key that starts the segment holding <paramref name="time"/>, and how far into it the time is.</summary>

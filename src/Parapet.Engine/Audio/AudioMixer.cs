@@ -10,8 +10,9 @@ namespace Parapet.Engine;
 public sealed class AudioMixer
 {
     private const int DefaultSampleRate = 44100;
-    private readonly List<AudioSource> playing = [];
-    private readonly List<OneShot> oneShots = [];
+    // Room for every sound a level plays at once, so that a pickup over the loops grows nothing.
+    private readonly List<AudioSource> playing = new(32);
+    private readonly List<OneShot> oneShots = new(16);
     private float[] block = new float[4096];
     private long framesMixed;
     private double headlessCarry;
@@ -45,9 +46,9 @@ public sealed class AudioMixer
     {
         if (!on)
         {
-            playing.Remove(source);
+            playing.RemoveReference(source);
         }
-        else if (!playing.Contains(source))
+        else if (!playing.ContainsReference(source))
         {
             playing.Add(source);
         }
@@ -131,10 +132,7 @@ public sealed class AudioMixer
 
         if (MasterVolume < 1f || playing.Count + oneShots.Count > 1)
         {
-            for (var i = 0; i < output.Length; i++)
-            {
-                output[i] = Math.Clamp(output[i], -1f, 1f);
-            }
+            Clamp(output);
         }
 
         Output?.Submit(output);
@@ -170,6 +168,17 @@ public sealed class AudioMixer
         var samples = clip.Samples;
         var count = clip.FrameCount;
         var stereo = clip.Channels == 2;
+        if (left == 0f && right == 0f)
+        {
+            // Silent (muted, at volume 0, out of earshot): its clock runs on, nothing is added.
+            return Skip(ref position, step * (frames - offset), count, loop);
+        }
+
+        if (step == 1.0 && position == Math.Floor(position))
+        {
+            return MixUnresampled(samples, count, stereo, ref position, loop, output[(offset * 2)..], left, right);
+        }
+
         for (var f = offset; f < frames; f++)
         {
             if (position >= count)
@@ -202,6 +211,118 @@ public sealed class AudioMixer
         }
 
         return loop || position < count;
+    }
+
+    private static bool Skip(ref double position, double frames, int count, bool loop)
+    {
+        position += frames;
+        if (position < count)
+        {
+            return true;
+        }
+
+        if (!loop)
+        {
+            return false;
+        }
+
+        position %= count;
+        return true;
+    }
+
+    /// <summary>
+    /// A clip at the mixer's rate and pitch 1 (every effect the game makes) is added sample for sample, in runs that
+    /// end at the clip's end, without the interpolation of the general case.
+    /// </summary>
+    private static bool MixUnresampled(float[] samples, int count, bool stereo, ref double position, bool loop, Span<float> output, float left, float right)
+    {
+        int at = (int)position;
+        int frames = output.Length / 2;
+        int done = 0;
+        while (done < frames)
+        {
+            if (at >= count)
+            {
+                if (!loop)
+                {
+                    position = at;
+                    return false;
+                }
+
+                at %= count;
+            }
+
+            int run = Math.Min(frames - done, count - at);
+            var into = output.Slice(done * 2, run * 2);
+            if (stereo)
+            {
+                AddStereo(samples.AsSpan(at * 2, run * 2), into, left, right);
+            }
+            else
+            {
+                AddMono(samples.AsSpan(at, run), into, left, right);
+            }
+
+            at += run;
+            done += run;
+        }
+
+        position = at;
+        return loop || at < count;
+    }
+
+    private static void AddMono(ReadOnlySpan<float> clip, Span<float> output, float left, float right)
+    {
+        for (int i = 0; i < clip.Length; i++)
+        {
+            output[i * 2] += clip[i] * left;
+            output[(i * 2) + 1] += clip[i] * right;
+        }
+    }
+
+    // Interleaved in and out: a vector of alternating gains scales whole blocks at once.
+    private static void AddStereo(ReadOnlySpan<float> clip, Span<float> output, float left, float right)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && clip.Length >= Vector<float>.Count)
+        {
+            Span<float> pattern = stackalloc float[Vector<float>.Count];
+            for (int k = 0; k < pattern.Length; k++)
+            {
+                pattern[k] = (k & 1) == 0 ? left : right;
+            }
+
+            var gains = new Vector<float>(pattern);
+            for (; i <= clip.Length - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                var mixed = new Vector<float>(output[i..]) + (new Vector<float>(clip[i..]) * gains);
+                mixed.CopyTo(output[i..]);
+            }
+        }
+
+        for (; i < clip.Length; i++)
+        {
+            output[i] += clip[i] * ((i & 1) == 0 ? left : right);
+        }
+    }
+
+    private static void Clamp(Span<float> output)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var low = new Vector<float>(-1f);
+            var high = new Vector<float>(1f);
+            for (; i <= output.Length - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                Vector.Clamp(new Vector<float>(output[i..]), low, high).CopyTo(output[i..]);
+            }
+        }
+
+        for (; i < output.Length; i++)
+        {
+            output[i] = Math.Clamp(output[i], -1f, 1f);
+        }
     }
 
     private (Vector3 Position, Vector3 Right) ListenerPose()

@@ -23,7 +23,7 @@ internal sealed class CallbackList
         items.Insert(index, behaviour);
     }
 
-    public void Remove(Behaviour behaviour) => items.Remove(behaviour);
+    public void Remove(Behaviour behaviour) => items.RemoveReference(behaviour);
 
     /// <summary>Copies the current members into the reused buffer and returns how many there are.</summary>
     public int TakeSnapshot(out Behaviour[] buffer)

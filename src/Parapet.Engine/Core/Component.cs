@@ -40,6 +40,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called once the scene or copy the component was built in exists with all its references set, before anything
+    /// in it wakes, whether or not its object is active.
+    /// </summary>
+    internal virtual void OnConstructedInternal()
+    {
+    }
+
     /// <summary>Called by the engine as the component goes away, after the behaviour callbacks.</summary>
     internal virtual void OnDestroyedInternal()
     {

@@ -8,8 +8,18 @@ internal sealed class Lifecycle
     private readonly Engine engine;
     private readonly List<Behaviour> startQueue = [];
     private readonly List<Behaviour> startBuffer = [];
-    private readonly List<SceneObject> destroyObjects = [];
-    private readonly List<Component> destroyComponents = [];
+
+    // Made with the type rather than at their first use: a callback lambda is made the first time its line runs,
+    // which for a destroy is a pickup in the middle of a level.
+    private static readonly Action<Behaviour> CallAwake = static b => b.Awake();
+    private static readonly Action<Behaviour> CallOnEnable = static b => b.OnEnable();
+    private static readonly Action<Behaviour> CallStart = static b => b.Start();
+    private static readonly Action<Behaviour> CallOnDisable = static b => b.OnDisable();
+    private static readonly Action<Behaviour> CallOnDestroy = static b => b.OnDestroy();
+
+    // Room for the pickups of one frame from the start.
+    private readonly List<SceneObject> destroyObjects = new(16);
+    private readonly List<Component> destroyComponents = new(4);
     private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
     // Callbacks re-enter the lifecycle (a wake that builds objects, a disable that destroys), so each pass takes its own list.
     private readonly Stack<List<Component>> spareLists = new();
@@ -38,6 +48,14 @@ internal sealed class Lifecycle
         // Wake callbacks may build more objects (a nested batch); take this batch out first so each wakes once.
         var batch = constructed.ToArray();
         constructed.Clear();
+        foreach (var o in batch)
+        {
+            for (int i = 0; i < o.Components.Count && !o.IsDestroyed; i++)
+            {
+                o.Components[i].OnConstructedInternal();
+            }
+        }
+
         foreach (var o in batch)
         {
             if (o.ActiveInHierarchy && !o.IsDestroyed)
@@ -115,7 +133,7 @@ internal sealed class Lifecycle
         b.EnabledCalled = shouldBeEnabled;
         if (shouldBeEnabled)
         {
-            Invoke(b, static x => x.OnEnable(), "OnEnable");
+            Invoke(b, CallOnEnable, "OnEnable");
             b.OnActivityChangedInternal(true);
             if (b.Started)
             {
@@ -131,7 +149,7 @@ internal sealed class Lifecycle
         {
             RemoveFromLists(b);
             b.OnActivityChangedInternal(false);
-            Invoke(b, static x => x.OnDisable(), "OnDisable");
+            Invoke(b, CallOnDisable, "OnDisable");
         }
     }
 
@@ -156,7 +174,7 @@ internal sealed class Lifecycle
             }
 
             b.Started = true;
-            Invoke(b, static x => x.Start(), "Start");
+            Invoke(b, CallStart, "Start");
             if (b.EnabledCalled && !b.IsDestroyed)
             {
                 AddToLists(b);
@@ -271,14 +289,14 @@ internal sealed class Lifecycle
                 b.EnabledCalled = false;
                 RemoveFromLists(b);
                 b.OnActivityChangedInternal(false);
-                Invoke(b, static x => x.OnDisable(), "OnDisable");
+                Invoke(b, CallOnDisable, "OnDisable");
             }
 
             engine.Routines.StopAll(b);
             engine.DelayedCalls.Cancel(b, null);
             if (b.Awoken)
             {
-                Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+                Invoke(b, CallOnDestroy, "OnDestroy");
             }
         }
         else if (active)
@@ -297,10 +315,12 @@ internal sealed class Lifecycle
             return;
         }
 
+        // By index: the children are handed out as a read-only list, and a foreach over it would box its enumerator.
         ActivateObject(root);
-        foreach (var child in root.Transform.Children)
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            ActivateTree(child.SceneObject);
+            ActivateTree(t.GetChild(i).SceneObject);
         }
     }
 
@@ -336,11 +356,13 @@ internal sealed class Lifecycle
 
     private void DeactivateTree(SceneObject root)
     {
-        foreach (var child in root.Transform.Children)
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (child.SceneObject.ActiveSelf)
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf)
             {
-                DeactivateTree(child.SceneObject);
+                DeactivateTree(child);
             }
         }
 
@@ -386,7 +408,7 @@ internal sealed class Lifecycle
         }
 
         b.Awoken = true;
-        Invoke(b, static x => x.Awake(), "Awake");
+        Invoke(b, CallAwake, "Awake");
     }
 
     private void AddToLists(Behaviour b)

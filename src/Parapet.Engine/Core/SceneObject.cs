@@ -9,6 +9,9 @@ namespace Parapet.Engine;
 public sealed class SceneObject
 {
     private readonly List<Component> components = [];
+
+    /// <summary>Moves on whenever a component is added or removed, for caches of an object's components.</summary>
+    internal int ComponentsVersion { get; private set; }
     private bool activeSelf = true;
 
     /// <summary>Creates an object in the active scene (or in the template store while a template is being built).</summary>
@@ -78,12 +81,17 @@ public sealed class SceneObject
 
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         component.OnAttachedInternal();
         Engine.Current.Lifecycle.OnComponentAdded(this, component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.RemoveReference(component);
+        ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -144,9 +152,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only child list would box its enumerator on every call.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -164,9 +173,9 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+            Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 

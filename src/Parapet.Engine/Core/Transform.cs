@@ -17,6 +17,13 @@ public sealed class Transform : Component
     private Vector3 worldScale = Vector3.One;
     private int worldVersion;
 
+    // The world matrix as of matrixVersion: renderers read it every frame, and a static object's never changes.
+    private Matrix4x4 worldMatrix;
+    private int matrixVersion = -1;
+
+    /// <summary>The UI walk's cache of this object's UI components; null until the object is first walked.</summary>
+    internal UiParts? UiParts;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;
@@ -210,8 +217,16 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            // Any change here or above marks this transform dirty, and bringing it up to date moves its version on.
+            UpdateWorld();
+            if (matrixVersion != worldVersion)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+                matrixVersion = worldVersion;
+            }
+
+            return worldMatrix;
         }
     }
 
@@ -236,7 +251,7 @@ public sealed class Transform : Component
         var scale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
 
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         parent?.children.Add(this);
         Engine.Current.Scenes.OnParentChanged(SceneObject);
@@ -264,7 +279,7 @@ public sealed class Transform : Component
             return;
         }
 
-        Parent.children.Remove(this);
+        Parent.RemoveChild(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
 
@@ -314,9 +329,11 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
     }
+
+    private void RemoveChild(Transform child) => children.RemoveReference(child);
 
     private void MarkDirty()
     {

@@ -9,7 +9,8 @@ namespace Parapet.Engine;
 /// Saving writes a temporary file, flushes it to disk and renames it over the old file, so the file on disk is
 /// always either the previous complete table or the new one. A file that cannot be read, whatever the reason, is
 /// moved aside as <c>prefs.json.damaged-&lt;timestamp&gt;</c> and the store starts empty; it is never silently
-/// overwritten. Only a regular file of at most <see cref="MaxFileBytes"/> is read. Main thread only.
+/// overwritten. Only a regular file of at most <see cref="MaxFileBytes"/> is read. Saves from two threads are
+/// written one after the other, each with the table as it was when that save began.
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStoreBase
 {
@@ -24,6 +25,9 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
 
     // Set when a damaged file could not be moved aside: saving would overwrite it, so this run does not save.
     private bool saveBlocked;
+
+    // Held from taking the table to the rename, so that an older table never lands over a newer one.
+    private readonly Lock writeGate = new();
 
     public FilePreferenceStore(string directory)
     {
@@ -42,27 +46,41 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
 
     public override void Save()
     {
-        if (!HasUnsavedChanges || saveBlocked)
+        lock (writeGate)
         {
-            return;
-        }
-
-        try
-        {
-            System.IO.Directory.CreateDirectory(Directory);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            byte[] table;
+            lock (Gate)
             {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
+                if (!HasUnsavedChanges || saveBlocked)
+                {
+                    return;
+                }
+
+                table = Serialize();
+                HasUnsavedChanges = false;
             }
 
-            File.Move(TempPath, FilePath, overwrite: true);
-            HasUnsavedChanges = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
-            TryDelete(TempPath);
+            try
+            {
+                System.IO.Directory.CreateDirectory(Directory);
+                using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(table);
+                    stream.Flush(flushToDisk: true);
+                }
+
+                File.Move(TempPath, FilePath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (Gate)
+                {
+                    HasUnsavedChanges = true;
+                }
+
+                Log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
+                TryDelete(TempPath);
+            }
         }
     }
 

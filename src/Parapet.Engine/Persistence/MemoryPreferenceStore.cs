@@ -8,10 +8,13 @@ public sealed class MemoryPreferenceStore : PreferenceStoreBase
 
     public override void Save()
     {
-        if (HasUnsavedChanges)
+        lock (Gate)
         {
-            HasUnsavedChanges = false;
-            SaveCount++;
+            if (HasUnsavedChanges)
+            {
+                HasUnsavedChanges = false;
+                SaveCount++;
+            }
         }
     }
 }

@@ -1,21 +1,42 @@
 namespace Parapet.Engine;
 
-/// <summary>The typed in-memory table both preference stores share; subclasses decide what saving means.</summary>
+/// <summary>
+/// The typed in-memory table both preference stores share; subclasses decide what saving means. Every member may be
+/// called from any thread: the game writes its progress from a worker while the frame reads its settings.
+/// </summary>
 public abstract class PreferenceStoreBase : IPreferenceStore
 {
     private protected readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
 
+    /// <summary>Held by every read and change of <see cref="Values"/> and <see cref="HasUnsavedChanges"/>.</summary>
+    private protected readonly Lock Gate = new();
+
     /// <summary>True when the table differs from what was last loaded or saved.</summary>
     public bool HasUnsavedChanges { get; private protected set; }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Values.TryGetValue(Key(key), out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate)
+        {
+            return Values.TryGetValue(Key(key), out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
+        }
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        Values.TryGetValue(Key(key), out var v) && v.Type == PreferenceType.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (Gate)
+        {
+            return Values.TryGetValue(Key(key), out var v) && v.Type == PreferenceType.Float ? v.Float : defaultValue;
+        }
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(Key(key), out var v) && v.Type == PreferenceType.String ? v.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate)
+        {
+            return Values.TryGetValue(Key(key), out var v) && v.Type == PreferenceType.String ? v.String! : defaultValue;
+        }
+    }
 
     public void SetInt(string key, int value) => Set(key, new PreferenceValue(PreferenceType.Int, value, 0f, null));
 
@@ -27,22 +48,34 @@ public abstract class PreferenceStoreBase : IPreferenceStore
         Set(key, new PreferenceValue(PreferenceType.String, 0, 0f, value));
     }
 
-    public bool HasKey(string key) => Values.ContainsKey(Key(key));
+    public bool HasKey(string key)
+    {
+        lock (Gate)
+        {
+            return Values.ContainsKey(Key(key));
+        }
+    }
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(Key(key)))
+        lock (Gate)
         {
-            HasUnsavedChanges = true;
+            if (Values.Remove(Key(key)))
+            {
+                HasUnsavedChanges = true;
+            }
         }
     }
 
     public void DeleteAll()
     {
-        if (Values.Count > 0)
+        lock (Gate)
         {
-            Values.Clear();
-            HasUnsavedChanges = true;
+            if (Values.Count > 0)
+            {
+                Values.Clear();
+                HasUnsavedChanges = true;
+            }
         }
     }
 
@@ -50,13 +83,16 @@ public abstract class PreferenceStoreBase : IPreferenceStore
 
     private void Set(string key, PreferenceValue value)
     {
-        if (Values.TryGetValue(Key(key), out var old) && old.Equals(value))
+        lock (Gate)
         {
-            return;
-        }
+            if (Values.TryGetValue(Key(key), out var old) && old.Equals(value))
+            {
+                return;
+            }
 
-        Values[key] = value;
-        HasUnsavedChanges = true;
+            Values[key] = value;
+            HasUnsavedChanges = true;
+        }
     }
 
     private static string Key(string key)

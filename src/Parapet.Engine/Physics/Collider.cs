@@ -34,6 +34,13 @@ public abstract class Collider : Behaviour
     [NonSerialized]
     internal Vector3 SeenScale;
 
+    /// <summary>The world position the body was last placed at.</summary>
+    [NonSerialized]
+    internal Vector3 SeenPosition;
+
+    /// <summary>True when turning the object about its origin leaves the collider where it is (a centred sphere).</summary>
+    internal virtual bool TurnsInPlace => false;
+
     public bool IsTrigger
     {
         get => isTrigger;

@@ -19,7 +19,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> resized = [];
     private readonly List<Collider> sameObject = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
@@ -39,7 +39,74 @@ public sealed class PhysicsWorld : IPhysicsStepper
         rayFilter = AcceptRayProxy;
         rayCollector = CollectRayHit;
         sweepFilter = AcceptSweepProxy;
+        ReserveRoom();
+        WarmNarrowPhase();
         Engine.Current.Physics = this;
+    }
+
+    /// <summary>
+    /// Jitter makes its narrow-phase solvers for a thread on the first query there (some 40 KB for the penetration
+    /// solver a mover's recovery uses); one query of each kind now makes them before the level, not in its frames.
+    /// </summary>
+    private static void WarmNarrowPhase()
+    {
+        var capsule = new CapsuleShape(0.5f, 1f);
+        var box = new BoxShape(1f);
+        var near = new JVector(0.5f, 0f, 0f);
+        var far = new JVector(3f, 0f, 0f);
+        var back = new JVector(-1f, 0f, 0f);
+        NarrowPhase.MprEpa(capsule, box, JQuaternion.Identity, near, out _, out _, out _, out _, 0.01f);
+        NarrowPhase.Overlap(capsule, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, near);
+        NarrowPhase.Sweep(capsule, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, far, back, JVector.Zero, out _, out _, out _, out _);
+        NarrowPhase.RayCast(box, JQuaternion.Identity, far, back * 3f, back, out _, out _);
+    }
+
+    /// <summary>Bodies' worth of room that <see cref="ReserveRoom"/> makes in Jitter's stores of removed bodies.</summary>
+    internal const int RemovalReserve = 512;
+
+    /// <summary>Loose bodies that <see cref="ReserveRoom"/> lets fall asleep in one step, more than a level's crates.</summary>
+    internal const int SleepReserve = 64;
+
+    /// <summary>
+    /// Jitter keeps the island and the tree nodes of every body that leaves the world on stacks that grow as bodies
+    /// leave, and the islands that fall asleep in a step on another, so a level's pickups, and its crates settling
+    /// a second after the load, would grow them while it is played. Bodies made, put to sleep and removed now, in
+    /// the empty world, grow them once before the level loads.
+    /// </summary>
+    private void ReserveRoom()
+    {
+        var sleepers = new RigidBody[SleepReserve];
+        for (int i = 0; i < sleepers.Length; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(0.5f));
+            body.Position = new JVector(i * 2f, 0f, 0f);
+            body.AffectedByGravity = false;
+            body.DeactivationTime = TimeSpan.Zero;
+            sleepers[i] = body;
+        }
+
+        // The first step sees them still, the second puts their islands to sleep.
+        world.Step(1f / 60f, false);
+        world.Step(1f / 60f, false);
+        for (int i = 0; i < sleepers.Length; i++)
+        {
+            world.Remove(sleepers[i]);
+        }
+
+        var removed = new RigidBody[RemovalReserve];
+        for (int i = 0; i < removed.Length; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(0.5f));
+            body.MotionType = MotionType.Static;
+            removed[i] = body;
+        }
+
+        for (int i = 0; i < removed.Length; i++)
+        {
+            world.Remove(removed[i]);
+        }
     }
 
     /// <summary>The physics world of the running engine.</summary>
@@ -129,6 +196,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         c.World = this;
         c.SeenVersion = t.WorldVersion;
         c.SeenScale = scale;
+        c.SeenPosition = t.Position;
         colliderOf[shape] = c;
         colliders.Add(c);
         triggers.Track(c);
@@ -144,7 +212,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         triggers.EndAll(c);
         triggers.Untrack(c);
         colliderOf.Remove(c.Shape);
-        colliders.Remove(c);
+        colliders.RemoveReference(c);
         if (c.OwnsBody)
         {
             world.Remove(c.Body);
@@ -185,7 +253,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         {
             rb.StoreState();
             world.Remove(rb.Body);
-            bodies.Remove(rb);
+            bodies.RemoveReference(rb);
             rb.Body = null;
         }
 
@@ -255,6 +323,14 @@ public sealed class PhysicsWorld : IPhysicsStepper
             }
             else if (c.OwnsBody)
             {
+                // A spinning pickup turns its sphere in place: moving its body would cost a tree update for nothing.
+                var position = t.Position;
+                if (position == c.SeenPosition && c.TurnsInPlace)
+                {
+                    continue;
+                }
+
+                c.SeenPosition = position;
                 Place(c.Body!, t, c.Name, c is not CharacterController);
             }
         }

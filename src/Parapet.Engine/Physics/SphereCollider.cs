@@ -26,6 +26,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool TurnsInPlace => Center == Vector3.Zero;
+
     internal float WorldRadius(Vector3 scale) => radius * JitterMath.MaxComponent(JitterMath.Abs(scale));
 
     internal override RigidBodyShape? CreateShape(Vector3 scale)

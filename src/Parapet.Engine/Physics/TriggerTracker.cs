@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -9,8 +10,10 @@ namespace Parapet.Engine;
 /// </summary>
 internal sealed class TriggerTracker(PhysicsWorld world)
 {
-    private readonly Dictionary<TriggerPair, int> overlaps = [];
-    private readonly List<TriggerPair> snapshot = [];
+    // Sized for a busy stretch of course from the start, so the first pickups and gates grow nothing. Its own
+    // comparer: the default one of a record struct is made, with one for each field, at the first lookup.
+    private readonly Dictionary<TriggerPair, int> overlaps = new(32, new TriggerPairComparer());
+    private readonly List<TriggerPair> snapshot = new(32);
     private readonly List<Collider> sensors = [];
     private int stamp;
 
@@ -23,7 +26,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         }
     }
 
-    public void Untrack(Collider c) => sensors.Remove(c);
+    public void Untrack(Collider c) => sensors.RemoveReference(c);
 
     public void Step()
     {
@@ -186,5 +189,18 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         Exit,
     }
 
-    private readonly record struct TriggerPair(Collider Trigger, Collider Other);
+    private readonly struct TriggerPair(Collider trigger, Collider other)
+    {
+        public Collider Trigger { get; } = trigger;
+
+        public Collider Other { get; } = other;
+    }
+
+    private sealed class TriggerPairComparer : IEqualityComparer<TriggerPair>
+    {
+        public bool Equals(TriggerPair a, TriggerPair b) => ReferenceEquals(a.Trigger, b.Trigger) && ReferenceEquals(a.Other, b.Other);
+
+        public int GetHashCode(TriggerPair pair) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(pair.Trigger), RuntimeHelpers.GetHashCode(pair.Other));
+    }
 }

@@ -18,6 +18,16 @@ public sealed class MeshRenderer : Behaviour
     [NonSerialized]
     private MeshFilter? filter;
 
+    // The world bounds the render queue worked out, and for which pose and mesh: most renderers never move.
+    [NonSerialized]
+    internal Bounds CachedWorldBounds;
+
+    [NonSerialized]
+    internal int CachedBoundsVersion = -1;
+
+    [NonSerialized]
+    internal Mesh? CachedBoundsMesh;
+
     /// <summary>The first material slot; setting it makes the renderer a single-slot one.</summary>
     public Material? sharedMaterial
     {

@@ -63,10 +63,22 @@ public sealed class RenderQueue
             return;
         }
 
+        // Room for every renderer the world has ever held, so that something coming into view (the win's shatter)
+        // never grows a list mid-run: the renderer list keeps its size after its members go.
+        int room = world.Renderers.Capacity;
+        Opaque.EnsureCapacity(room);
+        Transparent.EnsureCapacity(room);
+        ShadowCasters.EnsureCapacity(room);
+
         var view = camera.WorldToCameraMatrix;
+        var shadowCentre = ShadowCentre(camera.Transform);
+        var shadowRange = ShadowRange;
+
+        // What lies wholly inside the fog is drawn as fog: the far end of the view stops there.
+        float farthest = MathF.Min(MathF.Min(camera.farClipPlane, RenderSettings.FogOpaqueDistance), QualitySettings.DrawDistance);
+        var sunDirection = Sun is null ? Vector3.UnitY : Vector3.Normalize(Sun.Direction);
         var tanHalfY = MathF.Tan(camera.fieldOfView * MathX.Deg2Rad * 0.5f);
         var tanHalfX = tanHalfY * Camera.Aspect;
-        var far = MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance);
         foreach (var renderer in world.Renderers)
         {
             var mesh = renderer.Mesh;
@@ -76,10 +88,21 @@ public sealed class RenderQueue
                 continue;
             }
 
-            var matrix = renderer.Transform.LocalToWorldMatrix;
-            var bounds = mesh.Bounds.Transformed(matrix);
+            var t = renderer.Transform;
+            var matrix = t.LocalToWorldMatrix;
+            int version = t.WorldVersion;
+            if (renderer.CachedBoundsVersion != version || !ReferenceEquals(renderer.CachedBoundsMesh, mesh))
+            {
+                renderer.CachedWorldBounds = mesh.Bounds.Transformed(matrix);
+                renderer.CachedBoundsVersion = version;
+                renderer.CachedBoundsMesh = mesh;
+            }
+
+            var bounds = renderer.CachedWorldBounds;
             var centre = Vector3.Transform(bounds.Center, view);
-            var visible = InFrustum(centre, bounds.Extents.Length(), tanHalfX, tanHalfY, camera.nearClipPlane, far);
+            float radius = bounds.Extents.Length();
+            var visible = InFrustum(centre, radius, tanHalfX, tanHalfY, camera.nearClipPlane, farthest);
+            bool castsHere = renderer.castShadows && (Sun is null || InShadowBox(bounds.Center, radius, shadowCentre, sunDirection, shadowRange));
             var parts = Math.Min(mesh.SubMeshCount, materials.Length);
             for (var i = 0; i < parts; i++)
             {
@@ -90,7 +113,7 @@ public sealed class RenderQueue
                 }
 
                 var item = new DrawItem { Renderer = renderer, Mesh = mesh, SubMesh = i, Material = material, World = matrix, Depth = centre.Z };
-                if (!material.IsTransparent && renderer.castShadows)
+                if (!material.IsTransparent && castsHere)
                 {
                     ShadowCasters.Add(item);
                 }
@@ -104,6 +127,32 @@ public sealed class RenderQueue
 
         Opaque.Sort(FrontToBack);
         Transparent.Sort(BackToFront);
+    }
+
+    /// <summary>
+    /// The middle of the stretch the shadow map covers: the ground just ahead of the camera, where shadows are seen
+    /// at their largest. The map is <see cref="ShadowRange"/> across and reaches twice that towards and away from the sun.
+    /// </summary>
+    public static Vector3 ShadowCentre(Transform camera) =>
+        camera.Position + (Vectors.ProjectOnPlane(camera.Forward, Vector3.UnitY) * (ShadowRange * 0.35f));
+
+    /// <summary>How wide the shadow map's view of the world is: the quality level's shadow distance.</summary>
+    public static float ShadowRange => QualitySettings.ShadowDistance;
+
+    // A caster whose bounding sphere lies outside the light's box throws no shadow the map holds.
+    private static bool InShadowBox(Vector3 centre, float radius, Vector3 shadowCentre, Vector3 sunDirection, float shadowRange)
+    {
+        var offset = centre - shadowCentre;
+        float along = Vector3.Dot(offset, sunDirection);
+        if (MathF.Abs(along) > (shadowRange * 2f) + radius)
+        {
+            return false;
+        }
+
+        // Across the light, the square map's half diagonal.
+        var across = offset - (sunDirection * along);
+        float reach = (shadowRange * 0.7072f) + radius;
+        return across.LengthSquared() <= reach * reach;
     }
 
     /// <summary>A bounding sphere against the view pyramid, in camera space.</summary>

@@ -38,6 +38,31 @@ public static class RenderSettings
 
     public static Color customReflectionColor { get => S.ReflectionColor; set => S.ReflectionColor = value; }
 
+    /// <summary>
+    /// How far the fog lets anything be seen: beyond it less than a 255th of a surface's own colour is left, so
+    /// the surface is drawn as the fog colour and may as well not be drawn. Infinite without fog.
+    /// </summary>
+    public static float FogOpaqueDistance
+    {
+        get
+        {
+            var s = S;
+            if (!s.Fog)
+            {
+                return float.PositiveInfinity;
+            }
+
+            // ln 255: where exp(-x) falls below one step of an 8-bit colour.
+            const float Steps = 5.5413f;
+            return s.FogMode switch
+            {
+                FogMode.Linear => s.FogEnd,
+                FogMode.Exponential => s.FogDensity > 0f ? Steps / s.FogDensity : float.PositiveInfinity,
+                _ => s.FogDensity > 0f ? MathF.Sqrt(Steps) / s.FogDensity : float.PositiveInfinity,
+            };
+        }
+    }
+
     /// <summary>The colour shiny surfaces reflect: the cube map's average, else the reflection colour.</summary>
     public static Color ReflectionColor => S.Reflection?.AverageColor ?? S.ReflectionColor;
 }

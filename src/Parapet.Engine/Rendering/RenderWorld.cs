@@ -16,14 +16,14 @@ public sealed class RenderWorld
     {
         if (active)
         {
-            if (!list.Contains(item))
+            if (!list.ContainsReference(item))
             {
                 list.Add(item);
             }
         }
         else
         {
-            list.Remove(item);
+            list.RemoveReference(item);
         }
     }
 }

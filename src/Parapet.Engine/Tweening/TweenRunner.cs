@@ -6,12 +6,19 @@ namespace Parapet.Engine;
 /// </summary>
 public sealed class TweenRunner
 {
-    private readonly List<TweenState> active = [];
-    private readonly Stack<TweenState> pool = new();
+    /// <summary>Tweens made with the runner, more than a level's screens, punches and fades ever run at once.</summary>
+    internal const int PooledAtStart = 32;
+
+    private readonly List<TweenState> active = new(PooledAtStart);
+    private readonly Stack<TweenState> pool = new(PooledAtStart);
 
     public TweenRunner()
     {
         Engine.Current.AddHook(FramePhase.Tweens, Update);
+        for (int i = 0; i < PooledAtStart; i++)
+        {
+            pool.Push(new TweenState());
+        }
     }
 
     /// <summary>The ease of every tween that names none.</summary>

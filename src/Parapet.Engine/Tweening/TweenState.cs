@@ -8,7 +8,8 @@ namespace Parapet.Engine;
 /// </summary>
 internal sealed class TweenState
 {
-    public readonly List<SequenceStep> Steps = [];
+    // Room for a usual sequence from the start, so the first sequence a pooled tween becomes grows nothing.
+    public readonly List<SequenceStep> Steps = new(4);
     public int Version;
     public TweenKind Kind;
     public object? Target;

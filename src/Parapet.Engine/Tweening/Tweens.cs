@@ -10,6 +10,9 @@ public static class Tweens
 {
     private static TweenRunner Runner => Engine.Current.Services.Get<TweenRunner>();
 
+    /// <summary>Makes the runner and its pool now (while a level loads) rather than at the first tween.</summary>
+    public static void Prepare() => _ = Runner;
+
     public static Ease DefaultEase
     {
         get => Runner.DefaultEase;

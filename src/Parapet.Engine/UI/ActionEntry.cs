@@ -23,11 +23,17 @@ public sealed class ActionEntry
     [NonSerialized] private MethodInfo? resolved;
     [NonSerialized] private Type? resolvedFor;
     [NonSerialized] private object?[]? arguments;
+
+    // The method bound to its receiver as a typed delegate: a click then neither boxes its constant nor goes through
+    // reflection. Object arguments, whose parameter type is known only at run time, keep the reflection call.
+    [NonSerialized] private Delegate? bound;
+    [NonSerialized] private object? boundTo;
+    [NonSerialized] private Type? objectParameter;
     [NonSerialized] private bool reported;
 
     internal void Invoke()
     {
-        object? receiver = target is not null ? (target.IsAlive() ? target : null) : (targetObject.IsAlive() ? targetObject : null);
+        object? receiver = Receiver();
         if (receiver is null)
         {
             Report($"The action list calls {method} on a target that is missing or destroyed; the call was skipped.");
@@ -35,19 +41,55 @@ public sealed class ActionEntry
         }
 
         var type = receiver.GetType();
-        if (resolvedFor != type)
-        {
-            resolvedFor = type;
-            resolved = ActionList.FindMethod(type, method, argument);
-            arguments = argument == ArgumentKind.None ? [] : new object?[1];
-        }
-
+        Bind(receiver);
         if (resolved is null)
         {
             Report($"{type.Name} has no public method {method} taking {argument}; the action list skipped the call.");
             return;
         }
 
+        if (objectParameter is not null && objectArgument is not null && !objectParameter.IsInstanceOfType(objectArgument))
+        {
+            Report($"{type.Name}.{method} cannot take a {objectArgument.GetType().Name}; the action list skipped the call.");
+            return;
+        }
+
+        try
+        {
+            switch (bound)
+            {
+                case Action call:
+                    call();
+                    break;
+                case Action<int> call:
+                    call(intArgument);
+                    break;
+                case Action<float> call:
+                    call(floatArgument);
+                    break;
+                case Action<string> call:
+                    call(stringArgument ?? string.Empty);
+                    break;
+                case Action<bool> call:
+                    call(boolArgument);
+                    break;
+                default:
+                    InvokeByReflection(receiver);
+                    break;
+            }
+        }
+        catch (TargetInvocationException e)
+        {
+            Log.Error($"{type.Name}.{method} failed when called from an action list: {e.InnerException}");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{type.Name}.{method} failed when called from an action list: {e}");
+        }
+    }
+
+    private void InvokeByReflection(object receiver)
+    {
         if (arguments!.Length == 1)
         {
             arguments[0] = argument switch
@@ -58,22 +100,54 @@ public sealed class ActionEntry
                 ArgumentKind.Bool => boolArgument,
                 _ => objectArgument,
             };
-
-            if (argument == ArgumentKind.Object && objectArgument is not null &&
-                !resolved.GetParameters()[0].ParameterType.IsInstanceOfType(objectArgument))
-            {
-                Report($"{type.Name}.{method} cannot take a {objectArgument.GetType().Name}; the action list skipped the call.");
-                return;
-            }
         }
 
-        try
+        resolved!.Invoke(receiver, arguments);
+    }
+
+    /// <summary>Binds the call to its target now, so the first call makes no delegate.</summary>
+    internal void Prepare()
+    {
+        if (Receiver() is { } receiver)
         {
-            resolved.Invoke(receiver, arguments);
+            Bind(receiver);
         }
-        catch (TargetInvocationException e)
+    }
+
+    private object? Receiver() => target is not null ? (target.IsAlive() ? target : null) : (targetObject.IsAlive() ? targetObject : null);
+
+    /// <summary>Finds the method for the receiver's type and binds it to the receiver, when either has changed.</summary>
+    private void Bind(object receiver)
+    {
+        var type = receiver.GetType();
+        if (resolvedFor != type)
         {
-            Log.Error($"{type.Name}.{method} failed when called from an action list: {e.InnerException}");
+            resolvedFor = type;
+            resolved = ActionList.FindMethod(type, method, argument);
+            objectParameter = resolved is not null && argument == ArgumentKind.Object ? resolved.GetParameters()[0].ParameterType : null;
+            boundTo = null;
+        }
+
+        if (resolved is null || ReferenceEquals(boundTo, receiver))
+        {
+            return;
+        }
+
+        boundTo = receiver;
+        arguments = null;
+        bound = resolved.ReturnType != typeof(void) ? null : argument switch
+        {
+            ArgumentKind.None => resolved.CreateDelegate<Action>(receiver),
+            ArgumentKind.Int => resolved.CreateDelegate<Action<int>>(receiver),
+            ArgumentKind.Float => resolved.CreateDelegate<Action<float>>(receiver),
+            ArgumentKind.String => resolved.CreateDelegate<Action<string>>(receiver),
+            ArgumentKind.Bool => resolved.CreateDelegate<Action<bool>>(receiver),
+            _ => null,
+        };
+
+        if (bound is null)
+        {
+            arguments = argument == ArgumentKind.None ? [] : new object?[1];
         }
     }
 
@@ -121,6 +195,7 @@ public sealed class ActionEntry
             }
         }
 
+        entry.Prepare();
         return entry;
     }
 }

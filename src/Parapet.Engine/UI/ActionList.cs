@@ -25,6 +25,18 @@ public sealed class ActionList
         return list;
     }
 
+    /// <summary>
+    /// Binds every entry to its target now. A copied list (a level made from a template) is bound afresh, so its
+    /// owner prepares it while the level is built rather than at its first call.
+    /// </summary>
+    public void Prepare()
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            entries[i]?.Prepare();
+        }
+    }
+
     public void AddListener(Action listener) => (listeners ??= []).Add(listener);
 
     public void RemoveListener(Action listener) => listeners?.Remove(listener);

@@ -25,6 +25,9 @@ public sealed class Button : Behaviour, IPointerClickHandler
         }
     }
 
+    // Bound while the screen is built, hidden parts included, so the first click makes no delegates.
+    internal override void OnConstructedInternal() => onClick.Prepare();
+
     internal Graphic? TintTarget => targetGraphic.IsAlive() ? targetGraphic : GetComponent<Graphic>();
 
     internal Color TintFor(bool groupsInteractable, bool hovered, bool pressed) =>

@@ -15,6 +15,14 @@ public abstract class Graphic : Behaviour
 
     internal abstract void Draw(OverlayDrawList list, RectTransform rect, float opacity, float windowHeight, ITextMeasurer measurer);
 
+    /// <summary>
+    /// Does the layout work of a draw without drawing, for an element that is hidden now: the work then happens
+    /// while the screen is built rather than in the frame the element first shows.
+    /// </summary>
+    internal virtual void Prepare(RectTransform rect, ITextMeasurer measurer)
+    {
+    }
+
     internal Color DrawColor(float opacity) =>
         new(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A * opacity);
 

@@ -30,8 +30,7 @@ public sealed class Text : Graphic
 
         var box = TopLeftRect(rect, windowHeight);
         float pixelsPerUnit = rect.screenScale.Y;
-        float width = rect.laidOutSize.X;
-        lines.Update(text, fontSize, wrap ? width : float.PositiveInfinity, measurer);
+        Prepare(rect, measurer);
 
         float lineHeight = lines.LineHeight * pixelsPerUnit;
         float blockHeight = lineHeight * lines.Lines.Count;
@@ -68,6 +67,14 @@ public sealed class Text : Graphic
                 OutlineColor = outlineC,
                 OutlineWidth = outline ? outlineWidth * pixelsPerUnit : 0f,
             });
+        }
+    }
+
+    internal override void Prepare(RectTransform rect, ITextMeasurer measurer)
+    {
+        if (!string.IsNullOrEmpty(text) && fontSize > 0f)
+        {
+            lines.Update(text, fontSize, wrap ? rect.laidOutSize.X : float.PositiveInfinity, measurer);
         }
     }
 }

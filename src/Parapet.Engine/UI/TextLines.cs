@@ -6,8 +6,9 @@ namespace Parapet.Engine;
 /// </summary>
 internal sealed class TextLines
 {
-    private readonly List<string> lines = [];
-    private readonly List<float> widths = [];
+    // Made for the usual one line when the text is, so that laying out a counter never grows them.
+    private readonly List<string> lines = new(1);
+    private readonly List<float> widths = new(1);
     private string? text;
     private float fontSize;
     private float maxWidth;

@@ -25,13 +25,13 @@ public sealed class UiSystem
 
     internal void Register(Canvas canvas)
     {
-        if (!canvases.Contains(canvas))
+        if (!canvases.ContainsReference(canvas))
         {
             canvases.Add(canvas);
         }
     }
 
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas) => canvases.RemoveReference(canvas);
 
     private void HandlePointer()
     {
@@ -141,53 +141,71 @@ public sealed class UiSystem
                 state = Within(state, rootGroup);
             }
 
-            VisitChildren(canvas.Transform, Vector2.Zero, new Vector2(scale), new Vector2(width, height) / scale, state);
+            VisitChildren(canvas.Transform, Vector2.Zero, new Vector2(scale), new Vector2(width, height) / scale, state, hidden: false);
         }
     }
 
-    private void VisitChildren(Transform parent, Vector2 origin, Vector2 scale, Vector2 size, WalkState state)
+    /// <summary>
+    /// Lays out, tints, draws and collects the hit targets of the children. The drawing pass also goes through the
+    /// parts that are hidden (switched off or faded out) to lay out their texts, so that showing a screen (the
+    /// tutorial's hint, the win screen) breaks no lines and builds no strings in the frame it appears.
+    /// </summary>
+    private void VisitChildren(Transform parent, Vector2 origin, Vector2 scale, Vector2 size, WalkState state, bool hidden)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            if (!child.SceneObject.ActiveSelf)
+            bool childHidden = hidden || !child.SceneObject.ActiveSelf;
+            if (childHidden && state.List is null)
             {
                 continue;
             }
 
-            var rect = child.GetComponent<RectTransform>();
+            var parts = UiParts.Of(child);
+            var rect = parts.Rect;
             if (rect is null)
             {
                 continue;
             }
 
             rect.LayOut(origin, scale, size);
+            if (childHidden)
+            {
+                parts.Graphic?.Prepare(rect, state.Measurer);
+                VisitChildren(child, rect.screenOrigin, rect.screenScale, rect.laidOutSize, state, hidden: true);
+                continue;
+            }
+
             var inner = state;
-            if (child.GetComponent<CanvasGroup>() is { } group)
+            if (parts.Group is { } group)
             {
                 inner = Within(inner, group);
             }
 
-            if (child.GetComponent<Button>() is { } button && button.TintTarget is { } tinted)
+            if (parts.Button is { } button && button.TintTarget is { } tinted)
             {
                 bool isHovered = ReferenceEquals(hovered, button);
                 tinted.tint = button.TintFor(inner.Interactable, isHovered, isHovered && pointerHeld && ReferenceEquals(pressed, button));
             }
 
-            if (child.GetComponent<Graphic>() is { } graphic && graphic.Enabled)
+            if (parts.Graphic is { } graphic)
             {
-                if (inner.List is { } list && inner.Opacity > 0f)
+                if (inner.List is { } list && inner.Opacity > 0f && graphic.Enabled)
                 {
                     graphic.Draw(list, rect, inner.Opacity, inner.WindowHeight, inner.Measurer);
                 }
+                else if (inner.List is not null)
+                {
+                    graphic.Prepare(rect, inner.Measurer);
+                }
 
-                if (graphic.raycastTarget && inner.Blocks)
+                if (graphic.Enabled && graphic.raycastTarget && inner.Blocks)
                 {
                     hits.Add(new HitCandidate(graphic, rect, inner.Interactable));
                 }
             }
 
-            VisitChildren(child, rect.screenOrigin, rect.screenScale, rect.laidOutSize, inner);
+            VisitChildren(child, rect.screenOrigin, rect.screenScale, rect.laidOutSize, inner, hidden: false);
         }
     }
 

@@ -6,9 +6,13 @@ namespace Parapet.Game;
 /// <summary>A spinning coin, credited to the level's haul when the character runs through it.</summary>
 public sealed class Coin : InteractableController
 {
-    private const float TurnDegreesPerSecond = 180f;
-
     public int amount = 100;
+
+    [NonSerialized]
+    internal int SpinIndex = -1;
+
+    // The disc under the trigger turns (see CoinSpin), not the trigger: the pickup's body then never moves.
+    internal Transform Disc { get; private set; } = null!;
 
     public override void Enter(ref Vector3 velocity, PlayerAnimationController animationController)
     {
@@ -18,5 +22,9 @@ public sealed class Coin : InteractableController
         SceneObject.Destroy(SceneObject);
     }
 
-    protected override void Update() => Transform.Rotate(new Vector3(0f, TurnDegreesPerSecond * Time.DeltaTime, 0f), worldSpace: true);
+    protected override void Awake() => Disc = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
+
+    protected override void OnEnable() => CoinSpin.Of().Add(this);
+
+    protected override void OnDisable() => CoinSpin.Of().Remove(this);
 }

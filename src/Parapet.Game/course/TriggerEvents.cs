@@ -8,6 +8,8 @@ public sealed class TriggerEvents : Behaviour
     public bool playGlassBreakSound;
     public ActionList OnTrigger = new();
 
+    protected override void Awake() => OnTrigger.Prepare();
+
     protected override void OnTriggerEnter(Collider other)
     {
         OnTrigger.Invoke();

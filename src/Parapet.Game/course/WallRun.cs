@@ -23,6 +23,14 @@ public sealed class WallRun : InteractableController
     [SerializeField]
     private bool disabled;
 
+    // The rolls onto and off the wall, made once per wall: a lambda over the body and angles would be garbage at
+    // every wall run. Each keeps its own angles, so a roll off that starts before the roll on has ended leaves it be.
+    [NonSerialized] private Transform? rollingBody;
+    [NonSerialized] private float rollInTo;
+    [NonSerialized] private float rollOutFrom;
+    [NonSerialized] private Action<float> rollIn = null!;
+    [NonSerialized] private Action<float> rollOut = null!;
+
     /// <summary>Stops the wall steering until the character enters it again.</summary>
     public void DisableWallRun() => disabled = true;
 
@@ -33,10 +41,10 @@ public sealed class WallRun : InteractableController
         animationController.WallRun(true, isRight);
         animationController.GetComponent<PlayerController>()?.SetWallRun(true);
 
-        float zRotation = isRight ? -RollAngle : RollAngle;
-        var body = animationController.Transform;
-        SequenceBuilder.Sequence()
-            .Timer(RollDuration, t => RollBody(body, 0f, zRotation, t), SequenceBuilder.TimerIterationMode.Delta)
+        rollInTo = isRight ? -RollAngle : RollAngle;
+        rollingBody = animationController.Transform;
+        SequenceBuilder.Rent()
+            .Timer(RollDuration, rollIn, SequenceBuilder.TimerIterationMode.Delta)
             .Run();
     }
 
@@ -73,10 +81,10 @@ public sealed class WallRun : InteractableController
         animationController.WallRun(false, false);
         animationController.GetComponent<PlayerController>()?.SetWallRun(false);
 
-        var body = animationController.Transform;
-        float zRotation = body.EulerAngles.Z;
-        SequenceBuilder.Sequence()
-            .Timer(RollDuration, t => RollBody(body, zRotation, 0f, t), SequenceBuilder.TimerIterationMode.Delta)
+        rollingBody = animationController.Transform;
+        rollOutFrom = rollingBody.EulerAngles.Z;
+        SequenceBuilder.Rent()
+            .Timer(RollDuration, rollOut, SequenceBuilder.TimerIterationMode.Delta)
             .Run();
     }
 
@@ -94,13 +102,19 @@ public sealed class WallRun : InteractableController
         pad.Enter(ref velocity, animationController);
     }
 
+    protected override void Awake()
+    {
+        rollIn = t => RollBody(rollingBody, 0f, rollInTo, t);
+        rollOut = t => RollBody(rollingBody, rollOutFrom, 0f, t);
+    }
+
     /// <summary>Positive when the character is on the wall's right-hand side.</summary>
     private float SideOf(Transform body) => Transform.InverseTransformPoint(body.Position).X;
 
     // Pitch and yaw are read at every call, so the view keeps turning while the body rolls.
-    private static void RollBody(Transform body, float fromRoll, float toRoll, float t)
+    private static void RollBody(Transform? body, float fromRoll, float toRoll, float t)
     {
-        if (body.IsDestroyed)
+        if (body is null || body.IsDestroyed)
         {
             return;
         }

@@ -10,11 +10,14 @@ public sealed class GameManager : Behaviour
 {
     private const int TutorialLevels = 5;
 
-    /// <summary>Spawned at the character on a win. Level data.</summary>
+    /// <summary>Played at the character on a win. Level data.</summary>
     public ObjectTemplate? glassShatterEffect;
 
     /// <summary>The level's physics step length; slow motion scales it and always comes back to it.</summary>
     public const float PhysicsStep = 0.01666667f;
+
+    // Made while the level loads and switched on at the win: making forty panes in that frame would be garbage.
+    [NonSerialized] private SceneObject? shatter;
 
     public static GameManager Instance { get; private set; } = null!;
 
@@ -33,9 +36,11 @@ public sealed class GameManager : Behaviour
         if (win)
         {
             UIManager.Instance.ToggleWin();
-            if (glassShatterEffect is not null)
+            if (shatter is { IsDestroyed: false })
             {
-                SceneObject.Instantiate(glassShatterEffect, PlayerController.Instance.Transform.Position, System.Numerics.Quaternion.Identity);
+                shatter.Transform.Position = PlayerController.Instance.Transform.Position;
+                shatter.SetActive(false);
+                shatter.SetActive(true);
             }
 
             SoundsManager.Instance.PlayGlassBreakSound();
@@ -66,9 +71,7 @@ public sealed class GameManager : Behaviour
 
         // A desktop session can end without the pause a phone always gives (a crash, a kill, a power cut), so a
         // result goes to disk as it is booked rather than at the next quit, pause or focus change.
-        SaveDataManager.Instance.Save();
-        Preferences.Save();
-        Log.Info($"Booked a {(win ? "win" : "fail")}: levelsCompleted {record.levelsCompleted}, coins {record.coins}.");
+        ProgressWriter.Book(record, win);
     }
 
     /// <summary>Resumes a failed run once the revive's interstitial has completed; no new start event.</summary>
@@ -136,5 +139,15 @@ public sealed class GameManager : Behaviour
         Time.TargetFrameRate = 60;
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = PhysicsStep;
+        if (glassShatterEffect is not null)
+        {
+            shatter = SceneObject.Instantiate(glassShatterEffect, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            shatter.SetActive(false);
+        }
+
+        // What the level's first button press, first pickup and result would otherwise make.
+        Tweens.Prepare();
+        KorvelTools.SequenceBuilder.Prepare();
+        ProgressWriter.Prepare(SaveDataManager.SaveData);
     }
 }

@@ -20,9 +20,10 @@ public sealed partial class PlayerController
     private const float ChaserRollDistance = 45f;
 
     internal float cameraHolderRunningHeight;
-    private readonly List<InteractableController> landingSurface = [];
-    private Action? endRoll;
-    private Action? returnCameraHolder;
+    private readonly List<InteractableController> landingSurface = new(8);
+    private Action endRoll = null!;
+    private Action returnCameraHolder = null!;
+    private Action resumeAfterRevive = null!;
 
     /// <summary>A hard landing plays the land sound and dips the camera, or rolls when it is very hard.</summary>
     public void Land(ControllerColliderHit hit)
@@ -52,7 +53,7 @@ public sealed partial class PlayerController
         float y = cameraHolder.LocalPosition.Y;
         cameraHolder.LocalMoveYTo(y + Math.Clamp(vy / 20f, MaxDip, 0f), DipDuration)
             .SetEase(Ease.OutSine)
-            .OnComplete(returnCameraHolder ??= ReturnCameraHolder);
+            .OnComplete(returnCameraHolder);
     }
 
     /// <summary>
@@ -69,9 +70,9 @@ public sealed partial class PlayerController
         animationController.Roll();
         headBobbing.SetTrigger(HeadBobAnimations.RollParameter);
         disableRotation = true;
-        SequenceBuilder.Sequence()
+        SequenceBuilder.Rent()
             .WaitForSeconds(RollSeconds, ignoreTimeScale: false)
-            .Append(endRoll ??= () => disableRotation = false)
+            .Append(endRoll)
             .Run();
         return true;
     }
@@ -106,14 +107,9 @@ public sealed partial class PlayerController
         controller.DetectCollisions = false;
         controller.Enabled = false;
         Transform.Position = lastSafeBuildingPosition;
-        var mover = controller;
         SlowMotion.Instance.RestartFrom(ReviveStartScale, ReviveRampSeconds);
-        SequenceBuilder.Sequence()
-            .Append(() =>
-            {
-                mover.DetectCollisions = true;
-                mover.Enabled = true;
-            })
+        SequenceBuilder.Rent()
+            .Append(resumeAfterRevive)
             .Run();
     }
 
@@ -149,6 +145,20 @@ public sealed partial class PlayerController
         {
             SoundsManager.Instance.StopSlideOnGlassSound();
         }
+    }
+
+    // Made when the character wakes: made at the first landing, roll or revive they would be that frame's garbage.
+    private void MakeCallbacks()
+    {
+        endRoll = () => disableRotation = false;
+        returnCameraHolder = ReturnCameraHolder;
+        resumeAfterRevive = ResumeAfterRevive;
+    }
+
+    private void ResumeAfterRevive()
+    {
+        controller.DetectCollisions = true;
+        controller.Enabled = true;
     }
 
     // The dip's way back is ours: the view must never stay low after a landing.

@@ -47,7 +47,7 @@ public sealed partial class PlayerController : Behaviour
     private Vector3 forwardView;
     private Vector3 inputVector;
     private InputBase activeInput = null!;
-    private readonly List<InteractableController> touched = [];
+    private readonly List<InteractableController> touched = new(4);
 
     public static PlayerController Instance { get; private set; } = null!;
 
@@ -85,6 +85,7 @@ public sealed partial class PlayerController : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        MakeCallbacks();
         GameEvents.OnStart += GameEvents_OnStartGame;
         GameEvents.OnResults += GameEvents_OnResults;
     }

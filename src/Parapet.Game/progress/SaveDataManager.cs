@@ -98,7 +98,12 @@ public sealed class SaveDataManager : Behaviour
         }
     }
 
-    public void Save() => Preferences.SetString(Key, JsonRecord.ToJson(SaveData));
+    public void Save()
+    {
+        // A booking still on its way would otherwise land over this newer record.
+        ProgressWriter.Flush(TimeSpan.FromSeconds(2));
+        Preferences.SetString(Key, JsonRecord.ToJson(SaveData));
+    }
 
     protected override void Awake() => SceneManager.SceneLoaded += OnSceneLoaded;
 

@@ -12,7 +12,9 @@ public sealed class GameUI : Behaviour
     private const float PunchScale = 3f;
     private const float PunchSeconds = 0.3f;
 
-    // Every text a run normally shows, made once, so the HUD's frames build no strings at all.
+    // Every text a run normally shows, made once, so the HUD's frames build no strings at all. The runner goes on
+    // past the finish after a win, so the percentages run on past 100.
+    private const int CachedPercentages = 201;
     private static readonly string[] PercentTexts = BuildPercentTexts();
 
     public Text? percentageText;
@@ -40,10 +42,14 @@ public sealed class GameUI : Behaviour
         counter.CompleteTweens();
         var scale = counter.LocalScale;
         counter.ScaleTo(scale, PunchSeconds).From(scale * PunchScale);
-        coinsCollectedText.text = SaveDataManager.SaveData.coinsCollectedInLevel.ToString(CultureInfo.InvariantCulture);
+        coinsCollectedText.text = NumberTexts.Of(SaveDataManager.SaveData.coinsCollectedInLevel);
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        NumberTexts.Prepare();
+    }
 
     protected override void Start()
     {
@@ -89,7 +95,7 @@ public sealed class GameUI : Behaviour
 
     private static string[] BuildPercentTexts()
     {
-        var texts = new string[101];
+        var texts = new string[CachedPercentages];
         for (int i = 0; i < texts.Length; i++)
         {
             texts[i] = PercentText(i);

@@ -36,6 +36,9 @@ public sealed class SoundsManager : Behaviour
 
     private float glassSlideVolume = 1f;
 
+    // Made once: a method group passed as a callback is a new delegate at every call.
+    private Action<float> setGlassSlideVolume = null!;
+
     public static SoundsManager Instance { get; private set; } = null!;
 
     public static bool SoundsEnabled() => SaveDataManager.SaveData.sounds;
@@ -109,7 +112,7 @@ public sealed class SoundsManager : Behaviour
         }
 
         glassSlide.CompleteTweens();
-        Tweens.Float(glassSlide.volume, 0f, GlassSlideFadeSeconds, SetGlassSlideVolume, glassSlide);
+        Tweens.Float(glassSlide.volume, 0f, GlassSlideFadeSeconds, setGlassSlideVolume, glassSlide);
     }
 
     public void PlayButtonClickSound() => Play(buttonClick);
@@ -120,6 +123,7 @@ public sealed class SoundsManager : Behaviour
     {
         Instance = this;
         glassSlideVolume = glassSlide?.volume ?? 1f;
+        setGlassSlideVolume = SetGlassSlideVolume;
     }
 
     private void SetGlassSlideVolume(float volume) => glassSlide!.volume = volume;

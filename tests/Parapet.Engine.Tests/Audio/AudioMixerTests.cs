@@ -31,6 +31,44 @@ public sealed class AudioMixerTests
         Assert.Equal(stillPlaying, source.isPlaying);
     }
 
+    [Theory]
+    [InlineData(1, 1f, false)]
+    [InlineData(2, 1f, false)]
+    [InlineData(1, 1.5f, false)]
+    [InlineData(2, 1f, true)]
+    public void Every_sample_of_a_clip_is_heard_once_in_order_through_its_loops_and_a_muted_stretch_keeps_its_place(int channels, float pitch, bool muteAWhile)
+    {
+        // 0.137 s of a ramp: neither the clip nor its loops line up with the 10-sample blocks.
+        int frames = 137;
+        var samples = new float[frames * channels];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = (i % 97) / 200f;
+        }
+
+        var source = Source(AudioClip.Create("ramp", samples, channels, Rate)!, loop: true, pitch);
+        source.volume = 0.5f;
+        source.Play();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            source.mute = muteAWhile && frame is >= 7 and < 19;
+            host.RunFrames(1);
+        }
+
+        var heard = output.Recorded;
+        for (int f = 0; f < heard.Count / 2; f++)
+        {
+            double at = f * (double)pitch % frames;
+            int i0 = (int)at;
+            float t = (float)(at - i0);
+            int i1 = (i0 + 1) % frames;
+            float Channel(int c) => (samples[(i0 * channels) + c] + ((samples[(i1 * channels) + c] - samples[(i0 * channels) + c]) * t)) * 0.5f;
+            bool muted = muteAWhile && f / 10 is >= 7 and < 19;
+            Assert.Equal(muted ? 0f : Channel(0), heard[f * 2], 4);
+            Assert.Equal(muted ? 0f : Channel(channels - 1), heard[(f * 2) + 1], 4);
+        }
+    }
+
     [Fact]
     public void A_scheduled_start_is_silent_until_its_time_on_the_audio_clock()
     {

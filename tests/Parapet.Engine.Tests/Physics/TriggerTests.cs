@@ -22,6 +22,34 @@ public class TriggerTests
         protected internal override void OnTriggerExit(Collider other) => Exits++;
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1, 1)]
+    [InlineData(3f, 0f, 1, 1)]
+    [InlineData(3f, 180f, 0, 0)]
+    public void ASphereTurnedAboutItsObjectIsWhereTheTurnPutsItAndACentredOneStaysPut(float offset, float turn, int enters, int exits)
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 60));
+        var pickup = new SceneObject("Pickup");
+        pickup.Transform.Position = new Vector3(-offset, 1, 10);
+        var sphere = pickup.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Center = new Vector3(offset, 0, 0);
+        var runner = PhysicsScene.Mover(Vector3.Zero, new Vector3(0, 0, 6));
+        var log = runner.SceneObject.AddComponent<TriggerLog>();
+
+        // Half the turn at once, then the rest spread over the run as a spinning pickup would take it.
+        pickup.Transform.Rotate(new Vector3(0, turn * 0.5f, 0), worldSpace: true);
+        for (int i = 0; i < 180; i++)
+        {
+            pickup.Transform.Rotate(new Vector3(0, turn * 0.5f / 180f, 0), worldSpace: true);
+            scene.Host.Step();
+        }
+
+        // An offset sphere swings round the object's origin, off the mover's path when turned half round.
+        Assert.Equal((enters, exits), (log.Enters, log.Exits));
+    }
+
     [Fact]
     public void AMoverCrossingATriggerBoxGetsOneEnterAStayPerStepAndOneExit()
     {

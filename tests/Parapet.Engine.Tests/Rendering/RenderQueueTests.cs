@@ -93,6 +93,44 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void Casters_outside_the_suns_box_around_the_view_cast_nothing_and_a_moved_renderer_is_culled_where_it_now_is()
+    {
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        Make("behind", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, -5), red);
+        Make("far down the course", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 400), red);
+        var mover = Make("mover", Primitives.Get(PrimitiveType.Cube), new Vector3(300, 0, 0), red);
+
+        host.RunFrames(1);
+        Assert.Equal(["behind:0"], Drawn(renderer.Queue.ShadowCasters));
+
+        // The cached bounds follow the move.
+        mover.Transform.Position = new Vector3(0, 0, 8);
+        host.RunFrames(1);
+        Assert.Equal(["behind:0", "mover:0"], Drawn(renderer.Queue.ShadowCasters).Order());
+        Assert.Equal(["far down the course:0", "mover:0"], Drawn(renderer.Queue.Opaque).Order());
+    }
+
+    [Theory]
+    [InlineData(false, FogMode.ExponentialSquared, new[] { "in the haze:0", "lost in the fog:0", "near:0" })]
+    [InlineData(true, FogMode.ExponentialSquared, new[] { "in the haze:0", "near:0" })]
+    [InlineData(true, FogMode.Exponential, new[] { "in the haze:0", "lost in the fog:0", "near:0" })]
+    public void What_the_fog_hides_completely_is_not_drawn(bool fog, FogMode mode, string[] drawn)
+    {
+        // Exponential squared at 0.012 leaves a 255th of a surface's colour at 196 m; plain exponential at 460 m.
+        RenderSettings.fog = fog;
+        RenderSettings.fogMode = mode;
+        RenderSettings.fogDensity = 0.012f;
+        Make("near", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 20), red);
+        Make("in the haze", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 180), red);
+        Make("lost in the fog", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 300), red);
+
+        host.RunFrames(1);
+
+        Assert.Equal(drawn, Drawn(renderer.Queue.Opaque).Order());
+    }
+
+    [Fact]
     public void Destroyed_renderers_and_lights_leave_the_frame()
     {
         var cube = Make("cube", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 5), red);

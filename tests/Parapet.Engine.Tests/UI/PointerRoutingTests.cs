@@ -27,6 +27,31 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void PartsAddedToOrTakenFromAWalkedElementCountFromTheNextFrame()
+    {
+        var ui = new UiFixture();
+        var panel = UiFixture.Element(ui.Canvas.Transform, "Panel", Vector2.Zero, new(800, 600));
+        var (button, clicks) = ui.AddButton(panel.Transform, "Play", Vector2.Zero, new(300, 100));
+        int drawn = ui.Draw().Count;
+
+        // A group that blocks nothing added after the element has been walked lets the click through.
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        ui.ClickCenter();
+        Assert.Equal(0, clicks());
+
+        // A destroyed component goes at the end of its frame.
+        SceneObject.Destroy(group);
+        ui.Host.Step();
+        ui.ClickCenter();
+        Assert.Equal(1, clicks());
+
+        panel.SceneObject.AddComponent<Image>();
+        Assert.Equal(drawn + 1, ui.Draw().Count);
+        Assert.NotNull(button);
+    }
+
+    [Fact]
     public void AGroupThatIsNotInteractableStillKeepsThePressFromTheSwipeInput()
     {
         var ui = new UiFixture();

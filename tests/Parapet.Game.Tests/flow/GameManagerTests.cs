@@ -93,7 +93,9 @@ public class GameManagerTests
 
         level.Manager.Finish(win);
 
-        // Written through to the store, not only set in it: nothing is left for a quit to write.
+        // Written through to the store, not only set in it, by the writer off the frame: nothing is left for a
+        // quit to write.
+        Assert.True(ProgressWriter.Flush(TimeSpan.FromSeconds(5)), "the booking reached the store");
         Assert.Equal(saves + 1, level.Host.Store.SaveCount);
         Assert.False(level.Host.Store.HasUnsavedChanges);
         var stored = JsonRecord.FromJson<SaveData>(level.Host.Store.GetString(SaveDataManager.Key));

@@ -39,6 +39,7 @@ public partial class AnalyticsTrackerTests
                 """{"time":T,"category":"progression","status":"Complete","name":"Level_1"}""",
                 """{"time":T,"category":"progression","status":"Start","name":"Level_2"}""",
             ];
+            Assert.True(AnalyticsTracker.Flush(TimeSpan.FromSeconds(5)), "the queued events reached the SDK");
             var written = File.ReadAllLines(events);
             Assert.Equal(string.Join('\n', expected), string.Join('\n', written.Select(WithoutTime)));
             Assert.Equal(written, GameAnalytics.Sent);
