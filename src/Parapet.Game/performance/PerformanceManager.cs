@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Parapet.Engine;
-using Parapet.Sdk;
 
 namespace Parapet.Game;
 
@@ -113,7 +112,7 @@ public sealed class PerformanceManager : Behaviour
         frameCount = 0;
         if (rate > 0f)
         {
-            GameAnalytics.NewDesignEvent("GA:AverageFPSQuality:" + LevelName(GetQualityLevel()), MathF.Truncate(rate));
+            AnalyticsTracker.AverageFps(GetQualityLevel(), (int)MathF.Min(rate, int.MaxValue));
         }
     }
 
@@ -177,7 +176,7 @@ public sealed class PerformanceManager : Behaviour
         }
     }
 
-    private static string LevelName(int level) =>
+    internal static string LevelName(int level) =>
         level >= 0 && level < LevelNames.Length ? LevelNames[level] : level.ToString(CultureInfo.InvariantCulture);
 
     private IEnumerator Report()

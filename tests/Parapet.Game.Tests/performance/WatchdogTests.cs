@@ -77,6 +77,7 @@ public class WatchdogTests
         SaveDataManager.SaveData.finishedAutoGraphics = true;
         Manager();
         host.RunFrames(61 * 60);
+        Assert.True(AnalyticsTracker.Flush(TimeSpan.FromSeconds(5)));
 
         var events = File.ReadAllLines(GameAnalytics.FilePath!)
             .Select(l => JsonDocument.Parse(l).RootElement)
