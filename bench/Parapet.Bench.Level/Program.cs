@@ -5,13 +5,16 @@ using Parapet.Game;
 
 // Frame times of the real levels at 1280x720 while the autopilot plays each one, with no frame cap or vsync wait.
 // Run under a display (xvfb-run -a for Mesa's software renderer):
-//   dotnet run -c Release --project bench/Parapet.Bench.Level [frames] [Low|Medium|High]
+//   dotnet run -c Release --project bench/Parapet.Bench.Level [frames] [Low|High|Ultra] [levels, e.g. 1,11]
+// The quality level is the saved one, applied by the launch scene's watchdog, which is kept from stepping it down.
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1200;
-var quality = args.Length > 1 && Enum.TryParse<RenderQuality>(args[1], ignoreCase: true, out var q) ? q : RenderQuality.High;
+var quality = args.Length > 1 && Enum.TryParse<PerformanceManager.QualityLevel>(args[1], ignoreCase: true, out var q) && Enum.IsDefined(q)
+    ? q
+    : PerformanceManager.QualityLevel.Ultra;
 const int WarmUp = 120;
 Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
 Preferences.Use(new FilePreferenceStore(Application.DataPath));
-var levels = LevelList.Read() ?? [];
+var levels = args.Length > 2 ? [.. args[2].Split(',').Select(int.Parse)] : LevelList.Read() ?? [];
 foreach (var level in levels)
 {
     var times = new List<double>();
@@ -23,8 +26,9 @@ foreach (var level in levels)
         FrameTimes = times,
         Setup = engine =>
         {
+            SaveDataManager.SaveData.qualityLevel = (int)quality;
+            SaveDataManager.SaveData.finishedAutoGraphics = true;
             Launcher.Start(new CommandLine { Level = level });
-            QualitySettings.Quality = quality;
             var pointer = new ScriptedInput();
             engine.InputDevice = pointer;
             Autopilot.Begin(pointer, keepPlaying: true);

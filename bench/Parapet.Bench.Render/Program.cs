@@ -1,11 +1,12 @@
 using Parapet.Engine;
 using Parapet.Engine.Desktop;
 
-// Frame times of the sandbox scene at 1280x720, at each quality step, with no frame cap or vsync wait.
+// Frame times of the sandbox scene at 1280x720 at the renderer's top settings, with no frame cap or vsync wait.
+// The quality steps belong to the levels; bench/Parapet.Bench.Level measures them.
 // Run under a display (xvfb-run -a for Mesa's software renderer): dotnet run -c Release --project bench/Parapet.Bench.Render [frames]
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
 const int WarmUp = 30;
-var steps = Enum.GetValues<RenderQuality>();
+string[] steps = ["Top"];
 var times = new List<double>();
 var allocated = new long[steps.Length * (frames + WarmUp) + 2];
 var code = DesktopHost.Run(new DesktopOptions
@@ -18,8 +19,6 @@ var code = DesktopHost.Run(new DesktopOptions
         SceneManager.LoadSceneNow(0);
         engine.AddHook(FramePhase.Input, () =>
         {
-            var step = Math.Min(steps.Length - 1, (Time.FrameCount - 1) / (frames + WarmUp));
-            QualitySettings.Quality = steps[step];
             if (Time.FrameCount < allocated.Length)
             {
                 allocated[Time.FrameCount] = GC.GetAllocatedBytesForCurrentThread();
@@ -33,7 +32,7 @@ if (code != 0 || times.Count < steps.Length * (frames + WarmUp))
     return 1;
 }
 
-Console.WriteLine($"Sandbox at 1280x720, {frames} frames per quality step (after {WarmUp} warm-up frames):");
+Console.WriteLine($"Sandbox at 1280x720, {frames} frames per step (after {WarmUp} warm-up frames):");
 for (var s = 0; s < steps.Length; s++)
 {
     var sample = times.GetRange(s * (frames + WarmUp) + WarmUp, frames);

@@ -175,7 +175,7 @@ public static class DesktopHost
             else
             {
                 queue.Build(Camera.Main, renderWorld);
-                world.Render(queue, width, height, QualitySettings.Quality, DisplaySettings.ResolutionScale);
+                world.Render(queue, width, height, DisplaySettings.ResolutionScale);
                 overlay.Draw(overlayList);
             }
 

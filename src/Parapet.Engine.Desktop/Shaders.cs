@@ -65,6 +65,7 @@ internal static class Shaders
         uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform vec2 drawFog;
         uniform sampler2D shadowMap;
         uniform int shadowRadius;
         uniform float shadowTexel;
@@ -240,12 +241,15 @@ internal static class Shaders
                 float mirror = (facade == 1 ? 0.55 : 0.3) + 0.45 * fresnel;
                 colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
             }
-            if (fogMode > 0)
+            if (fogMode > 0 || drawFog.y > 0.0)
             {
                 float dist = length(viewPosition - fragPosition);
-                float f = fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
+                float f = fogMode == 0 ? 1.0
+                    : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
                     : fogMode == 2 ? exp(-fogParams.x * dist)
                     : exp(-pow(fogParams.x * dist, 2.0));
+                // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
+                if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - dist) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
                 colour = mix(fogColor, colour, f);
             }
             finalColor = vec4(colour, albedo.a);

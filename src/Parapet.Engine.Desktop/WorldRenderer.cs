@@ -6,13 +6,13 @@ namespace Parapet.Engine.Desktop;
 
 /// <summary>
 /// Draws a <see cref="RenderQueue"/> with raylib: the sun's shadow map, the sky, lit opaque geometry, then
-/// transparent geometry back to front, and at the highest quality an anti-aliasing pass over the frame.
+/// transparent geometry back to front, then the frame stretched to the window (drawn smaller when the resolution
+/// scale asks for it) through an anti-aliasing pass when that is on. What each costs is <see cref="QualitySettings"/>.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 {
     private readonly ColliderDebugView debugView = new();
     private const int ShadowMapSlot = 10;
-    private const float ShadowRange = RenderQueue.ShadowRange;
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
@@ -56,13 +56,15 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     }
 
     /// <summary>
-    /// Draws the world over the window; below a <paramref name="resolutionScale"/> of 1 it is drawn into a smaller
-    /// target and stretched to the window, which costs less per frame and looks softer.
+    /// Draws the world over the window at the quality step's settings; below a resolution scale of 1 (the step's
+    /// times the player's <paramref name="playerScale"/>) it is drawn into a smaller target and stretched to the
+    /// window, which costs less per frame and looks softer.
     /// </summary>
-    public void Render(RenderQueue queue, int width, int height, RenderQuality quality, float resolutionScale = 1f) =>
-        Render(queue, width, height, quality, resolutionScale, null);
+    public void Render(RenderQueue queue, int width, int height, float playerScale = 1f) =>
+        Render(queue, width, height, QualitySettings.ResolutionScale * playerScale, null);
+
     /// <summary>
-    /// Draws the camera's view into the texture's pixels, at medium quality (shadows, no anti-aliasing pass), and
+    /// Draws the camera's view into the texture's pixels, at the step's settings without the anti-aliasing pass, and
     /// reads them back: the pictures asked for are few and made at load, so the read-back does not count.
     /// </summary>
     public void Render(Camera camera, Parapet.Engine.Texture2D target)
@@ -80,7 +82,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         offscreenQueue.Build(camera, renderWorld);
-        Render(offscreenQueue, width, height, RenderQuality.Medium, 1f, offscreen);
+        Render(offscreenQueue, width, height, 1f, offscreen);
         var image = Raylib.LoadImageFromTexture(offscreen.Texture);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         // Render targets are stored bottom up; the texture's rows run from the top.
@@ -93,7 +95,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.UnloadImage(image);
     }
 
-    private void Render(RenderQueue queue, int width, int height, RenderQuality quality, float resolutionScale, RenderTexture2D? into)
+    private void Render(RenderQueue queue, int width, int height, float resolutionScale, RenderTexture2D? into)
     {
         var camera = queue.Camera;
         if (camera is null)
@@ -103,7 +105,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         var sun = queue.Sun;
-        var shadows = quality != RenderQuality.Low && sun is not null && sun.shadows && PrepareShadowMap(quality);
+        var shadows = QualitySettings.ShadowsEnabled && sun is not null && sun.shadows && PrepareShadowMap(QualitySettings.ShadowResolution);
         if (shadows)
         {
             DrawShadowMap(queue, camera, sun!);
@@ -117,7 +119,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             height = Math.Max(1, (int)(height * resolutionScale));
         }
 
-        var antiAliased = into is null && quality == RenderQuality.High;
+        var antiAliased = into is null && QualitySettings.AntiAliasing;
         var toFrame = into is null && (antiAliased || width != windowWidth || height != windowHeight) && PrepareFrameTarget(width, height);
         if (toFrame)
         {
@@ -131,7 +133,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         var view = ViewOf(camera);
         Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
         var skybox = RenderSettings.skybox;
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Rlgl.SetClipPlanes(camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance));
         if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
         {
             DrawSky(skybox, view, width, height, NightOf(queue.Sun));
@@ -139,7 +141,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.BeginMode3D(view);
         GlSpace.CullEngineBackFaces();
-        SetFrameUniforms(queue, camera, shadows, quality);
+        SetFrameUniforms(queue, camera, shadows);
         foreach (var item in queue.Opaque)
         {
             Draw(item);
@@ -235,7 +237,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
     }
 
-    private void SetFrameUniforms(RenderQueue queue, Camera camera, bool shadows, RenderQuality quality)
+    private void SetFrameUniforms(RenderQueue queue, Camera camera, bool shadows)
     {
         var sun = queue.Sun;
         var sunDirection = sun is null ? -Vector3.UnitY : GlSpace.Point(sun.Direction);
@@ -262,13 +264,19 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         var fogParams = new Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         Raylib.SetShaderValue(lit, at.FogParams, fogParams, ShaderUniformDataType.Vec3);
 
-        // Each step of radius widens the filtered block by a texel each way: 0 weighs 2x2 texels, 1 weighs 4x4.
-        var radius = !shadows ? -1 : quality == RenderQuality.High ? 1 : 0;
+        var drawFog = QualitySettings.DistanceFog
+            ? new Vector2(QualitySettings.FogStart, QualitySettings.DrawDistance)
+            : new Vector2(-1f, -1f);
+        Raylib.SetShaderValue(lit, at.DrawFog, drawFog, ShaderUniformDataType.Vec2);
+
+        // Each step of radius widens the filtered block by a texel each way: 0 weighs 2x2 texels, 1 weighs 4x4; a
+        // coarse map gets the narrow filter, since a wide one would only blur its blocks further.
+        var radius = !shadows ? -1 : shadowMap!.Size >= 2048 ? 1 : 0;
         Raylib.SetShaderValue(lit, at.ShadowRadius, radius, ShaderUniformDataType.Int);
         if (shadows)
         {
             Raylib.SetShaderValue(lit, at.ShadowTexel, 1f / shadowMap!.Size, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(lit, at.ShadowOffset, ShadowRange / shadowMap.Size * 1.5f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, at.ShadowOffset, QualitySettings.ShadowDistance / shadowMap.Size * 1.5f, ShaderUniformDataType.Float);
             Raylib.SetShaderValueMatrix(lit, at.LightViewProjection, lightViewProjection);
             Rlgl.ActiveTextureSlot(ShadowMapSlot);
             Rlgl.EnableTexture(shadowMap.Target.Depth.Id);
@@ -291,9 +299,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValueV(lit, at.PointColors, colours, ShaderUniformDataType.Vec3, 4);
     }
 
-    private bool PrepareShadowMap(RenderQuality quality)
+    private bool PrepareShadowMap(int size)
     {
-        var size = quality == RenderQuality.High ? 2048 : 1024;
         if (shadowMap is null || shadowMap.Size != size)
         {
             shadowMap?.Dispose();
@@ -329,16 +336,17 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private void DrawShadowMap(RenderQueue queue, Camera camera, Light sun)
     {
         var t = camera.Transform;
+        var range = QualitySettings.ShadowDistance;
         // Cover the stretch of world just ahead of the camera, where shadows are seen at their largest.
         var centre = GlSpace.Point(RenderQueue.ShadowCentre(t));
         var direction = Vector3.Normalize(GlSpace.Point(sun.Direction));
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        centre = SnapToTexels(centre, direction, up, ShadowRange / shadowMap!.Size);
-        var eye = new Camera3D(centre - direction * ShadowRange * 2f, centre, up, ShadowRange, CameraProjection.Orthographic);
+        centre = SnapToTexels(centre, direction, up, range / shadowMap!.Size);
+        var eye = new Camera3D(centre - direction * range * 2f, centre, up, range, CameraProjection.Orthographic);
 
         Raylib.BeginTextureMode(shadowMap!.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.SetClipPlanes(0.5, ShadowRange * 4f);
+        Rlgl.SetClipPlanes(0.5, range * 4f);
         Raylib.BeginMode3D(eye);
         GlSpace.CullEngineFrontFaces();
         lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
@@ -427,6 +435,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         public readonly int FogMode = Raylib.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
+        public readonly int DrawFog = Raylib.GetShaderLocation(s, "drawFog");
         public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
         public readonly int ShadowRadius = Raylib.GetShaderLocation(s, "shadowRadius");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");

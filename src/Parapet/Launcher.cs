@@ -84,6 +84,7 @@ internal static class Launcher
     public static bool Start(CommandLine options)
     {
         AdNetwork.Configure(AdSettings());
+        ABTestManager.Load(SettingsFile(ABTestManager.FileName));
         if (!LaunchScenes.Configure() || !SceneManager.LoadSceneNow(0))
         {
             Log.Error("The launch scene could not be loaded; the game cannot start.");
@@ -161,9 +162,15 @@ internal static class Launcher
     /// </summary>
     private static AdNetworkSettings AdSettings()
     {
-        string local = Path.Combine(Application.DataPath, AdNetworkSettings.FileName);
-        string path = File.Exists(local) ? local : Path.Combine(AppContext.BaseDirectory, AdNetworkSettings.FileName);
+        string path = SettingsFile(AdNetworkSettings.FileName);
         Log.Info($"Ad settings from {path}");
         return AdNetworkSettings.Load(path);
+    }
+
+    /// <summary>A settings file of the data folder, else the one beside the program.</summary>
+    private static string SettingsFile(string name)
+    {
+        string local = Path.Combine(Application.DataPath, name);
+        return File.Exists(local) ? local : Path.Combine(AppContext.BaseDirectory, name);
     }
 }

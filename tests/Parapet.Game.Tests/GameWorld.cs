@@ -11,6 +11,8 @@ internal static class GameWorld
         TrialRun.Reset();
         ScenesHolder.Reset();
         MaxAdsManager.ResetEvents();
+        PerformanceManager.ResetEvents();
+        ABTestManager.Reset();
         GameManager.gameState = GameState.Paused;
         var host = new HeadlessHost(screenHeight: screenHeight);
 

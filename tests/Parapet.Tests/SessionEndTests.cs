@@ -66,7 +66,14 @@ public partial class SessionEndTests
         Assert.Equal(0, game.WaitForExit(StartUp));
         Assert.Contains("SIGTERM received", game.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain(WinBooked, game.Errors, StringComparison.Ordinal);
-        Assert.Equal(SaveRecordTests.NewRecord, data.Store().GetString("SaveData"));
+
+        // A slow display (Mesa under load) may have made the frame-rate watchdog step the quality down once: that is
+        // progress of its own, written with the rest.
+        var stored = data.Store().GetString("SaveData");
+        var quality = Regex.Match(stored, "\"qualityLevel\":([12]),\"finishedAutoGraphics\":(true|false)");
+        Assert.True(quality.Success, stored);
+        Assert.True(quality.Groups[1].Value == "2" || quality.Groups[2].Value == "true", stored);
+        Assert.Equal(SaveRecordTests.NewRecord, stored.Replace(quality.Value, "\"qualityLevel\":2,\"finishedAutoGraphics\":false", StringComparison.Ordinal));
     }
 
     [WindowFact]

@@ -74,9 +74,10 @@ public sealed class RenderQueue
 
         var view = camera.WorldToCameraMatrix;
         var shadowCentre = ShadowCentre(camera.Transform);
+        var shadowRange = ShadowRange;
 
         // What lies wholly inside the fog is drawn as fog: the far end of the view stops there.
-        float farthest = MathF.Min(camera.farClipPlane, RenderSettings.FogOpaqueDistance);
+        float farthest = MathF.Min(MathF.Min(camera.farClipPlane, RenderSettings.FogOpaqueDistance), QualitySettings.DrawDistance);
         var sunDirection = Sun is null ? Vector3.UnitY : Vector3.Normalize(Sun.Direction);
         var tanHalfY = MathF.Tan(camera.fieldOfView * MathX.Deg2Rad * 0.5f);
         var tanHalfX = tanHalfY * Camera.Aspect;
@@ -103,7 +104,7 @@ public sealed class RenderQueue
             var centre = Vector3.Transform(bounds.Center, view);
             float radius = bounds.Extents.Length();
             var visible = InFrustum(centre, radius, tanHalfX, tanHalfY, camera.nearClipPlane, farthest);
-            bool castsHere = renderer.castShadows && (Sun is null || InShadowBox(bounds.Center, radius, shadowCentre, sunDirection));
+            bool castsHere = renderer.castShadows && (Sun is null || InShadowBox(bounds.Center, radius, shadowCentre, sunDirection, shadowRange));
             var parts = Math.Min(mesh.SubMeshCount, materials.Length);
             for (var i = 0; i < parts; i++)
             {
@@ -137,22 +138,22 @@ public sealed class RenderQueue
     public static Vector3 ShadowCentre(Transform camera) =>
         camera.Position + (Vectors.ProjectOnPlane(camera.Forward, Vector3.UnitY) * (ShadowRange * 0.35f));
 
-    /// <summary>How wide the shadow map's view of the world is.</summary>
-    public const float ShadowRange = 70f;
+    /// <summary>How wide the shadow map's view of the world is: the quality level's shadow distance.</summary>
+    public static float ShadowRange => QualitySettings.ShadowDistance;
 
     // A caster whose bounding sphere lies outside the light's box throws no shadow the map holds.
-    private static bool InShadowBox(Vector3 centre, float radius, Vector3 shadowCentre, Vector3 sunDirection)
+    private static bool InShadowBox(Vector3 centre, float radius, Vector3 shadowCentre, Vector3 sunDirection, float shadowRange)
     {
         var offset = centre - shadowCentre;
         float along = Vector3.Dot(offset, sunDirection);
-        if (MathF.Abs(along) > (ShadowRange * 2f) + radius)
+        if (MathF.Abs(along) > (shadowRange * 2f) + radius)
         {
             return false;
         }
 
         // Across the light, the square map's half diagonal.
         var across = offset - (sunDirection * along);
-        float reach = (ShadowRange * 0.7072f) + radius;
+        float reach = (shadowRange * 0.7072f) + radius;
         return across.LengthSquared() <= reach * reach;
     }
 

@@ -32,6 +32,7 @@ public sealed class MaxAdsManager : Behaviour
     private string Android_bannerAdUnitId = string.Empty;
     private Action<bool>? rewardedCallback;
     private Action? restore;
+    private Action? lowTier;
 
     public static event Action OnFinishedInterstitial = static () => { };
 
@@ -203,6 +204,14 @@ public sealed class MaxAdsManager : Behaviour
         AdNetwork.SetVerboseLogging(true);
         AdNetwork.OnSdkInitializedEvent += OnSdkInitialized;
     }
+
+    protected override void OnEnable()
+    {
+        lowTier ??= HandleLowTeir;
+        PerformanceManager.OnLowTearEvent += lowTier;
+    }
+
+    protected override void OnDisable() => PerformanceManager.OnLowTearEvent -= lowTier;
 
     protected override void Update() => AdsTimer += Time.DeltaTime;
 

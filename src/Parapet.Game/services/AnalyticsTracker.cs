@@ -5,7 +5,8 @@ using Parapet.Sdk;
 namespace Parapet.Game;
 
 /// <summary>
-/// Turns the start and the end of every run into progression events named after the level played. The SDK builds
+/// Turns the start and the end of every run into progression events named after the level played, and carries the
+/// frame-rate watchdog's reports. The SDK builds
 /// and writes a line to disk for each event, which in the frame of a button press or a result would be garbage and
 /// a wait on the disk; so the frame only queues the event as numbers, and a worker thread of ours names it and
 /// hands it to the SDK. Whatever is still queued when the process exits is sent first.
@@ -16,7 +17,7 @@ public static class AnalyticsTracker
     private const int QueueRoom = 64;
 
     // A ring of our own: a concurrent queue makes a new segment every few dozen events, in whichever frame that is.
-    private static readonly Progression[] Pending = new Progression[QueueRoom];
+    private static readonly Event[] Pending = new Event[QueueRoom];
     // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
     // that would be garbage in whatever frame it happens.
     private static readonly object PendingGate = new();
@@ -38,10 +39,27 @@ public static class AnalyticsTracker
         StartWorker();
     }
 
-    public static void GameEvents_OnStart() => Queue(ProgressionStatus.Start);
+    // The level is read now: the record counts the win only after the result handlers have run.
+    public static void GameEvents_OnStart() => Queue(new Event(Kind.Start, SaveDataManager.SaveData.levelsCompleted + 1));
 
     // A loss is reported as complete too: the events track levels played, not levels won.
-    public static void GameEvents_OnResults(bool win) => Queue(ProgressionStatus.Complete);
+    public static void GameEvents_OnResults(bool win) => Queue(new Event(Kind.Complete, SaveDataManager.SaveData.levelsCompleted + 1));
+
+    /// <summary>
+    /// The design event "GA:AverageFPSQuality:{0}" for <paramref name="qualityLevel"/> with the whole frames a second
+    /// <paramref name="rate"/>, sent by the worker; before analytics has started it is sent at once.
+    /// </summary>
+    public static void AverageFps(int qualityLevel, int rate)
+    {
+        var report = new Event(Kind.AverageFps, qualityLevel, rate);
+        if (worker is null)
+        {
+            Send(report);
+            return;
+        }
+
+        Queue(report);
+    }
 
     /// <summary>Waits until every queued event has gone to the SDK; false when that took longer than <paramref name="timeout"/>.</summary>
     public static bool Flush(TimeSpan timeout)
@@ -62,10 +80,8 @@ public static class AnalyticsTracker
 
     internal static string LevelName(int level) => "Level_" + level.ToString(CultureInfo.InvariantCulture);
 
-    private static void Queue(ProgressionStatus status)
+    private static void Queue(Event progression)
     {
-        // The level is read now: the record counts the win only after the result handlers have run.
-        var progression = new Progression(status, SaveDataManager.SaveData.levelsCompleted + 1);
         lock (PendingGate)
         {
             if (pendingCount == QueueRoom)
@@ -110,7 +126,7 @@ public static class AnalyticsTracker
         }
     }
 
-    private static bool TryTake(out Progression progression)
+    private static bool TryTake(out Event progression)
     {
         lock (PendingGate)
         {
@@ -127,11 +143,19 @@ public static class AnalyticsTracker
         }
     }
 
-    private static void Send(Progression progression)
+    private static void Send(Event queued)
     {
         try
         {
-            GameAnalytics.NewProgressionEvent(progression.Status, LevelName(progression.Level));
+            switch (queued.Kind)
+            {
+                case Kind.AverageFps:
+                    GameAnalytics.NewDesignEvent("GA:AverageFPSQuality:" + PerformanceManager.LevelName(queued.Level), queued.Rate);
+                    break;
+                default:
+                    GameAnalytics.NewProgressionEvent(queued.Kind == Kind.Start ? ProgressionStatus.Start : ProgressionStatus.Complete, LevelName(queued.Level));
+                    break;
+            }
         }
         catch (Exception e)
         {
@@ -139,5 +163,13 @@ public static class AnalyticsTracker
         }
     }
 
-    private readonly record struct Progression(ProgressionStatus Status, int Level);
+    private enum Kind
+    {
+        Start,
+        Complete,
+        AverageFps,
+    }
+
+    /// <summary>A queued event as numbers: the level played, or the quality level and the rate of a report.</summary>
+    private readonly record struct Event(Kind Kind, int Level, int Rate = 0);
 }

@@ -77,6 +77,7 @@ public static class GameOptions
             var record = SaveDataManager.SaveData;
             record.qualityLevel = (int)value;
             record.finishedAutoGraphics = true;
+            PerformanceManager.ChooseQualityLevel((int)value);
         }
         else
         {
@@ -136,7 +137,8 @@ public static class GameOptions
                 DisplaySettings.UiScale = value;
                 break;
             case nameof(Quality):
-                QualitySettings.SetQualityLevel((int)value);
+                // The performance manager puts the stored step into effect as each level opens; a pick goes
+                // through it in Set.
                 break;
             case nameof(FieldOfView):
                 CameraController.Current?.SnapFieldOfView();

@@ -33,8 +33,12 @@ public static class GameAnalytics
 
     public static void Initialize()
     {
-        initialized = true;
         FilePath ??= Path.Combine(Application.DataPath, FileName);
+        if (!initialized)
+        {
+            initialized = true;
+            Log.Info($"[analytics] Initialised; events go to {FilePath}.");
+        }
     }
 
     public static void NewProgressionEvent(ProgressionStatus status, string progression) =>

@@ -197,7 +197,9 @@ public sealed class SettingsTests : IDisposable
                 Assert.Equal(460f * (720f / 1080f) * value, play.ScreenRect.Z, 1);
                 break;
             case nameof(GameOptions.Quality):
-                Assert.Equal((RenderQuality)value, QualitySettings.Quality);
+                // What each step draws is the performance manager's, tested with it; the pick is stored and ends
+                // the automatic steps.
+                Assert.Equal((int)value, SaveDataManager.SaveData.qualityLevel);
                 Assert.Equal(expectChange, SaveDataManager.SaveData.finishedAutoGraphics);
                 break;
             default:

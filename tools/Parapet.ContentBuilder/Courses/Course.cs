@@ -78,6 +78,7 @@ internal abstract partial class Course
             points.Add(CoursePoint(point));
         if (Levels.MedalTimes.Component(name) is { } medals)
             Document.Add("medals", name: "Medals", parent: World, components: [medals]);
+        QualitySteps();
         Document.Add("course", name: "CourseLine", parent: World, components: [Component(nameof(CourseLine), fields: new() { [nameof(CourseLine.points)] = points })]);
 
         JsonArray? overrides = null;

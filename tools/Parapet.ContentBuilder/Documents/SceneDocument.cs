@@ -16,6 +16,9 @@ internal sealed class SceneDocument
 
     public JsonObject Root { get; }
 
+    /// <summary>Whether an object or component of the file has the id.</summary>
+    public bool Has(string id) => ids.Contains(id);
+
     /// <summary>
     /// Adds an object. The name is written only where it differs from the id (the loader defaults it to the id);
     /// transform values are rounded to three decimals.

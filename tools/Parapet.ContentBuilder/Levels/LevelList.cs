@@ -57,6 +57,7 @@ internal static class LevelList
             Component(nameof(ScenesHolder), fields: new() { [nameof(ScenesHolder.levels)] = numbers }),
             Component(nameof(PreloadManager)),
         ]);
+        StartUpServices.Add(launch);
         LaunchServices.Add(launch);
         files.Add(LaunchScene, JsonText.Indented(launch.Root));
         files.Add("build.json", JsonText.Indented(new JsonObject { ["scenes"] = scenes }));

@@ -307,6 +307,7 @@ internal static class LevelTemplate
 
         TrialParts.Add(d, ui);
         ShopScreen.Add(d, ui, "systems");
+        QualityParts.Add(d, ui);
         MoneyScreens.Add(d, ui, "systems");
         SettingsScreenParts.Add(d, ui);
         EndlessParts.Add(d, ui);

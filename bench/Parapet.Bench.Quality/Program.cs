@@ -1,0 +1,80 @@
+using Parapet;
+using Parapet.Engine;
+using Parapet.Engine.Desktop;
+using Parapet.Game;
+
+// Frame times of each quality level of the real levels at 1280x720 while the autopilot plays, with no frame cap or
+// vsync wait. The levels take turns in short blocks within one run, so that a machine busy with other work slows
+// every level alike and the comparison between them holds. Run under a display (xvfb-run -a for Mesa):
+//   dotnet run -c Release --project bench/Parapet.Bench.Quality [frames per level] [levels, e.g. 1,11]
+var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
+var levels = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : LevelList.Read() ?? [];
+const int WarmUp = 120;
+const int Block = 40;
+const int Settle = 5;
+PerformanceManager.QualityLevel[] steps = [PerformanceManager.QualityLevel.Ultra, PerformanceManager.QualityLevel.High, PerformanceManager.QualityLevel.Low];
+var total = WarmUp + (frames / (Block - Settle) + 1) * Block * steps.Length;
+Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
+Preferences.Use(new FilePreferenceStore(Application.DataPath));
+foreach (var level in levels)
+{
+    var times = new List<double>();
+    var stepOf = new int[total + 2];
+    DesktopHost.Run(new DesktopOptions
+    {
+        Frames = total,
+        FrameTimes = times,
+        Setup = engine =>
+        {
+            SaveDataManager.SaveData.finishedAutoGraphics = true;
+            Launcher.Start(new CommandLine { Level = level });
+            var pointer = new ScriptedInput();
+            engine.InputDevice = pointer;
+            Autopilot.Begin(pointer, keepPlaying: true);
+            engine.AddHook(FramePhase.Input, () =>
+            {
+                var frame = Time.FrameCount;
+                if (frame <= WarmUp || frame > total)
+                {
+                    stepOf[Math.Clamp(frame, 0, total + 1)] = -1;
+                    return;
+                }
+
+                var block = (frame - WarmUp - 1) / Block;
+                var step = block % steps.Length;
+                if ((frame - WarmUp - 1) % Block == 0)
+                {
+                    PerformanceManager.ChooseQualityLevel((int)steps[step]);
+                }
+
+                // The first frames of a block pay for the switch (a new shadow map or frame target), not for the level.
+                stepOf[frame] = (frame - WarmUp - 1) % Block < Settle ? -1 : step;
+            });
+        },
+    });
+
+    for (var s = 0; s < steps.Length; s++)
+    {
+        var sample = new List<double>();
+        for (var i = 0; i < times.Count && i + 1 < stepOf.Length; i++)
+        {
+            if (stepOf[i + 1] == s)
+            {
+                sample.Add(times[i]);
+            }
+        }
+
+        if (sample.Count == 0)
+        {
+            Console.Error.WriteLine($"Level {level} ran no frames at {steps[s]}.");
+            return 1;
+        }
+
+        sample.Sort();
+        var median = sample[sample.Count / 2];
+        var p99 = sample[Math.Min(sample.Count - 1, (int)Math.Ceiling(sample.Count * 0.99) - 1)];
+        Console.WriteLine($"level {level,2} {steps[s],-5}  median {median,6:F2} ms   p99 {p99,6:F2} ms   ({1000 / median:F0} fps) over {sample.Count} frames");
+    }
+}
+
+return 0;

@@ -1,0 +1,14 @@
+namespace Parapet.Sdk;
+
+/// <summary>The answer of the app platform's dependency check; only <see cref="Available"/> lets the platform start.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdating,
+    UnavailableUpdaterequired,
+    UnavailableOther,
+}
