@@ -38,6 +38,9 @@ public sealed class DGPRPanel : Behaviour
     {
         SendFlags();
         Preferences.SetInt(ConsentKey, 1);
+
+        // Kept as soon as it is given, by the progress worker: the store is written off the frame of the click.
+        ProgressWriter.Keep(SaveDataManager.SaveData);
     }
 
     /// <summary>Opens the given address in the browser; only http and https addresses are opened.</summary>
@@ -93,8 +96,8 @@ public sealed class DGPRPanel : Behaviour
             Log.Error($"The consent flags could not be set: {e}");
         }
 
-        Log.Info("BRAZIL & CCPA SetDoNotSell " + doShare.ToString(CultureInfo.InvariantCulture));
-        Log.Info("GDPR SetHasUserConsent" + (consent ? "True" : "False"));
+        Log.Info("BRAZIL & CCPA SetDoNotSell ", doShare.ToString(CultureInfo.InvariantCulture));
+        Log.Info("GDPR SetHasUserConsent", consent ? "True" : "False");
     }
 
     private void ShowGDPR()
