@@ -38,9 +38,6 @@ public sealed class DGPRPanel : Behaviour
     {
         SendFlags();
         Preferences.SetInt(ConsentKey, 1);
-
-        // Kept as soon as it is given, by the progress worker: the store is written off the frame of the click.
-        ProgressWriter.Keep(SaveDataManager.SaveData);
     }
 
     /// <summary>Opens the given address in the browser; only http and https addresses are opened.</summary>

@@ -81,7 +81,6 @@ public class LevelAllocationTests
             int networkUpFrame = -1;
             int adLoadedFrame = -1;
             int answeredFrame = -1;
-            bool keptOnAnswer = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var pause = GC.GetTotalPauseDuration();
             while (host.FramesRun < FrameLimit && (resultFrame < 0 || host.FramesRun < resultFrame + FramesAfterResult))
@@ -117,9 +116,6 @@ public class LevelAllocationTests
                 if (answeredFrame < 0 && Preferences.GetInt(DGPRPanel.ConsentKey) == 1)
                 {
                     answeredFrame = host.FramesRun;
-
-                    // Written to the store by the worker, not left for the quit.
-                    keptOnAnswer = ProgressWriter.Flush(TimeSpan.FromSeconds(5)) && !host.Store.HasUnsavedChanges;
                 }
 
                 if (resultFrame < 0 && bot.Results > 0)
@@ -142,7 +138,6 @@ public class LevelAllocationTests
                 Assert.True(adLoadedFrame > networkUpFrame, $"an interstitial loaded at frame {adLoadedFrame}");
                 Assert.True(answeredFrame > WarmUpFrames && answeredFrame < resultFrame, $"the consent question was answered at frame {answeredFrame}");
                 Assert.Equal((true, false), (AdNetwork.HasUserConsent, AdNetwork.IsDoNotSell));
-                Assert.True(keptOnAnswer, "the answer was not saved when it was given");
             }
 
             Assert.True(allocatingCount == 0, $"{allocatingCount} frames of level {level} allocated (win at frame {resultFrame}): {frames}");
