@@ -23,7 +23,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, new ReadOnlySpan<string>(in message));
+
+    public void Write(LogLevel level, ReadOnlySpan<string> pieces)
     {
         if (failed)
         {
@@ -39,7 +41,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
             writer.Write(" [");
             writer.Write(Log.Label(level));
             writer.Write("] ");
-            writer.WriteLine(message);
+            foreach (var piece in pieces)
+            {
+                writer.Write(piece);
+            }
+
+            writer.WriteLine();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {

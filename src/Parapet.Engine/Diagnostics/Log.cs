@@ -12,6 +12,9 @@ public enum LogLevel
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Writes one line made of <paramref name="pieces"/>; a sink that can write them one by one builds no text.</summary>
+    void Write(LogLevel level, ReadOnlySpan<string> pieces) => Write(level, string.Concat(pieces));
 }
 
 /// <summary>
@@ -30,6 +33,20 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>One line written piece by piece: a line logged mid-run (an ad loaded, a button answered) builds no string.</summary>
+    public static void Info(params ReadOnlySpan<string> pieces) => Write(LogLevel.Info, pieces);
+
+    public static void Write(LogLevel level, ReadOnlySpan<string> pieces)
+    {
+        lock (Gate)
+        {
+            foreach (var sink in Sinks)
+            {
+                sink.Write(level, pieces);
+            }
+        }
+    }
 
     public static void Write(LogLevel level, string message)
     {
@@ -133,6 +150,23 @@ public static class Log
                 error.Write(Label(level));
                 error.Write("] ");
                 error.WriteLine(message);
+            }
+        }
+
+        public void Write(LogLevel level, ReadOnlySpan<string> pieces)
+        {
+            if (Enabled)
+            {
+                var error = Console.Error;
+                error.Write('[');
+                error.Write(Label(level));
+                error.Write("] ");
+                foreach (var piece in pieces)
+                {
+                    error.Write(piece);
+                }
+
+                error.WriteLine();
             }
         }
     }

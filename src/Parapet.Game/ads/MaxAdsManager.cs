@@ -14,6 +14,8 @@ public sealed class MaxAdsManager : Behaviour
     private const float LoadRetrySeconds = 3f;
 
     private static readonly EngineLocal<MaxAdsManager> Registered = new();
+    // One empty handler for every reset: a lambda's delegate is made the first time its line runs, mid-run here.
+    private static readonly Action Nothing = static () => { };
     private static readonly string[] LowTierKeywords = ["+segment:low_tier", "segment:low_tier", "-segment:low_tier"];
 
     /// <summary>Game seconds after which a request passes whatever the counter says. Scene data.</summary>
@@ -33,6 +35,15 @@ public sealed class MaxAdsManager : Behaviour
     private Action<bool>? rewardedCallback;
     private Action? restore;
     private Action? lowTier;
+
+    // The network's handlers, made with the manager: the network starts (and they are added) while the main screen runs.
+    private Action<string, AdInfo> interstitialLoaded = null!;
+    private Action<string, int> interstitialLoadFailed = null!;
+    private Action<string, int> interstitialDisplayFailed = null!;
+    private Action<string> interstitialHidden = null!;
+    private Action<string, int> rewardedLoadFailed = null!;
+    private Action<string, int> rewardedDisplayFailed = null!;
+    private Action<string, bool> rewardedHidden = null!;
 
     public static event Action OnFinishedInterstitial = static () => { };
 
@@ -74,7 +85,7 @@ public sealed class MaxAdsManager : Behaviour
 
     public void LoadInterstitial()
     {
-        Log.Info("LoadInterstitial: " + interstitialAdUnitId);
+        Log.Info("LoadInterstitial: ", interstitialAdUnitId);
         AdNetwork.LoadInterstitial(interstitialAdUnitId);
     }
 
@@ -106,7 +117,7 @@ public sealed class MaxAdsManager : Behaviour
 
         loseingTimes = 0;
         AdsTimer = 0f;
-        OnFinishedInterstitial += callback ?? (static () => { });
+        OnFinishedInterstitial += callback ?? Nothing;
         OnFinishedInterstitial += restore ??= RestoreTimeAndVolume;
         if (!IsInterstitialReady())
         {
@@ -142,25 +153,29 @@ public sealed class MaxAdsManager : Behaviour
     public void DebugWaterFallData(string adUnitId, AdInfo adInfo)
     {
         var waterfall = adInfo.WaterfallInfo;
-        Log.Info("Waterfall Name: " + waterfall.Name + " and Test Name: " + waterfall.TestName);
-        Log.Info("Waterfall latency was: " + waterfall.LatencyMillis.ToString(CultureInfo.InvariantCulture) + " milliseconds");
-        foreach (var response in waterfall.NetworkResponses)
+        Log.Info("Waterfall Name: ", waterfall.Name, " and Test Name: ", waterfall.TestName);
+        Log.Info("Waterfall latency was: ", waterfall.LatencyText, " milliseconds");
+
+        // An index loop: the list's enumerator would be garbage in the frame an ad loads.
+        var responses = waterfall.NetworkResponses;
+        for (int i = 0; i < responses.Count; i++)
         {
-            Log.Info(string.Concat(
+            var response = responses[i];
+            Log.Info(
                 "Network -> ", response.MediatedNetwork ?? string.Empty,
-                "\n...latency: ", response.LatencyMillis.ToString(CultureInfo.InvariantCulture),
+                "\n...latency: ", response.LatencyText,
                 " milliseconds\n...credentials: ", response.CredentialsText,
-                "\n...error: ", response.Error ?? string.Empty));
+                "\n...error: ", response.Error ?? string.Empty);
         }
     }
 
     /// <summary>Drops every handler of the static events; each test's world starts from here.</summary>
     internal static void ResetEvents()
     {
-        OnFinishedInterstitial = static () => { };
-        OnShowInterstitial = static () => { };
-        OnInterstitialFailed = static () => { };
-        OnInterstitialLoaded = static () => { };
+        OnFinishedInterstitial = Nothing;
+        OnShowInterstitial = Nothing;
+        OnInterstitialFailed = Nothing;
+        OnInterstitialLoaded = Nothing;
         OnRewardedFinishedCallback = static _ => { };
     }
 
@@ -178,6 +193,13 @@ public sealed class MaxAdsManager : Behaviour
         }
 
         SceneObject.MakePersistent(SceneObject);
+        interstitialLoaded = OnInterstitialLoadedEvent;
+        interstitialLoadFailed = OnInterstitialFailedEvent;
+        interstitialDisplayFailed = InterstitialFailedToDisplayEvent;
+        interstitialHidden = OnInterstitialDismissedEvent;
+        rewardedLoadFailed = OnRewardedFailedEvent;
+        rewardedDisplayFailed = OnRewardedFailedToDisplayEvent;
+        rewardedHidden = OnRewardedHiddenEvent;
 
         // The publisher's values come from configuration, never from code.
         var settings = AdNetwork.Settings;
@@ -223,13 +245,13 @@ public sealed class MaxAdsManager : Behaviour
         }
 
         AdNetwork.OnSdkInitializedEvent -= OnSdkInitialized;
-        AdNetwork.OnInterstitialLoadedEvent -= OnInterstitialLoadedEvent;
-        AdNetwork.OnInterstitialLoadFailedEvent -= OnInterstitialFailedEvent;
-        AdNetwork.OnInterstitialAdFailedToDisplayEvent -= InterstitialFailedToDisplayEvent;
-        AdNetwork.OnInterstitialHiddenEvent -= OnInterstitialDismissedEvent;
-        AdNetwork.OnRewardedAdLoadFailedEvent -= OnRewardedFailedEvent;
-        AdNetwork.OnRewardedAdFailedToDisplayEvent -= OnRewardedFailedToDisplayEvent;
-        AdNetwork.OnRewardedAdHiddenEvent -= OnRewardedHiddenEvent;
+        AdNetwork.OnInterstitialLoadedEvent -= interstitialLoaded;
+        AdNetwork.OnInterstitialLoadFailedEvent -= interstitialLoadFailed;
+        AdNetwork.OnInterstitialAdFailedToDisplayEvent -= interstitialDisplayFailed;
+        AdNetwork.OnInterstitialHiddenEvent -= interstitialHidden;
+        AdNetwork.OnRewardedAdLoadFailedEvent -= rewardedLoadFailed;
+        AdNetwork.OnRewardedAdFailedToDisplayEvent -= rewardedDisplayFailed;
+        AdNetwork.OnRewardedAdHiddenEvent -= rewardedHidden;
     }
 
     /// <summary>
@@ -242,7 +264,7 @@ public sealed class MaxAdsManager : Behaviour
         var handlers = OnFinishedInterstitial;
         if (clear)
         {
-            OnFinishedInterstitial = static () => { };
+            OnFinishedInterstitial = Nothing;
         }
 
         foreach (var handler in handlers.GetInvocationList())
@@ -273,25 +295,25 @@ public sealed class MaxAdsManager : Behaviour
             AdNetwork.ShowMediationDebugger();
         }
 
-        AdNetwork.OnInterstitialLoadedEvent += OnInterstitialLoadedEvent;
-        AdNetwork.OnInterstitialLoadFailedEvent += OnInterstitialFailedEvent;
-        AdNetwork.OnInterstitialAdFailedToDisplayEvent += InterstitialFailedToDisplayEvent;
-        AdNetwork.OnInterstitialHiddenEvent += OnInterstitialDismissedEvent;
+        AdNetwork.OnInterstitialLoadedEvent += interstitialLoaded;
+        AdNetwork.OnInterstitialLoadFailedEvent += interstitialLoadFailed;
+        AdNetwork.OnInterstitialAdFailedToDisplayEvent += interstitialDisplayFailed;
+        AdNetwork.OnInterstitialHiddenEvent += interstitialHidden;
         LoadInterstitial();
         AdNetwork.CreateBanner(bannerAdUnitId, BannerPosition.TopCenter);
         AdNetwork.SetBannerBackgroundColor(bannerAdUnitId, new Color(1f, 1f, 1f, 0f));
-        AdNetwork.OnRewardedAdLoadFailedEvent += OnRewardedFailedEvent;
-        AdNetwork.OnRewardedAdFailedToDisplayEvent += OnRewardedFailedToDisplayEvent;
-        AdNetwork.OnRewardedAdHiddenEvent += OnRewardedHiddenEvent;
+        AdNetwork.OnRewardedAdLoadFailedEvent += rewardedLoadFailed;
+        AdNetwork.OnRewardedAdFailedToDisplayEvent += rewardedDisplayFailed;
+        AdNetwork.OnRewardedAdHiddenEvent += rewardedHidden;
         LoadRewarded();
         Log.Info("OnSdkInitializedEvent");
     }
 
     private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo)
     {
-        Log.Info("OnInterstitialLoadedEvent: " + adUnitId);
+        Log.Info("OnInterstitialLoadedEvent: ", adUnitId);
         OnInterstitialLoaded();
-        OnInterstitialLoaded = static () => { };
+        OnInterstitialLoaded = Nothing;
         DebugWaterFallData(adUnitId, adInfo);
         ShowBannerAds();
     }

@@ -93,8 +93,8 @@ public sealed class DGPRPanel : Behaviour
             Log.Error($"The consent flags could not be set: {e}");
         }
 
-        Log.Info("BRAZIL & CCPA SetDoNotSell " + doShare.ToString(CultureInfo.InvariantCulture));
-        Log.Info("GDPR SetHasUserConsent" + (consent ? "True" : "False"));
+        Log.Info("BRAZIL & CCPA SetDoNotSell ", doShare.ToString(CultureInfo.InvariantCulture));
+        Log.Info("GDPR SetHasUserConsent", consent ? "True" : "False");
     }
 
     private void ShowGDPR()

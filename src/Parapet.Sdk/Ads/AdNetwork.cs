@@ -91,12 +91,12 @@ public static class AdNetwork
     public static void SetHasUserConsent(bool consent)
     {
         S.HasUserConsent = consent;
-        S.Note($"Privacy: has-user-consent {consent}");
+        S.Note("Privacy: has-user-consent ", consent ? "True" : "False");
     }
 
     public static void SetDoNotSell(bool doNotSell)
     {
         S.DoNotSell = doNotSell;
-        S.Note($"Privacy: do-not-sell {doNotSell}");
+        S.Note("Privacy: do-not-sell ", doNotSell ? "True" : "False");
     }
 }

@@ -12,10 +12,15 @@ public sealed class AdNetworkRunner : Behaviour
     private const int UnknownUnitErrorCode = -5;
     private const int NotReadyErrorCode = -24;
 
+
     [NonSerialized] private readonly List<Slot> slots = [];
     [NonSerialized] private readonly List<(Slot Slot, int Code)> failedShows = [];
     [NonSerialized] private Random fills = new(1);
     [NonSerialized] private float initialiseLeft = -1f;
+
+    /// <summary>What the network says of itself when it is up, made with the runner (a static one would be made by
+    /// the first frame that reads it, the one the network comes up in).</summary>
+    [NonSerialized] private readonly SdkConfiguration configuration = new(ConsentDialogRequired: true, CountryCode: "DE");
 
     internal AdNetworkState State { get; private set; } = null!;
 
@@ -45,19 +50,19 @@ public sealed class AdNetworkRunner : Behaviour
         }
 
         initialiseLeft = settings.InitialiseSeconds;
+
+        // The configured units' slots are made now: the first loads come in the middle of the main screen.
+        Prepare(settings.AndroidInterstitialAdUnitId, AdKind.Interstitial);
+        Prepare(settings.IosInterstitialAdUnitId, AdKind.Interstitial);
+        Prepare(settings.AndroidRewardedAdUnitId, AdKind.Rewarded);
+        Prepare(settings.IosRewardedAdUnitId, AdKind.Rewarded);
     }
 
     internal bool IsReady(string unit, AdKind kind) => Find(unit, kind) is { Phase: Phase.Ready };
 
     internal void Load(string unit, AdKind kind)
     {
-        var slot = Find(unit, kind);
-        if (slot is null)
-        {
-            slot = new Slot(unit, kind);
-            slots.Add(slot);
-            _ = slot.Info(State.Settings.LoadSeconds);
-        }
+        var slot = Prepare(unit, kind);
 
         if (slot.Phase is Phase.Loading or Phase.Ready or Phase.Showing)
         {
@@ -67,7 +72,20 @@ public sealed class AdNetworkRunner : Behaviour
 
         slot.Phase = Phase.Loading;
         slot.Left = State.Settings.LoadSeconds;
-        State.Note($"Loading {kind} {unit}");
+        State.Note("Loading ", AdKinds.Name(kind), " ", unit);
+    }
+
+    private Slot Prepare(string unit, AdKind kind)
+    {
+        var slot = Find(unit, kind);
+        if (slot is null)
+        {
+            slot = new Slot(unit, kind);
+            slots.Add(slot);
+            _ = slot.Info(State.Settings.LoadSeconds);
+        }
+
+        return slot;
     }
 
     internal void Show(string unit, AdKind kind)
@@ -116,7 +134,7 @@ public sealed class AdNetworkRunner : Behaviour
             {
                 State.Initialized = true;
                 State.Note("Initialised");
-                State.SdkInitialized?.Invoke(new SdkConfiguration(ConsentDialogRequired: true, CountryCode: "DE"));
+                State.SdkInitialized?.Invoke(configuration);
             }
         }
 
@@ -261,7 +279,7 @@ public sealed class AdNetworkRunner : Behaviour
                     "Control",
                     latency,
                     [
-                        new NetworkResponseInfo("LocalNetwork", latency, new Dictionary<string, object> { ["placement"] = Kind.ToString() }, null),
+                        new NetworkResponseInfo("LocalNetwork", latency, new Dictionary<string, object> { ["placement"] = AdKinds.Name(Kind) }, null),
                     ]));
             }
 

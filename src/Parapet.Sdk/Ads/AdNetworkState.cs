@@ -9,6 +9,11 @@ internal enum AdKind
     Rewarded,
 }
 
+internal static class AdKinds
+{
+    public static string Name(AdKind kind) => kind == AdKind.Interstitial ? "Interstitial" : "Rewarded";
+}
+
 /// <summary>The network's state in one engine: settings, flags, keywords, the event lists and the runner object.</summary>
 internal sealed class AdNetworkState
 {
@@ -58,7 +63,16 @@ internal sealed class AdNetworkState
     {
         if (Verbose)
         {
-            Log.Info($"[ads] {message}");
+            Log.Info("[ads] ", message);
+        }
+    }
+
+    /// <summary>A note of given pieces, written one by one: for the notes of the network's own steps mid-run.</summary>
+    public void Note(string first, string second, string third = "", string fourth = "")
+    {
+        if (Verbose)
+        {
+            Log.Info("[ads] ", first, second, third, fourth);
         }
     }
 

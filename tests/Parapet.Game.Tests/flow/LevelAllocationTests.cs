@@ -7,6 +7,8 @@ namespace Parapet.Game.Tests.flow;
 /// <summary>
 /// A shipped level played from the launch scene by the autopilot, the way the game runs it: after its first second
 /// (the loads) no frame may allocate, presses, pickups, elements, the win, its screen and its effects included.
+/// A first launch is played too, with the ad network started: it comes up, loads its ads and the consent question is
+/// shown and answered on the main screen, all after that first second.
 /// </summary>
 public class LevelAllocationTests
 {
@@ -32,7 +34,14 @@ public class LevelAllocationTests
 
     [ReleaseTheory]
     [MemberData(nameof(Levels))]
-    public void NoFrameAfterTheFirstSecondAllocates(int level)
+    public void NoFrameAfterTheFirstSecondAllocates(int level) => PlayMeasured(level, withAds: false);
+
+    [ReleaseTheory]
+    [InlineData(1)]
+    public void NoFrameAfterTheFirstSecondAllocatesWhileTheAdNetworkStartsAndConsentIsAnswered(int level) =>
+        PlayMeasured(level, withAds: true);
+
+    private static void PlayMeasured(int level, bool withAds)
     {
         var host = GameWorld.Create();
         var analytics = Directory.CreateTempSubdirectory("parapet-analytics-");
@@ -41,6 +50,19 @@ public class LevelAllocationTests
         try
         {
             GameContent.Register();
+            if (withAds)
+            {
+                // The shipped timings (the network is up after a second, an ad loads in a second and a half) and
+                // no answer stored, as on a first launch.
+                AdNetwork.Configure(new AdNetworkSettings
+                {
+                    SdkKey = new string('k', 86),
+                    AndroidInterstitialAdUnitId = ads.AdGame.Interstitial,
+                    AndroidRewardedAdUnitId = ads.AdGame.Rewarded,
+                    AndroidBannerAdUnitId = ads.AdGame.Banner,
+                });
+            }
+
             SceneManager.SetBuildList(BuildList());
             Assert.True(SceneManager.LoadSceneNow(0));
             host.Step();
@@ -56,6 +78,9 @@ public class LevelAllocationTests
             var allocating = new (int Frame, long Bytes, bool Collected)[16];
             int allocatingCount = 0;
             int resultFrame = -1;
+            int networkUpFrame = -1;
+            int adLoadedFrame = -1;
+            int answeredFrame = -1;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var pause = GC.GetTotalPauseDuration();
             while (host.FramesRun < FrameLimit && (resultFrame < 0 || host.FramesRun < resultFrame + FramesAfterResult))
@@ -78,6 +103,21 @@ public class LevelAllocationTests
                     allocatingCount++;
                 }
 
+                if (networkUpFrame < 0 && AdNetwork.IsInitialized)
+                {
+                    networkUpFrame = host.FramesRun;
+                }
+
+                if (adLoadedFrame < 0 && AdNetwork.IsInterstitialReady(ads.AdGame.Interstitial))
+                {
+                    adLoadedFrame = host.FramesRun;
+                }
+
+                if (answeredFrame < 0 && Preferences.GetInt(DGPRPanel.ConsentKey) == 1)
+                {
+                    answeredFrame = host.FramesRun;
+                }
+
                 if (resultFrame < 0 && bot.Results > 0)
                 {
                     resultFrame = host.FramesRun;
@@ -91,10 +131,20 @@ public class LevelAllocationTests
             Assert.True(bot.Result == "win", $"level {level} ended with {bot.Result} after {host.FramesRun} frames");
             Assert.True(SaveDataManager.SaveData.coinsCollectedInLevel > 0, "the run picked up coins");
             var frames = string.Join(", ", allocating.Take(Math.Min(allocatingCount, allocating.Length)).Select(f => $"frame {f.Frame}: {f.Bytes} B{(f.Collected ? " (a collection ran)" : "")}"));
+            if (withAds)
+            {
+                // What the measured frames went through: the network's start, a load and the answer, all measured.
+                Assert.True(networkUpFrame > WarmUpFrames, $"the network came up at frame {networkUpFrame}");
+                Assert.True(adLoadedFrame > networkUpFrame, $"an interstitial loaded at frame {adLoadedFrame}");
+                Assert.True(answeredFrame > WarmUpFrames && answeredFrame < resultFrame, $"the consent question was answered at frame {answeredFrame}");
+                Assert.Equal((true, false), (AdNetwork.HasUserConsent, AdNetwork.IsDoNotSell));
+            }
+
             Assert.True(allocatingCount == 0, $"{allocatingCount} frames of level {level} allocated (win at frame {resultFrame}): {frames}");
 
             // The events went to the worker instead of the frame, and none was lost on the way.
             Assert.True(AnalyticsTracker.Flush(TimeSpan.FromSeconds(5)));
+
             var name = AnalyticsTracker.LevelName(1);
             Assert.Equal(2, GameAnalytics.Sent.Count(e => e.Contains($"\"name\":\"{name}\"", StringComparison.Ordinal)));
         }
