@@ -1,15 +1,18 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text.Json;
-using Parapet;
-using Parapet.Engine;
-using Parapet.Game;
-
 // The endless mode's generator and proof across many seeds, and the frame times while proofs run beside the game:
 //   dotnet run -c Release --project bench/Parapet.Bench.Endless [seeds] [stretches per seed] [frames per course run]
 // 1. Proof: each seed's first stretches are generated and proven in turn, as the game does; figures per proof.
 // 2. Courses: each seed's endless course is run whole by the program's headless autopilot; every run must last.
 // 3. Frames: one endless run in this process, its frames timed while the proofs run in their own processes.
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Parapet;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Timing;
+using Parapet.Game.Bot;
+using Parapet.Game.Endless;
+
 int seeds = args.Length > 0 && int.TryParse(args[0], out var s) && s > 0 ? s : 200;
 int stretches = args.Length > 1 && int.TryParse(args[1], out var k) && k > 0 ? k : 4;
 int courseFrames = args.Length > 2 && int.TryParse(args[2], out var f) && f > 0 ? f : 3600;

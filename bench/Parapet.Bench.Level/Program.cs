@@ -1,12 +1,18 @@
-using Parapet;
-using Parapet.Engine;
-using Parapet.Engine.Desktop;
-using Parapet.Game;
-
 // Frame times of the real levels at 1280x720 while the autopilot plays each one, with no frame cap or vsync wait.
 // Run under a display (xvfb-run -a for Mesa's software renderer):
 //   dotnet run -c Release --project bench/Parapet.Bench.Level [frames] [Low|High|Ultra] [levels, e.g. 1,11]
 // The quality level is the saved one, applied by the launch scene's watchdog, which is kept from stepping it down.
+using Parapet;
+using Parapet.Engine.Core;
+using Parapet.Engine.Desktop;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Timing;
+using Parapet.Game.Bot;
+using Parapet.Game.Performance;
+using Parapet.Game.Progress;
+
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1200;
 var quality = args.Length > 1 && Enum.TryParse<PerformanceManager.QualityLevel>(args[1], ignoreCase: true, out var q) && Enum.IsDefined(q)
     ? q

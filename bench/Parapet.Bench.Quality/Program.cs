@@ -1,12 +1,18 @@
-using Parapet;
-using Parapet.Engine;
-using Parapet.Engine.Desktop;
-using Parapet.Game;
-
 // Frame times of each quality level of the real levels at 1280x720 while the autopilot plays, with no frame cap or
 // vsync wait. The levels take turns in short blocks within one run, so that a machine busy with other work slows
 // every level alike and the comparison between them holds. Run under a display (xvfb-run -a for Mesa):
 //   dotnet run -c Release --project bench/Parapet.Bench.Quality [frames per level] [levels, e.g. 1,11]
+using Parapet;
+using Parapet.Engine.Core;
+using Parapet.Engine.Desktop;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Timing;
+using Parapet.Game.Bot;
+using Parapet.Game.Performance;
+using Parapet.Game.Progress;
+
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
 var levels = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : LevelList.Read() ?? [];
 const int WarmUp = 120;

@@ -1,9 +1,11 @@
-using Parapet.Engine;
-using Parapet.Engine.Desktop;
-
 // Frame times of the sandbox scene at 1280x720 at the renderer's top settings, with no frame cap or vsync wait.
 // The quality steps belong to the levels; bench/Parapet.Bench.Level measures them.
 // Run under a display (xvfb-run -a for Mesa's software renderer): dotnet run -c Release --project bench/Parapet.Bench.Render [frames]
+using Parapet.Engine.Core;
+using Parapet.Engine.Desktop;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
+
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
 const int WarmUp = 30;
 string[] steps = ["Top"];

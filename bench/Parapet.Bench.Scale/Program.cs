@@ -1,13 +1,18 @@
-using System.Diagnostics;
-using System.Numerics;
-using System.Text.Json;
-using Parapet.Engine;
-using Parapet.Game;
-
 // What a level costs per frame when its course is laid out 1, 2, 5 and 10 times end to end, played headless by the
 // autopilot over the same first stretch: game work per frame, and the draws a window would make (opaque items in
 // view and shadow casters). What is far away should cost little.
 //   dotnet run -c Release --project bench/Parapet.Bench.Scale [level] [frames]
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
+using Parapet.Game;
+using Parapet.Game.Bot;
+
 int level = args.Length > 0 && int.TryParse(args[0], out var l) && l > 0 ? l : 1;
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 900;
 const int WarmUp = 120;

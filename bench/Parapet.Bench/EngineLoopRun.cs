@@ -1,6 +1,10 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Routines;
+using Parapet.Engine.Timing;
 
 namespace Parapet.Bench;
 

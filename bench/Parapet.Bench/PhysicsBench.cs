@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Simulation;
+using Parapet.Engine.Timing;
 
 namespace Parapet.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using KorvelTools;
-using Parapet.Engine;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
 
 namespace Parapet.Bench;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parapet.Engine.Simulation;
 using Raylib_cs;
 
 namespace Parapet.Engine.Desktop;

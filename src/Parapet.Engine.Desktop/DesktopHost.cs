@@ -1,4 +1,13 @@
 using System.Diagnostics;
+using Parapet.Engine.Audio;
+using Parapet.Engine.Core;
+using Parapet.Engine.Devices;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Simulation;
+using Parapet.Engine.Timing;
 using Raylib_cs;
 
 namespace Parapet.Engine.Desktop;
@@ -36,7 +45,7 @@ public static class DesktopHost
 
         // Escape belongs to the game (menus), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var engine = new Engine { InputDevice = new RaylibInputDevice() };
+        var engine = new EngineRuntime { InputDevice = new RaylibInputDevice() };
         var fonts = new FontLibrary();
         engine.Services.Set<ITextMeasurer>(fonts);
         var audio = RaylibAudioOutput.Open(options.QuietNativeOutput);
@@ -68,7 +77,7 @@ public static class DesktopHost
         return options.ScreenshotPath is not null && !screenshotWritten ? 2 : 0;
     }
 
-    private static bool Loop(Engine engine, DesktopOptions options, WorldRenderer world, OverlayRenderer overlay, RenderQueue queue)
+    private static bool Loop(EngineRuntime engine, DesktopOptions options, WorldRenderer world, OverlayRenderer overlay, RenderQueue queue)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;

@@ -1,3 +1,5 @@
+using Parapet.Engine.Core;
+
 namespace Parapet.Engine.Desktop;
 
 /// <summary>How <see cref="DesktopHost.Run"/> runs: how long, what to capture, and how to set up the game's scenes.</summary>
@@ -10,7 +12,7 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Called once the window and the engine exist: register the scenes and load the first one.</summary>
-    public required Action<Engine> Setup { get; init; }
+    public required Action<EngineRuntime> Setup { get; init; }
 
     /// <summary>
     /// Sends what native libraries print while the sound device is looked for to the log instead of the terminal.

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Rendering;
 using Raylib_cs;
 
 namespace Parapet.Engine.Desktop;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parapet.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Parapet.Engine.Desktop;
@@ -9,11 +10,11 @@ namespace Parapet.Engine.Desktop;
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<Parapet.Engine.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Parapet.Engine.Mesh> reported = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Parapet.Engine.Rendering.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Parapet.Engine.Rendering.Mesh> reported = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The raylib mesh for a sub-mesh, or false when it cannot be drawn.</summary>
-    public bool TryGet(Parapet.Engine.Mesh mesh, int subMesh, out Raylib_cs.Mesh gpu)
+    public bool TryGet(Parapet.Engine.Rendering.Mesh mesh, int subMesh, out Raylib_cs.Mesh gpu)
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
@@ -46,7 +47,7 @@ internal sealed class GpuMeshCache : IDisposable
         entries.Clear();
     }
 
-    private Entry Upload(Parapet.Engine.Mesh mesh)
+    private Entry Upload(Parapet.Engine.Rendering.Mesh mesh)
     {
         if (mesh.VertexCount > ushort.MaxValue)
         {
@@ -101,7 +102,7 @@ internal sealed class GpuMeshCache : IDisposable
         return new Entry(mesh.Version, parts);
     }
 
-    private Entry Refresh(Parapet.Engine.Mesh mesh, Entry entry)
+    private Entry Refresh(Parapet.Engine.Rendering.Mesh mesh, Entry entry)
     {
         var sameShape = entry.Parts is not null && entry.Parts.Length == mesh.SubMeshCount;
         for (var i = 0; sameShape && i < entry.Parts!.Length; i++)
@@ -138,7 +139,7 @@ internal sealed class GpuMeshCache : IDisposable
         return new Entry(mesh.Version, entry.Parts);
     }
 
-    private static void WriteVertices(Parapet.Engine.Mesh mesh, ref Raylib_cs.Mesh gpu)
+    private static void WriteVertices(Parapet.Engine.Rendering.Mesh mesh, ref Raylib_cs.Mesh gpu)
     {
         mesh.Vertices.AsSpan().CopyTo(gpu.VerticesAs<Vector3>());
         var normals = gpu.NormalsAs<Vector3>();

@@ -5,9 +5,9 @@ namespace Parapet.Engine.Desktop;
 /// <summary>The GPU copies of the engine's textures, uploaded on first use and again when their version changes.</summary>
 internal sealed class GpuTextureCache : IDisposable
 {
-    private readonly Dictionary<Parapet.Engine.Texture2D, (int Version, Raylib_cs.Texture2D Gpu)> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Parapet.Engine.Rendering.Texture2D, (int Version, Raylib_cs.Texture2D Gpu)> entries = new(ReferenceEqualityComparer.Instance);
 
-    public Raylib_cs.Texture2D Get(Parapet.Engine.Texture2D texture)
+    public Raylib_cs.Texture2D Get(Parapet.Engine.Rendering.Texture2D texture)
     {
         if (entries.TryGetValue(texture, out var entry))
         {

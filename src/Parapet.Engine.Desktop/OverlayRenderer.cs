@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
 using Raylib_cs;
 
 namespace Parapet.Engine.Desktop;
@@ -82,7 +84,7 @@ internal sealed class OverlayRenderer
         }
 
         var sprite = command.Sprite;
-        var texture = textures.Get(sprite?.Texture ?? Parapet.Engine.Texture2D.White);
+        var texture = textures.Get(sprite?.Texture ?? Parapet.Engine.Rendering.Texture2D.White);
         var (u0, v0, us, vs) = sprite is null
             ? (0f, 0f, 1f, 1f)
             : (sprite.X / texture.Width, sprite.Y / texture.Height, sprite.Width / texture.Width, sprite.Height / texture.Height);

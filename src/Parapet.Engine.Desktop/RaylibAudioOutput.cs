@@ -1,3 +1,5 @@
+using Parapet.Engine.Audio;
+using Parapet.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Parapet.Engine.Desktop;

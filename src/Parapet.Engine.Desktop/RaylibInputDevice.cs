@@ -1,5 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Devices;
 using Raylib_cs;
+using GamepadAxis = Parapet.Engine.Devices.GamepadAxis;
+using GamepadButton = Parapet.Engine.Devices.GamepadButton;
 
 namespace Parapet.Engine.Desktop;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Parapet.Engine.Audio;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
 
 namespace Parapet.Engine.Desktop;
 

@@ -1,3 +1,5 @@
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Platform;
 using Raylib_cs;
 
 namespace Parapet.Engine.Desktop;

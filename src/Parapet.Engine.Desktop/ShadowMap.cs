@@ -1,3 +1,4 @@
+using Parapet.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Parapet.Engine.Desktop;

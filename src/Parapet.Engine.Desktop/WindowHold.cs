@@ -1,3 +1,6 @@
+using Parapet.Engine.Core;
+using Parapet.Engine.Persistence;
+
 namespace Parapet.Engine.Desktop;
 
 /// <summary>
@@ -9,7 +12,7 @@ public sealed class WindowHold
     private bool callbacksPaused;
 
     /// <summary>Takes this frame's minimised state; true when the engine should run the frame.</summary>
-    public bool Update(Engine engine, bool minimised)
+    public bool Update(EngineRuntime engine, bool minimised)
     {
         if (minimised != callbacksPaused)
         {

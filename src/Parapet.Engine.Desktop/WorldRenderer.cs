@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
 using Raylib_cs;
-using EngineColor = Parapet.Engine.Color;
+using EngineColor = Parapet.Engine.Mathematics.Color;
 
 namespace Parapet.Engine.Desktop;
 
@@ -67,7 +69,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     /// Draws the camera's view into the texture's pixels, at the step's settings without the anti-aliasing pass, and
     /// reads them back: the pictures asked for are few and made at load, so the read-back does not count.
     /// </summary>
-    public void Render(Camera camera, Parapet.Engine.Texture2D target)
+    public void Render(Camera camera, Parapet.Engine.Rendering.Texture2D target)
     {
         var width = target.Width;
         var height = target.Height;
@@ -224,7 +226,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         var material = item.Material;
-        var texture = material.mainTexture ?? Parapet.Engine.Texture2D.White;
+        var texture = material.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White;
         unsafe
         {
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.color);
@@ -388,7 +390,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         return Math.Clamp((1f - luminance) * 1.3f, 0f, 1f);
     }
 
-    private void DrawSky(Parapet.Engine.Material skybox, Camera3D view, int width, int height, float night)
+    private void DrawSky(Parapet.Engine.Rendering.Material skybox, Camera3D view, int width, int height, float night)
     {
         Raylib.BeginMode3D(view);
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
@@ -405,7 +407,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(sky, skyAt.Textured, skybox.mainTexture is null ? 0 : 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sky, skyAt.Night, night, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(sky);
-        var texture = textures.Get(skybox.mainTexture ?? Parapet.Engine.Texture2D.White);
+        var texture = textures.Get(skybox.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }

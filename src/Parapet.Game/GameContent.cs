@@ -1,4 +1,5 @@
-using Parapet.Engine;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
 
 namespace Parapet.Game;
 

@@ -1,7 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
+using Parapet.Game.Bot;
+using Parapet.Game.Endless;
+using Parapet.Game.Flow;
+using Parapet.Game.Progress;
+using Parapet.Game.Trials;
 
 namespace Parapet;
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Parapet.Engine;
+using Parapet.Engine.Content;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Scenes;
 using Parapet.Game;
 
 namespace Parapet;

@@ -1,7 +1,13 @@
-using Parapet.Engine;
 using Parapet.Engine.Desktop;
-using Parapet.Game;
-using Parapet.Sdk;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Scenes;
+using Parapet.Game.Bot;
+using Parapet.Game.Endless;
+using Parapet.Game.Services;
+using Parapet.Sdk.Ads;
 
 namespace Parapet;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Content;
+using Parapet.Engine.Diagnostics;
+using Parapet.Game.Flow;
 
 namespace Parapet;
 

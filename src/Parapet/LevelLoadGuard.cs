@@ -1,6 +1,12 @@
 using System.Numerics;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
+using Parapet.Engine.UI;
+using Parapet.Game.Flow;
 
 namespace Parapet;
 

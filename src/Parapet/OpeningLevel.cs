@@ -1,4 +1,5 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Scenes;
 
 namespace Parapet;
 

@@ -1,5 +1,5 @@
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Core;
+using Parapet.Game.Settings;
 
 namespace Parapet;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Parapet.Game;
+using Parapet.Game.Endless;
 
 namespace Parapet;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Parapet.Engine;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Platform;
 
 namespace Parapet;
 

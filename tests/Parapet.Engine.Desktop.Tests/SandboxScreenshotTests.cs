@@ -1,3 +1,7 @@
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
 using StbImageSharp;
 
 namespace Parapet.Engine.Desktop.Tests;

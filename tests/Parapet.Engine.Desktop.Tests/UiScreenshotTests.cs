@@ -1,4 +1,9 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.UI;
 using StbImageSharp;
 
 namespace Parapet.Engine.Desktop.Tests;

@@ -1,3 +1,7 @@
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Persistence;
+
 namespace Parapet.Engine.Desktop.Tests;
 
 public class WindowHoldTests

@@ -1,4 +1,4 @@
-using Parapet.Engine;
+using Parapet.Engine.Diagnostics;
 
 namespace Parapet.Engine.Tests;
 

@@ -1,4 +1,8 @@
-using Parapet.Engine;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Scenes;
+using Parapet.Game.Course;
+using Parapet.Game.Player;
 
 namespace Parapet.Game.Tests;
 

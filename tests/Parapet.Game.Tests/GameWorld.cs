@@ -1,4 +1,9 @@
-using Parapet.Engine;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Platform;
+using Parapet.Game.Flow;
+using Parapet.Game.Performance;
+using Parapet.Game.Services;
+using Parapet.Game.Trials;
 
 namespace Parapet.Game.Tests;
 

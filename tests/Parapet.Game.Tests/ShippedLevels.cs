@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Parapet.Game.Endless;
 
 namespace Parapet.Game.Tests;
 

@@ -1,5 +1,15 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Simulation;
+using Parapet.Engine.UI;
+using Parapet.Game.Flow;
+using Parapet.Game.Player;
+using Parapet.Game.UI;
 
 namespace Parapet.Game.Tests;
 

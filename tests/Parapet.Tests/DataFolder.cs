@@ -1,4 +1,4 @@
-using Parapet.Engine;
+using Parapet.Engine.Persistence;
 
 namespace Parapet.Tests;
 

@@ -29,10 +29,10 @@ public class EndlessTests
     {
         // The test runner is a program of its own: the proof must start the game, not the runner again.
         var proof = new ProcessStretchProof();
-        var gentle = Parapet.Game.CourseGenerator.Generate(5, 0, 0, Parapet.Game.CourseGenerator.HomeRoof);
+        var gentle = Parapet.Game.Endless.CourseGenerator.Generate(5, 0, 0, Parapet.Game.Endless.CourseGenerator.HomeRoof);
         Assert.True(proof.Prove(gentle));
 
-        var entry = Parapet.Game.CourseGenerator.HomeRoof;
+        var entry = Parapet.Game.Endless.CourseGenerator.HomeRoof;
         var impossible = gentle with { Roofs = [new(0f, entry.To + 25f, entry.To + 60f, 0f, 9f)], Elements = [], Line = [[0f, 1f, entry.To + 28f], [0f, 1f, entry.To + 56f]] };
         Assert.False(proof.Prove(impossible));
 

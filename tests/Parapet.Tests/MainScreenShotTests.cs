@@ -27,7 +27,8 @@ public class MainScreenShotTests
         Assert.True(b > r + 40 && b > 150, $"the sky over the title should be blue, not ({r},{g},{b})");
         (r, g, b) = Pixel(image, 530, 540);
         Assert.True(r > 200 && g is > 80 and < 170 && b < 80, $"the Play button should be orange, not ({r},{g},{b})");
-        (r, g, b) = Pixel(image, 640, 640);
+        // Between the medal times and Play: the bottom centre holds the graphics row.
+        (r, g, b) = Pixel(image, 640, 470);
         Assert.True(r > 120 && Math.Abs(r - b) < 40, $"the roof under the runner should be grey concrete, not ({r},{g},{b})");
     }
 

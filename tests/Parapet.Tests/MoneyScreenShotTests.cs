@@ -1,7 +1,13 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
 using Parapet.Engine.Desktop;
-using Parapet.Game;
-using Parapet.Sdk;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
+using Parapet.Game.Flow;
+using Parapet.Game.Progress;
+using Parapet.Game.Services;
+using Parapet.Sdk.Ads;
 using Raylib_cs;
 using StbImageSharp;
 

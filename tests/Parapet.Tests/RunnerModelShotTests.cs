@@ -1,7 +1,13 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Animation;
+using Parapet.Engine.Core;
 using Parapet.Engine.Desktop;
-using Parapet.Game;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
+using Parapet.Game.Environment;
+using Parapet.Game.Player;
 using StbImageSharp;
 
 namespace Parapet.Tests;

@@ -1,6 +1,10 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
 using Parapet.Engine.Desktop;
-using Parapet.Game;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
+using Parapet.Game.Flow;
 using StbImageSharp;
 
 namespace Parapet.Tests;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
 
 namespace KorvelTools;
 

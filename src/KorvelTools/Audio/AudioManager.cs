@@ -1,5 +1,9 @@
 using System.Collections;
-using Parapet.Engine;
+using Parapet.Engine.Audio;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Routines;
+using Parapet.Engine.Timing;
 
 namespace KorvelTools;
 

@@ -1,4 +1,5 @@
-using Parapet.Engine;
+using Parapet.Engine.Tweening;
+using Parapet.Engine.UI;
 
 namespace KorvelTools;
 

@@ -1,4 +1,5 @@
-using Parapet.Engine;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Platform;
 
 namespace KorvelTools;
 

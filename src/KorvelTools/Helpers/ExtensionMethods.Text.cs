@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Parapet.Engine;
+using Parapet.Engine.Mathematics;
 
 namespace KorvelTools;
 

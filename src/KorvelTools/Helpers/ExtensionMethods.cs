@@ -1,5 +1,6 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
 
 namespace KorvelTools;
 

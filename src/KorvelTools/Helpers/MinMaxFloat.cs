@@ -1,5 +1,5 @@
 using System.Globalization;
-using Parapet.Engine;
+using Parapet.Engine.Platform;
 
 namespace KorvelTools;
 

@@ -1,5 +1,9 @@
 using System.Collections;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Net;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Routines;
 
 namespace KorvelTools;
 

@@ -1,5 +1,11 @@
 using System.Collections;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Imaging;
+using Parapet.Engine.Net;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Routines;
+using Parapet.Engine.Timing;
 
 namespace KorvelTools;
 

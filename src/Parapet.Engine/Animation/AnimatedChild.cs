@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Animation;
 
 /// <summary>Resolves the child a curve names: a path, a bare name searched depth first, or the object itself.</summary>
 internal static class AnimatedChild

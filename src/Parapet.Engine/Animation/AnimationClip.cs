@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Core;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>Keyframed local position and rotation curves for named children, with events at clip times.</summary>
 public sealed class AnimationClip : Asset

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>A call, by method name, to the animated object's behaviours when the clip passes a time.</summary>
 [Serializable]

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Reflection;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>
 /// Plays an animator controller on this object's children: holds the parameters, runs the state machine, blends
@@ -84,9 +87,9 @@ public sealed class Animator : Behaviour
         Enter(s, 0f);
     }
 
-    protected internal override void OnEnable() => Engine.Current.Services.Get<AnimatorSystem>().Register(this);
+    protected internal override void OnEnable() => EngineRuntime.Current.Services.Get<AnimatorSystem>().Register(this);
 
-    protected internal override void OnDisable() => Engine.Current.Services.Get<AnimatorSystem>().Unregister(this);
+    protected internal override void OnDisable() => EngineRuntime.Current.Services.Get<AnimatorSystem>().Unregister(this);
 
     internal void Advance(float dt)
     {

@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Animation;
 
 /// <summary>
 /// A state machine as a data asset: parameters, states with clips, and transitions on parameter conditions. The first

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>A named input of an animator controller and its starting value.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>What an animator parameter holds. A trigger is a bool that the transition it fires turns off again.</summary>
 public enum AnimatorParameterKind

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>A state of an animator controller: the clip it plays, how fast, and whether it loops.</summary>
 [Serializable]

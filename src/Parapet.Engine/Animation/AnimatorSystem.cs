@@ -1,4 +1,8 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Timing;
+
+namespace Parapet.Engine.Animation;
 
 /// <summary>Advances every enabled animator of one engine in the animation phase of the frame.</summary>
 public sealed class AnimatorSystem
@@ -7,7 +11,7 @@ public sealed class AnimatorSystem
 
     public AnimatorSystem()
     {
-        Engine.Current.AddHook(FramePhase.Animation, Update);
+        EngineRuntime.Current.AddHook(FramePhase.Animation, Update);
     }
 
     internal void Register(Animator animator)

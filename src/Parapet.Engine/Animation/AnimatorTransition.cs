@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>
 /// A move from one state (or from any state) to another when every condition holds, blended over a time in seconds,

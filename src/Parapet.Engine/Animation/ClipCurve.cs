@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>
 /// Keyframes of one child's local position or rotation. The child is named by a path below the animated object

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>How a transition condition tests its parameter.</summary>
 public enum ConditionMode

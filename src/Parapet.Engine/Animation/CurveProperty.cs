@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>Which part of a child's local pose a curve drives.</summary>
 public enum CurveProperty

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>A value of a curve at a time: a local position, or a local rotation as Euler degrees.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Animation;
 
 /// <summary>One test a transition needs to pass: a parameter against a threshold.</summary>
 [Serializable]

@@ -1,4 +1,7 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+
+namespace Parapet.Engine.Audio;
 
 /// <summary>A sound as PCM samples in -1..1, interleaved by channel (one or two channels).</summary>
 public sealed class AudioClip : Asset

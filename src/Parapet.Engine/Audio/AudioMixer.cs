@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Rendering;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing source into stereo once per frame and hands the block to the sound device. Without a device
@@ -20,7 +22,7 @@ public sealed class AudioMixer
 
     public AudioMixer()
     {
-        var engine = Engine.Current;
+        var engine = EngineRuntime.Current;
         engine.AddHook(FramePhase.Render, () => MixFrame(engine.Clock.UnscaledDeltaTime));
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Audio;
 
 /// <summary>
 /// Plays a clip: volume, pitch, loop, play on enable, a start scheduled on the audio clock, and a spatial blend
@@ -104,5 +106,5 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable() => Stop();
 
-    private static AudioMixer Mixer => Engine.Current.Services.Get<AudioMixer>();
+    private static AudioMixer Mixer => EngineRuntime.Current.Services.Get<AudioMixer>();
 }

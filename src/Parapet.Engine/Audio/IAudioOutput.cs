@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Audio;
 
 /// <summary>A sound device that plays the mixer's stereo output (the desktop backend's; tests may record it).</summary>
 public interface IAudioOutput

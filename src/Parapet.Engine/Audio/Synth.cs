@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Audio;
 
 /// <summary>
 /// Builds short sounds from code into mono sample buffers: tones with a pitch glide, filtered noise and simple

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// One entry of an action list bound in data: a public method of a target component (or object) and an optional

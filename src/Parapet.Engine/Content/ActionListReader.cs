@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Text.Json;
+using Parapet.Engine.Core;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Reads action lists: <c>[{"target": {"ref": "id"}, "method": "Name", "arg": value}]</c>. Each method must be a

@@ -1,4 +1,7 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Simulation;
+
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Keeps count of the objects and colliders a file builds and how deep its objects nest, each template instance

@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// The engine's loaded templates and data assets by content path: each file is read once and shared by every

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// A content file read and parsed under the loader's limits, with the checks every reader of its JSON shares:

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// A content file that cannot be loaded. The message names the file, the JSON path of the offending value and the

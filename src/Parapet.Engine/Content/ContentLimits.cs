@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// How much one scene or template file may build, the templates it uses included. The levels we ship build a few

@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Loads templates and data assets from the content root by content path, once each: later loads of the same
@@ -6,7 +8,7 @@ namespace Parapet.Engine;
 /// </summary>
 public static class ContentLoader
 {
-    internal static ContentCache Cache => Engine.Current.Services.Get<ContentCache>();
+    internal static ContentCache Cache => EngineRuntime.Current.Services.Get<ContentCache>();
 
     /// <summary>The folder content paths are relative to; by default "Content" beside the program. Changing it forgets loaded assets.</summary>
     public static string ContentRoot

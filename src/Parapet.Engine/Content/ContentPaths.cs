@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Turns content paths ("templates/coin.template.json") into files inside the content root. Anything that could

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// The values a content file may give a stored number, or each component of a stored vector; a file giving any other

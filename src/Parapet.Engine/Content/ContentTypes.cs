@@ -1,6 +1,8 @@
 using System.Reflection;
+using Parapet.Engine.Core;
+using Parapet.Engine.UI;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// The types content files may create, by name: components and data assets registered here, and action-list

@@ -1,8 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
+using Parapet.Engine.Core;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Reads a data-asset file, <c>{"type": "RegisteredAssetType", "fields": {...}}</c>, into a new asset. A data asset

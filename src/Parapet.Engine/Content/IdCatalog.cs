@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// The ids a file declares, known before any object exists, so that every reference can be checked while the

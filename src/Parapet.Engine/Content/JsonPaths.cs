@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>Builds the JSON paths that content errors quote, like <c>$.objects[3].components[1].fields.speed</c>.</summary>
 internal static class JsonPaths

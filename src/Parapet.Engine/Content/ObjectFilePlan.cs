@@ -1,4 +1,7 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Simulation;
+
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// A scene or template file, fully checked and ready to build: its entries in file order, each parent before its
@@ -23,7 +26,7 @@ internal sealed class ObjectFilePlan(List<EntryPlan> entries, int colliders)
             return;
         }
 
-        var store = Engine.Current.Templates;
+        var store = EngineRuntime.Current.Templates;
         store.BeginBuilding();
         try
         {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Reads and checks a scene or template file into an <see cref="ObjectFilePlan"/>. It reads in two passes: the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Parapet.Engine.Core;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>A checked plain object of a file: its own settings, local pose and components.</summary>
 internal sealed class ObjectPlan(string id, int parentIndex) : EntryPlan(id, parentIndex)

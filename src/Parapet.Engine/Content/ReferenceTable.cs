@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Content;
 
 /// <summary>The objects and components built from a file, by id, for resolving the references its values hold.</summary>
 internal sealed class ReferenceTable

@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Scenes;
+
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Scenes stored as <c>*.scene.json</c> files under the content root, for the build list. A scene file is read

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Core;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// A checked template instance of a file: the template is copied as <see cref="SceneObject.Instantiate(ObjectTemplate, Transform?)"/>

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>A checked value from a file, produced when the objects are built (references resolve only then).</summary>
 internal delegate object? ValuePlan(ReferenceTable references);

@@ -4,8 +4,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Reads field values of a content file against the field's declared type. The data never chooses a type: a

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// Shared data that components point at (meshes, materials, clips, templates, data assets). Copying an object

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// Orders a behaviour type's callbacks among those of the same kind: lower values run first, the default is 0.

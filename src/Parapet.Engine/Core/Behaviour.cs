@@ -1,6 +1,8 @@
 using System.Collections;
+using Parapet.Engine.Routines;
+using Parapet.Engine.Simulation;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// A component with an enabled flag and lifecycle callbacks that the engine calls: wake, enable, start, every
@@ -33,7 +35,7 @@ public abstract class Behaviour : Component
             enabled = value;
             if (IsAttached && !IsDestroyed)
             {
-                Engine.Current.Lifecycle.RefreshEnabled(this);
+                EngineRuntime.Current.Lifecycle.RefreshEnabled(this);
             }
         }
     }
@@ -102,21 +104,21 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Starts a resumable routine owned by this behaviour; it runs at once up to its first wait.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => EngineRuntime.Current.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this behaviour after <paramref name="delay"/> game seconds.</summary>
-    public void CallLater(string methodName, float delay) => Engine.Current.DelayedCalls.Schedule(this, methodName, delay, -1f);
+    public void CallLater(string methodName, float delay) => EngineRuntime.Current.DelayedCalls.Schedule(this, methodName, delay, -1f);
 
     /// <summary>Calls a method after a delay and then every <paramref name="interval"/> game seconds.</summary>
     public void CallRepeating(string methodName, float delay, float interval) =>
-        Engine.Current.DelayedCalls.Schedule(this, methodName, delay, interval);
+        EngineRuntime.Current.DelayedCalls.Schedule(this, methodName, delay, interval);
 
     /// <summary>Cancels pending calls of one method, or of every method when the name is null.</summary>
-    public void CancelCall(string? methodName = null) => Engine.Current.DelayedCalls.Cancel(this, methodName);
+    public void CancelCall(string? methodName = null) => EngineRuntime.Current.DelayedCalls.Cancel(this, methodName);
 
-    public bool IsCallPending(string? methodName = null) => Engine.Current.DelayedCalls.IsPending(this, methodName);
+    public bool IsCallPending(string? methodName = null) => EngineRuntime.Current.DelayedCalls.IsPending(this, methodName);
 }

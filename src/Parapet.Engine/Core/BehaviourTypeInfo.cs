@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// What the engine knows about a behaviour type: its execution order and which callbacks it overrides, so the

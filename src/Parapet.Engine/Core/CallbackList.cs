@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// Behaviours that receive one kind of per-frame callback, kept sorted by execution order (stable for equal

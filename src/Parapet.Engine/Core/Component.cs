@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>A part attached to a scene object: data and behaviour that the object carries.</summary>
 public abstract class Component

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// A static slot whose value belongs to the engine it was set in. Tests and restarted worlds make one engine after
@@ -9,11 +9,11 @@ namespace Parapet.Engine;
 public sealed class EngineLocal<T> where T : class
 {
     private T? value;
-    private Engine? owner;
+    private EngineRuntime? owner;
 
     /// <summary>The value set under the current engine, or null.</summary>
     public T? Value =>
-        owner is not null && Engine.HasCurrent && ReferenceEquals(owner, Engine.Current) && (value is not Component c || c.IsAlive())
+        owner is not null && EngineRuntime.HasCurrent && ReferenceEquals(owner, EngineRuntime.Current) && (value is not Component c || c.IsAlive())
             ? value
             : null;
 
@@ -21,7 +21,7 @@ public sealed class EngineLocal<T> where T : class
     public void Set(T? newValue)
     {
         value = newValue;
-        owner = Engine.HasCurrent ? Engine.Current : null;
+        owner = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
     }
 
     /// <summary>The current engine's value, made by <paramref name="create"/> when there is none yet.</summary>

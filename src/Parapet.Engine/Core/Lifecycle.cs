@@ -1,11 +1,13 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Diagnostics;
+
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// Wakes, enables, starts, disables and destroys behaviours, and keeps the per-frame callback lists.
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly Engine engine;
+    private readonly EngineRuntime engine;
     private readonly List<Behaviour> startQueue = [];
     private readonly List<Behaviour> startBuffer = [];
 
@@ -28,7 +30,7 @@ internal sealed class Lifecycle
 
     private const int ComponentRoom = 32;
 
-    public Lifecycle(Engine engine)
+    public Lifecycle(EngineRuntime engine)
     {
         this.engine = engine;
         for (int i = 0; i < 4; i++)

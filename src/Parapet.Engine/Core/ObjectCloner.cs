@@ -3,8 +3,9 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Parapet.Engine.Persistence;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// Copies object trees: stored fields of every component are copied, references to objects and components inside
@@ -17,7 +18,7 @@ internal static class ObjectCloner
 
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool keepPose)
     {
-        var engine = Engine.Current;
+        var engine = EngineRuntime.Current;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         engine.Lifecycle.BeginConstruction();
         try

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// A stored object tree that is never woken; instantiating it deep-copies the tree and remaps references inside it.
@@ -17,7 +17,7 @@ public sealed class ObjectTemplate : Asset
     /// <summary>Builds a template by running <paramref name="build"/>: every object it creates belongs to the template.</summary>
     public static ObjectTemplate Build(Func<SceneObject> build)
     {
-        var store = Engine.Current.Templates;
+        var store = EngineRuntime.Current.Templates;
         store.BeginBuilding();
         try
         {

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// Finding and removing list items by reference. A list's own <c>Contains</c> and <c>Remove</c> make the item

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Scenes;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// An object of a scene: a name, an active flag, a transform and an ordered list of components.
@@ -21,7 +22,7 @@ public sealed class SceneObject
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);
-        Engine.Current.Lifecycle.OnObjectCreated(this);
+        EngineRuntime.Current.Lifecycle.OnObjectCreated(this);
     }
 
     public string Name { get; set; }
@@ -61,7 +62,7 @@ public sealed class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
-        Engine.Current.Lifecycle.OnHierarchyActivityChanged(this, wasActive);
+        EngineRuntime.Current.Lifecycle.OnHierarchyActivityChanged(this, wasActive);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -83,7 +84,7 @@ public sealed class SceneObject
         components.Add(component);
         ComponentsVersion++;
         component.OnAttachedInternal();
-        Engine.Current.Lifecycle.OnComponentAdded(this, component);
+        EngineRuntime.Current.Lifecycle.OnComponentAdded(this, component);
         return component;
     }
 
@@ -211,7 +212,7 @@ public sealed class SceneObject
     {
         if (sceneObject.IsAlive())
         {
-            Engine.Current.Lifecycle.RequestDestroy(sceneObject);
+            EngineRuntime.Current.Lifecycle.RequestDestroy(sceneObject);
         }
     }
 
@@ -224,7 +225,7 @@ public sealed class SceneObject
         }
         else if (component.IsAlive())
         {
-            Engine.Current.Lifecycle.RequestDestroy(component);
+            EngineRuntime.Current.Lifecycle.RequestDestroy(component);
         }
     }
 
@@ -233,12 +234,12 @@ public sealed class SceneObject
     {
         if (sceneObject.IsAlive())
         {
-            Engine.Current.Lifecycle.RequestDestroy(sceneObject, delay);
+            EngineRuntime.Current.Lifecycle.RequestDestroy(sceneObject, delay);
         }
     }
 
     /// <summary>Keeps the object's whole tree alive across single scene loads.</summary>
-    public static void MakePersistent(SceneObject sceneObject) => Engine.Current.Scenes.MakePersistent(sceneObject.Transform.Root.SceneObject);
+    public static void MakePersistent(SceneObject sceneObject) => EngineRuntime.Current.Scenes.MakePersistent(sceneObject.Transform.Root.SceneObject);
 
     /// <summary>Copies an object tree (a live object or a template's root) with references inside the copy remapped.</summary>
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
@@ -253,12 +254,12 @@ public sealed class SceneObject
     public static SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => Instantiate(template.Root, parent);
 
     /// <summary>The first active object with this name in the loaded scenes.</summary>
-    public static SceneObject? Find(string name) => Engine.Current.Scenes.FindObject(name);
+    public static SceneObject? Find(string name) => EngineRuntime.Current.Scenes.FindObject(name);
 
     /// <summary>The first enabled component of type T on an active object in the loaded scenes.</summary>
-    public static T? FindFirst<T>() where T : class => Engine.Current.Scenes.FindFirst<T>();
+    public static T? FindFirst<T>() where T : class => EngineRuntime.Current.Scenes.FindFirst<T>();
 
-    public static List<T> FindAll<T>(bool includeInactive = false) where T : class => Engine.Current.Scenes.FindAll<T>(includeInactive);
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class => EngineRuntime.Current.Scenes.FindAll<T>(includeInactive);
 
     public override string ToString() => Name;
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.UI;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent; world values are derived and cached.
@@ -254,7 +256,7 @@ public sealed class Transform : Component
         Parent?.RemoveChild(this);
         Parent = parent;
         parent?.children.Add(this);
-        Engine.Current.Scenes.OnParentChanged(SceneObject);
+        EngineRuntime.Current.Scenes.OnParentChanged(SceneObject);
 
         if (keepWorldPose)
         {
@@ -266,11 +268,11 @@ public sealed class Transform : Component
         MarkDirty();
         if (wasActive != SceneObject.ActiveInHierarchy)
         {
-            Engine.Current.Lifecycle.OnHierarchyActivityChanged(SceneObject, wasActive);
+            EngineRuntime.Current.Lifecycle.OnHierarchyActivityChanged(SceneObject, wasActive);
         }
     }
 
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? Engine.Current.Scenes.RootIndexOf(SceneObject);
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? EngineRuntime.Current.Scenes.RootIndexOf(SceneObject);
 
     public void SetSiblingIndex(int index)
     {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Diagnostics;
 
 /// <summary>
 /// Writes the log of one run to a file, one line per message (<c>HH:mm:ss.fff [level] message</c>), handed to the

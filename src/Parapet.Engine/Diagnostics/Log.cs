@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Diagnostics;
 
 /// <summary>How serious a logged message is.</summary>
 public enum LogLevel

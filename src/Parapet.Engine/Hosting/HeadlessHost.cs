@@ -1,4 +1,8 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Platform;
+
+namespace Parapet.Engine.Hosting;
 
 /// <summary>
 /// Runs the real frame loop without a window, GPU or sound device: a deterministic clock (each frame advances real
@@ -10,7 +14,7 @@ public sealed class HeadlessHost
     public HeadlessHost(float frameStep = 1f / 60f, int screenWidth = 1280, int screenHeight = 720)
     {
         FrameStep = frameStep;
-        Engine = new Engine();
+        Engine = new EngineRuntime();
         Engine.InputDevice = Input;
         Screen.Width = screenWidth;
         Screen.Height = screenHeight;
@@ -18,7 +22,7 @@ public sealed class HeadlessHost
         Application.Reset();
     }
 
-    public Engine Engine { get; }
+    public EngineRuntime Engine { get; }
 
     public ScriptedInput Input { get; } = new();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Devices;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Hosting;
 
 /// <summary>
 /// Input for the headless host: tests and bots say what the pointer and keys do, and each frame reads the result.

@@ -1,6 +1,8 @@
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Rendering;
 using StbImageSharp;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Imaging;
 
 /// <summary>
 /// Turns image file bytes (PNG, JPEG, BMP, TGA, GIF, PSD, HDR) into a <see cref="Texture2D"/>. Bytes that are not

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
+using Parapet.Engine.Routines;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Net;
 
 /// <summary>
 /// The round-trip time to a host in milliseconds, measured in the background: an ICMP echo where the platform

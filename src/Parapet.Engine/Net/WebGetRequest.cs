@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Routines;
+
+namespace Parapet.Engine.Net;
 
 /// <summary>
 /// An HTTP GET that runs in the background and that a routine waits for by yielding it. Every request has a

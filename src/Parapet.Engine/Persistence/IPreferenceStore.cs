@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Persistence;
 
 /// <summary>
 /// A persistent table of int, float and string values by key. A key holds one value of one type; reading it as

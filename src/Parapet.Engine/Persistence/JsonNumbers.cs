@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Persistence;
 
 /// <summary>
 /// Float and double values in the engine's JSON: finite values as the shortest decimal that reads back to the same

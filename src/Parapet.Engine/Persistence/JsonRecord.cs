@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Persistence;
 
 /// <summary>
 /// Reads and writes plain records (such as the save record) as compact JSON: an object whose keys are the record's

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Persistence;
 
 /// <summary>A preference store that lives only in memory, for tests and headless runs that must not touch disk.</summary>
 public sealed class MemoryPreferenceStore : PreferenceStoreBase

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Persistence;
 
 /// <summary>
 /// The typed in-memory table both preference stores share; subclasses decide what saving means. Every member may be

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Persistence;
 
 /// <summary>
 /// The engine's preference store as the game sees it: static calls on the current store. Until the host picks one

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Persistence;
 
 /// <summary>
 /// Marks a non-public instance field as part of an object's stored data, so that scene files and plain records

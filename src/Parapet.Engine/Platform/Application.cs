@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Platform;
 
 /// <summary>
 /// Facts about the running application and the requests the game makes of its host: the data folder, the

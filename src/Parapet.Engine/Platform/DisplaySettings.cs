@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Platform;
 
 /// <summary>
 /// What the player asks of the window: fullscreen, vsync, a frame cap, the share of the window's pixels the world is
@@ -11,7 +13,7 @@ public static class DisplaySettings
     public const float MinUiScale = 0.5f;
     public const float MaxUiScale = 2f;
 
-    private static DisplayState S => Engine.Current.Services.Get<DisplayState>();
+    private static DisplayState S => EngineRuntime.Current.Services.Get<DisplayState>();
 
     public static bool Fullscreen
     {

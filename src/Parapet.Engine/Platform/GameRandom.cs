@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Platform;
 
 /// <summary>
 /// The engine's global random generator (xorshift128), seeded from the clock at start-up and reseeded with

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Platform;
 
 /// <summary>Smooth coherent noise for ambient effects (water ripples and the like).</summary>
 public static class Noise

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Platform;
 
 /// <summary>The operating system the game runs on.</summary>
 public enum RuntimePlatform

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Platform;
 
 /// <summary>The size of the game's window (or of the headless host's virtual screen) in pixels, kept up to date by the host.</summary>
 public static class Screen

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Rendering;
 
 /// <summary>An axis-aligned box given by its centre and half size.</summary>
 public record struct Bounds(Vector3 Center, Vector3 Extents)

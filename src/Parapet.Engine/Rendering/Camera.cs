@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Platform;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Rendering;
 
 /// <summary>What a camera paints before the world.</summary>
 public enum CameraClearFlags
@@ -39,7 +42,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var cameras = Engine.Current.Services.Get<RenderWorld>().Cameras;
+            var cameras = EngineRuntime.Current.Services.Get<RenderWorld>().Cameras;
             Camera? lowest = null;
             foreach (var camera in cameras)
             {
@@ -98,8 +101,8 @@ public sealed class Camera : Behaviour
         Vectors.Normalize(ScreenToWorldPoint(new Vector3(screen, 1f)) - Transform.Position);
 
     internal override void OnActivityChangedInternal(bool active) =>
-        RenderWorld.Track(Engine.Current.Services.Get<RenderWorld>().Cameras, this, active);
+        RenderWorld.Track(EngineRuntime.Current.Services.Get<RenderWorld>().Cameras, this, active);
 
     internal override void OnDestroyedInternal() =>
-        RenderWorld.Track(Engine.Current.Services.Get<RenderWorld>().Cameras, this, false);
+        RenderWorld.Track(EngineRuntime.Current.Services.Get<RenderWorld>().Cameras, this, false);
 }

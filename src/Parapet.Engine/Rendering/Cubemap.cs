@@ -1,4 +1,7 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>Six square images around a point (+x, -x, +y, -y, +z, -z), used as a scene's reflection.</summary>
 public sealed class Cubemap : Asset

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Rendering;
 
 /// <summary>
 /// The kind of building front a renderer draws over a box's sides: windows, frames and floors worked out from where

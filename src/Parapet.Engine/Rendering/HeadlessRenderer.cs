@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>
 /// The renderer of windowless runs: every frame it works out what the main camera would draw, without drawing, and
@@ -8,7 +10,7 @@ public sealed class HeadlessRenderer
 {
     public HeadlessRenderer()
     {
-        var engine = Engine.Current;
+        var engine = EngineRuntime.Current;
         engine.AddHook(FramePhase.Render, () =>
         {
             Queue.Build(Camera.Main, engine.Services.Get<RenderWorld>());

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Rendering;
 
 /// <summary>How a light shines: along a direction from far away, or out from a point.</summary>
 public enum LightType
@@ -28,8 +30,8 @@ public sealed class Light : Behaviour
     public Vector3 Direction => Transform.Forward;
 
     internal override void OnActivityChangedInternal(bool active) =>
-        RenderWorld.Track(Engine.Current.Services.Get<RenderWorld>().Lights, this, active);
+        RenderWorld.Track(EngineRuntime.Current.Services.Get<RenderWorld>().Lights, this, active);
 
     internal override void OnDestroyedInternal() =>
-        RenderWorld.Track(Engine.Current.Services.Get<RenderWorld>().Lights, this, false);
+        RenderWorld.Track(EngineRuntime.Current.Services.Get<RenderWorld>().Lights, this, false);
 }

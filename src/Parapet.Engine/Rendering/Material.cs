@@ -1,4 +1,7 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>How a material blends with what is behind it.</summary>
 public enum RenderMode

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Rendering;
 
 /// <summary>A range of a mesh's triangle list drawn with one material slot.</summary>
 public readonly record struct SubMesh(int IndexStart, int IndexCount);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Rendering;
 
 /// <summary>
 /// Collects vertices and triangles for code-built meshes. Triangles are given with the way they should face and

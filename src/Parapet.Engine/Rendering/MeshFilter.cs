@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>Holds the mesh that the object's <see cref="MeshRenderer"/> draws.</summary>
 public sealed class MeshFilter : Component

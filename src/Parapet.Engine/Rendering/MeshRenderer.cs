@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>
 /// Draws the mesh of the object's <see cref="MeshFilter"/>: sub-mesh i with material slot i. A sub-mesh without a
@@ -56,8 +58,8 @@ public sealed class MeshRenderer : Behaviour
     }
 
     internal override void OnActivityChangedInternal(bool active) =>
-        RenderWorld.Track(Engine.Current.Services.Get<RenderWorld>().Renderers, this, active);
+        RenderWorld.Track(EngineRuntime.Current.Services.Get<RenderWorld>().Renderers, this, active);
 
     internal override void OnDestroyedInternal() =>
-        RenderWorld.Track(Engine.Current.Services.Get<RenderWorld>().Renderers, this, false);
+        RenderWorld.Track(EngineRuntime.Current.Services.Get<RenderWorld>().Renderers, this, false);
 }

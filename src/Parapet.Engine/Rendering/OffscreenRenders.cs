@@ -1,4 +1,8 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Mathematics;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>Draws what a camera sees into a texture's pixels. The window backend implements it on the GPU.</summary>
 public interface IOffscreenRenderer
@@ -27,7 +31,7 @@ public sealed class OffscreenRenders
         if (!hooked)
         {
             hooked = true;
-            Engine.Current.AddHook(FramePhase.Render, Serve);
+            EngineRuntime.Current.AddHook(FramePhase.Render, Serve);
         }
 
         pending.Add((camera, target, done));

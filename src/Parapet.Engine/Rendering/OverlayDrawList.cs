@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Rendering;
 
 /// <summary>How text sits in its box.</summary>
 public enum TextAlign

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Core;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Rendering;
 
 /// <summary>The built-in shapes, each a shared mesh built once per process.</summary>
 public enum PrimitiveType

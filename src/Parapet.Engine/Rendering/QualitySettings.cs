@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>
 /// What the renderer spends on a frame: the sun's shadow map, how far the camera draws and where the fog that hides
@@ -56,7 +58,7 @@ public static class QualitySettings
     /// <summary>Whether the draw-distance fog applies: a fog start short of the draw distance.</summary>
     public static bool DistanceFog => S.FogStart < S.DrawDistance && float.IsFinite(S.DrawDistance);
 
-    private static QualityState S => Engine.Current.Services.Get<QualityState>();
+    private static QualityState S => EngineRuntime.Current.Services.Get<QualityState>();
 }
 
 /// <summary>The values behind <see cref="QualitySettings"/>, one set per running engine.</summary>

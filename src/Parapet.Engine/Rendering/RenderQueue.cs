@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Rendering;
 
 /// <summary>One sub-mesh drawn with one material at one place.</summary>
 public struct DrawItem

@@ -1,4 +1,7 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>How distance fog thickens.</summary>
 public enum FogMode
@@ -14,7 +17,7 @@ public enum FogMode
 /// </summary>
 public static class RenderSettings
 {
-    private static RenderSettingsState S => Engine.Current.Services.Get<RenderSettingsState>();
+    private static RenderSettingsState S => EngineRuntime.Current.Services.Get<RenderSettingsState>();
 
     /// <summary>The sky drawn behind everything by cameras that clear to the skybox; none gives the camera's background colour.</summary>
     public static Material? skybox { get => S.Skybox; set => S.Skybox = value; }

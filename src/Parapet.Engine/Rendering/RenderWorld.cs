@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>
 /// The cameras, renderers and lights that are active and enabled in the running engine, kept up to date by the

@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Mathematics;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>
 /// The properties a sky material is read by: its colour is the zenith, "_HorizonColor" and "_GroundColor" the

@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Rendering;
 
 /// <summary>
 /// An image in RGBA8 pixels, rows from the top. The desktop backend uploads it to the GPU on first use and again

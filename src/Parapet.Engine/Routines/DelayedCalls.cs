@@ -1,17 +1,19 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Routines;
 
 /// <summary>Calls of a behaviour's parameterless method by name after a delay in game seconds, optionally repeating.</summary>
 internal sealed class DelayedCallRunner
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
-    private readonly Engine engine;
+    private readonly EngineRuntime engine;
     private readonly List<Entry> entries = [];
     private readonly List<Entry> due = [];
 
-    public DelayedCallRunner(Engine engine) => this.engine = engine;
+    public DelayedCallRunner(EngineRuntime engine) => this.engine = engine;
 
     public void Schedule(Behaviour owner, string methodName, float delay, float interval)
     {

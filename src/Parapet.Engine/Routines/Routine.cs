@@ -1,6 +1,8 @@
 using System.Collections;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Routines;
 
 /// <summary>
 /// A running resumable routine. It belongs to its behaviour and stops when the behaviour is destroyed or its
@@ -85,11 +87,11 @@ public sealed class Routine
 /// <summary>Advances every routine at the points of the frame its wait names.</summary>
 internal sealed class RoutineRunner
 {
-    private readonly Engine engine;
+    private readonly EngineRuntime engine;
     private readonly List<Routine> routines = [];
     private readonly List<Routine> buffer = [];
 
-    public RoutineRunner(Engine engine) => this.engine = engine;
+    public RoutineRunner(EngineRuntime engine) => this.engine = engine;
 
     public int Count => routines.Count;
 

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Routines;
 
 /// <summary>Something a routine can wait for by yielding it.</summary>
 public abstract class RoutineWait

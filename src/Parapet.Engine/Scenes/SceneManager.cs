@@ -1,9 +1,11 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.Scenes;
 
 /// <summary>The build list, the active scene and scene loads.</summary>
 public static class SceneManager
 {
-    private static SceneRegistry R => Engine.Current.Scenes;
+    private static SceneRegistry R => EngineRuntime.Current.Scenes;
 
     /// <summary>Raised after a loaded scene's objects have woken and enabled, before any of them starts.</summary>
     public static event Action<Scene, LoadSceneMode>? SceneLoaded

@@ -1,16 +1,19 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+
+namespace Parapet.Engine.Scenes;
 
 /// <summary>Owns the loaded scenes and the persistent-object store, and performs loads for <see cref="SceneManager"/>.</summary>
 internal sealed class SceneRegistry
 {
-    private readonly Engine engine;
+    private readonly EngineRuntime engine;
     private readonly List<Scene> loaded = [];
     private readonly Scene persistent = new("Persistent", -1);
     private readonly List<SceneDefinition> buildList = [];
     private int pendingIndex = -1;
     private LoadSceneMode pendingMode;
 
-    public SceneRegistry(Engine engine)
+    public SceneRegistry(EngineRuntime engine)
     {
         this.engine = engine;
         Active = new Scene("Untitled", -1);

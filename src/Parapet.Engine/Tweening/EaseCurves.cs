@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Tweening;
 
 /// <summary>Maps linear progress 0..1 to eased progress; every curve starts at 0 and ends at 1.</summary>
 public static class EaseCurves

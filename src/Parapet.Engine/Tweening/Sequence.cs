@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Diagnostics;
+
+namespace Parapet.Engine.Tweening;
 
 /// <summary>
 /// A handle to a sequence: tweens, callbacks and waits that play one after another on the sequence's clock. A tween

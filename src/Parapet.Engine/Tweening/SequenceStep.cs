@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Tweening;
 
 /// <summary>One entry of a sequence: a tween, a callback or a wait, placed at a time on the sequence's clock.</summary>
 internal struct SequenceStep

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Tweening;
 
 /// <summary>
 /// A handle to a running tween, with the fluent settings. The tween itself is pooled: once it has finished, the

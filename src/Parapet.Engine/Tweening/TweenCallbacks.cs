@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Diagnostics;
+
+namespace Parapet.Engine.Tweening;
 
 /// <summary>Runs a game callback from inside the tween loop so that a fault in it cannot stop the other tweens.</summary>
 internal static class TweenCallbacks

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.UI;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Tweening;
 
 /// <summary>Tweens started on the thing they move: transforms, rectangle transforms, graphics and canvas groups.</summary>
 public static class TweenExtensions

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.Tweening;
 
 /// <summary>What a tween drives; the kind picks how start values are read and progress is written.</summary>
 internal enum TweenKind

@@ -1,4 +1,7 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Timing;
+
+namespace Parapet.Engine.Tweening;
 
 /// <summary>
 /// The running tweens of one engine, advanced in the tween phase of each frame. Finished tweens go back to a pool,
@@ -14,7 +17,7 @@ public sealed class TweenRunner
 
     public TweenRunner()
     {
-        Engine.Current.AddHook(FramePhase.Tweens, Update);
+        EngineRuntime.Current.AddHook(FramePhase.Tweens, Update);
         for (int i = 0; i < PooledAtStart; i++)
         {
             pool.Push(new TweenState());

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.UI;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Tweening;
 
 /// <summary>
 /// The pooled body of a tween or sequence. Values are kept in a <see cref="Vector4"/> whatever the kind (a float in x,

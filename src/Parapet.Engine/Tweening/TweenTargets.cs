@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.UI;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Tweening;
 
 /// <summary>Reads the current value of a tween's target and writes progress back, per kind of tween.</summary>
 internal static class TweenTargets

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.Tweening;
 
 /// <summary>
 /// Starts tweens on the current engine and completes or kills them per target. Transform, UI and colour tweens are
@@ -8,7 +10,7 @@ namespace Parapet.Engine;
 /// </summary>
 public static class Tweens
 {
-    private static TweenRunner Runner => Engine.Current.Services.Get<TweenRunner>();
+    private static TweenRunner Runner => EngineRuntime.Current.Services.Get<TweenRunner>();
 
     /// <summary>Makes the runner and its pool now (while a level loads) rather than at the first tween.</summary>
     public static void Prepare() => _ = Runner;

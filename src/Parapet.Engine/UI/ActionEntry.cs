@@ -1,6 +1,9 @@
 using System.Reflection;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.UI;
 
 /// <summary>One call bound in data: a public method of a target component, with an optional constant argument.</summary>
 [Serializable]

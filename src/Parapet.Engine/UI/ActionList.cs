@@ -1,6 +1,8 @@
 using System.Reflection;
+using Parapet.Engine.Content;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// Calls bound in data (a button's click, a UI event) plus listeners added at run time. Methods are looked up once

@@ -1,4 +1,4 @@
-namespace Parapet.Engine;
+namespace Parapet.Engine.UI;
 
 /// <summary>The constant argument an action list entry passes to its method.</summary>
 public enum ArgumentKind

@@ -1,4 +1,7 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// A clickable element: runs its click action list when pressed and released over it while interactable, and tints

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Platform;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. Its children are laid out in a reference resolution scaled to the window, matching width
@@ -37,7 +40,7 @@ public sealed class Canvas : Behaviour
     /// <summary>The canvas's size in its own units: the window divided by the scale factor.</summary>
     public Vector2 Size => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
 
-    protected internal override void OnEnable() => Engine.Current.Services.Get<UiSystem>().Register(this);
+    protected internal override void OnEnable() => EngineRuntime.Current.Services.Get<UiSystem>().Register(this);
 
-    protected internal override void OnDisable() => Engine.Current.Services.Get<UiSystem>().Unregister(this);
+    protected internal override void OnDisable() => EngineRuntime.Current.Services.Get<UiSystem>().Unregister(this);
 }

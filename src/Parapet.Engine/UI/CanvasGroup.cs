@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// Fades and gates a UI subtree: its opacity multiplies into everything below it, and nested groups multiply and

@@ -1,4 +1,8 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+
+namespace Parapet.Engine.UI;
 
 /// <summary>A visible UI element on a rectangle transform: a colour, and whether it catches the pointer.</summary>
 public abstract class Graphic : Behaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.UI;
 
 /// <summary>A press and release over the same UI element, as its handler receives it.</summary>
 public readonly record struct PointerClick(Vector2 Position);

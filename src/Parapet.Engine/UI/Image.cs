@@ -1,4 +1,7 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+
+namespace Parapet.Engine.UI;
 
 /// <summary>A coloured rectangle or sprite, optionally cut by a fill amount (bars, radial timers).</summary>
 public sealed class Image : Graphic

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// The decimal texts of the whole numbers a HUD counts through (0 to <see cref="CachedCount"/> - 1), made once, so

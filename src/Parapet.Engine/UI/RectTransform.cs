@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Core;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// Places a UI element inside its parent's rectangle (units of the canvas, y up): anchors as fractions of the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// A text in its rectangle: font size in canvas units, colour, alignment, word wrapping and an optional outline.

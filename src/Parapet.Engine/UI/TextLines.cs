@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Rendering;
+
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// A text broken into lines that fit a width (at word boundaries, a word wider than the box on a line of its own),

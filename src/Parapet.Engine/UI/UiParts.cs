@@ -1,4 +1,6 @@
-namespace Parapet.Engine;
+using Parapet.Engine.Core;
+
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// The components of one object that the UI walk reads (its rectangle, graphic, group and button), found once

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Rendering;
 
-namespace Parapet.Engine;
+namespace Parapet.Engine.UI;
 
 /// <summary>
 /// Lays out every canvas, routes the pointer to the topmost element that every enclosing group lets through, and
@@ -18,7 +23,7 @@ public sealed class UiSystem
 
     public UiSystem()
     {
-        var engine = Engine.Current;
+        var engine = EngineRuntime.Current;
         engine.AddHook(FramePhase.Input, HandlePointer);
         engine.AddHook(FramePhase.Ui, BuildDrawList);
     }
@@ -35,7 +40,7 @@ public sealed class UiSystem
 
     private void HandlePointer()
     {
-        var engine = Engine.Current;
+        var engine = EngineRuntime.Current;
         var input = engine.Input;
         Walk(null, headlessMeasurer);
 
@@ -80,7 +85,7 @@ public sealed class UiSystem
 
     private void BuildDrawList()
     {
-        var services = Engine.Current.Services;
+        var services = EngineRuntime.Current.Services;
         var list = services.Get<OverlayDrawList>();
         list.Clear();
         Walk(list, services.Find<ITextMeasurer>() ?? headlessMeasurer);

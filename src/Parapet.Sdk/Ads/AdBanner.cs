@@ -1,7 +1,10 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.UI;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.Ads;
 
 /// <summary>The banner strip: created hidden at its position, shown and hidden on request, on a background the caller sets.</summary>
 internal sealed class AdBanner

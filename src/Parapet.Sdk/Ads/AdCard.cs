@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Devices;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.UI;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.Ads;
 
 /// <summary>
 /// The full-window card of an interstitial or a rewarded video, drawn over the game by the network's own canvas.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.Ads;
 
 /// <summary>What the network knows of a loaded ad: its unit, the network that filled it and the waterfall that ran.</summary>
 public sealed record AdInfo(string AdUnitIdentifier, string NetworkName, WaterfallInfo WaterfallInfo);

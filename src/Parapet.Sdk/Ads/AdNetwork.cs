@@ -1,6 +1,7 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.Ads;
 
 /// <summary>
 /// The ad-mediation SDK on the desktop: a local network that behaves like a real one. It initialises after a short
@@ -11,7 +12,7 @@ namespace Parapet.Sdk;
 /// </summary>
 public static class AdNetwork
 {
-    private static AdNetworkState S => Parapet.Engine.Engine.Current.Services.Get<AdNetworkState>();
+    private static AdNetworkState S => EngineRuntime.Current.Services.Get<AdNetworkState>();
 
     public static event Action<SdkConfiguration>? OnSdkInitializedEvent { add => S.SdkInitialized += value; remove => S.SdkInitialized -= value; }
 

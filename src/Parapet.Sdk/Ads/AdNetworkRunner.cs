@@ -1,6 +1,9 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Timing;
+using Parapet.Engine.UI;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.Ads;
 
 /// <summary>
 /// The network's clock and its UI: a persistent object that counts down initialisation and loads on real time
@@ -112,7 +115,7 @@ public sealed class AdNetworkRunner : Behaviour
 
     protected override void Awake()
     {
-        State = Parapet.Engine.Engine.Current.Services.Get<AdNetworkState>();
+        State = EngineRuntime.Current.Services.Get<AdNetworkState>();
         var canvas = SceneObject.AddComponent<Canvas>();
         canvas.sortOrder = 10_000;
         Card = new AdCard(Transform);

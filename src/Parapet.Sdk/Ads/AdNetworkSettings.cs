@@ -1,9 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
-using Parapet.Engine;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.Ads;
 
 /// <summary>What the local ad network's test mode makes go wrong, on purpose, so that every path of the game is tried.</summary>
 public enum AdTestMode

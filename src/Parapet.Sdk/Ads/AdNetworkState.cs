@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.Ads;
 
 internal enum AdKind
 {

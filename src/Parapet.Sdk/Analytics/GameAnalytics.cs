@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Parapet.Engine;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Platform;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.Analytics;
 
 /// <summary>The stages of a level that progression events report.</summary>
 public enum ProgressionStatus

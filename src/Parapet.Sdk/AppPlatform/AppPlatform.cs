@@ -1,6 +1,8 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Timing;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.AppPlatform;
 
 /// <summary>
 /// The app-platform SDK on the desktop. Its dependency check answers <see cref="DependencyStatus.Available"/> (a test
@@ -9,7 +11,7 @@ namespace Parapet.Sdk;
 /// </summary>
 public static class AppPlatform
 {
-    private static AppPlatformState S => Parapet.Engine.Engine.Current.Services.Get<AppPlatformState>();
+    private static AppPlatformState S => EngineRuntime.Current.Services.Get<AppPlatformState>();
 
     /// <summary>What the next dependency checks answer; for tests of the failure path.</summary>
     public static DependencyStatus CheckAnswer

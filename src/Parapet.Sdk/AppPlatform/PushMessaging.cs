@@ -1,6 +1,7 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.AppPlatform;
 
 /// <summary>A registration token handed out by the push service.</summary>
 public sealed class TokenReceivedEventArgs(string token) : EventArgs
@@ -21,7 +22,7 @@ public sealed class MessageReceivedEventArgs(string from) : EventArgs
 /// </summary>
 public static class PushMessaging
 {
-    private static PushState S => Parapet.Engine.Engine.Current.Services.Get<PushState>();
+    private static PushState S => EngineRuntime.Current.Services.Get<PushState>();
 
     public static event EventHandler<TokenReceivedEventArgs>? TokenReceived
     {

@@ -1,6 +1,7 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
 
-namespace Parapet.Sdk;
+namespace Parapet.Sdk.Social;
 
 /// <summary>
 /// The social SDK on the desktop: initialising it succeeds at once (a test may make it fail) and calls the completion
@@ -8,7 +9,7 @@ namespace Parapet.Sdk;
 /// </summary>
 public static class SocialSdk
 {
-    private static SocialState S => Parapet.Engine.Engine.Current.Services.Get<SocialState>();
+    private static SocialState S => EngineRuntime.Current.Services.Get<SocialState>();
 
     public static bool IsInitialized => S.Initialized;
 

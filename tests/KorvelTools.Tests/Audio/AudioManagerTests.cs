@@ -1,5 +1,9 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Audio;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Timing;
 
 namespace KorvelTools.Tests.Audio;
 

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Parapet.Engine;
+using Parapet.Engine.Net;
 
 namespace KorvelTools.Tests.Engine;
 

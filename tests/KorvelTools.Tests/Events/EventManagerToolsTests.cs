@@ -1,4 +1,6 @@
-using Parapet.Engine;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
 using static KorvelTools.EventEntryBase;
 
 namespace KorvelTools.Tests.Events;

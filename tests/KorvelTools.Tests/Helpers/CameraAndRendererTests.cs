@@ -1,5 +1,9 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
 
 namespace KorvelTools.Tests.Helpers;
 

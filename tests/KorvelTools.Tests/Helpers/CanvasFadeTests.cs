@@ -1,4 +1,7 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Tweening;
+using Parapet.Engine.UI;
 
 namespace KorvelTools.Tests.Helpers;
 

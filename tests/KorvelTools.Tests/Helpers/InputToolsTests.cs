@@ -1,5 +1,5 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Hosting;
 
 namespace KorvelTools.Tests.Helpers;
 

@@ -1,4 +1,4 @@
-using Parapet.Engine;
+using Parapet.Engine.Mathematics;
 
 namespace KorvelTools.Tests.Helpers;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Mathematics;
 
 namespace KorvelTools.Tests.Helpers;
 

@@ -1,4 +1,6 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
 
 namespace KorvelTools.Tests.Lookup;
 

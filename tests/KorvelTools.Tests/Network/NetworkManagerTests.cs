@@ -1,6 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Net;
 
 namespace KorvelTools.Tests.Network;
 

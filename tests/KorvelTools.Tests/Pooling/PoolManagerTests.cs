@@ -1,5 +1,10 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
 
 namespace KorvelTools.Tests.Pooling;
 

@@ -1,4 +1,8 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
 
 namespace KorvelTools.Tests.Resources;
 

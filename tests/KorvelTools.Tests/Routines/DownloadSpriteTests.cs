@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
-using Parapet.Engine;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Imaging;
+using Parapet.Engine.Rendering;
 
 namespace KorvelTools.Tests.Routines;
 

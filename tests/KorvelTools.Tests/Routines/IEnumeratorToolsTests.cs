@@ -1,4 +1,6 @@
-using Parapet.Engine;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Routines;
+using Parapet.Engine.Timing;
 using static KorvelTools.IEnumeratorTools;
 
 namespace KorvelTools.Tests.Routines;

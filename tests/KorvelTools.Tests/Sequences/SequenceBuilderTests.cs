@@ -1,4 +1,8 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
 
 namespace KorvelTools.Tests.Sequences;
 

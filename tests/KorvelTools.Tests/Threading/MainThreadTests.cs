@@ -1,4 +1,6 @@
-using Parapet.Engine;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Timing;
 
 namespace KorvelTools.Tests.Threading;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Animation;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
 
 namespace Parapet.Engine.Tests.Animation;
 

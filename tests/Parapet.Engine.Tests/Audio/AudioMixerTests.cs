@@ -1,4 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Audio;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
 
 namespace Parapet.Engine.Tests.Audio;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Scenes;
 
 namespace Parapet.Engine.Tests.Content;
 

@@ -1,3 +1,8 @@
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Scenes;
+
 namespace Parapet.Engine.Tests.Content;
 
 public class ContentErrorTests

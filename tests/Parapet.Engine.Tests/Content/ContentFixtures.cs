@@ -1,3 +1,6 @@
+using Parapet.Engine.Content;
+using Parapet.Engine.Hosting;
+
 namespace Parapet.Engine.Tests.Content;
 
 /// <summary>Starts a headless engine reading content from the fixtures copied beside the tests.</summary>

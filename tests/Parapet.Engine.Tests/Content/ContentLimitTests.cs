@@ -1,5 +1,10 @@
 using System.Globalization;
 using System.Text;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Scenes;
 
 namespace Parapet.Engine.Tests.Content;
 

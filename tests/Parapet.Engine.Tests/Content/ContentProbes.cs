@@ -1,4 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.UI;
 
 namespace Parapet.Engine.Tests.Content;
 

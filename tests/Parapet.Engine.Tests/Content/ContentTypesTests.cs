@@ -1,3 +1,6 @@
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+
 namespace Parapet.Engine.Tests.Content;
 
 public class ContentTypesTests

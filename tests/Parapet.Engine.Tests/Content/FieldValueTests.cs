@@ -1,3 +1,5 @@
+using Parapet.Engine.Content;
+
 namespace Parapet.Engine.Tests.Content;
 
 public class FieldValueTests

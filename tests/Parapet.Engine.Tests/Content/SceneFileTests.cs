@@ -1,4 +1,8 @@
 using System.Numerics;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Scenes;
 
 namespace Parapet.Engine.Tests.Content;
 

@@ -1,3 +1,8 @@
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Timing;
+
 namespace Parapet.Engine.Tests.Core;
 
 public class ClockTests

@@ -1,3 +1,6 @@
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+
 namespace Parapet.Engine.Tests.Core;
 
 public class EngineLocalTests

@@ -1,5 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Parapet.Engine.Animation;
+using Parapet.Engine.Core;
+using Parapet.Engine.Devices;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Routines;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Simulation;
+using Parapet.Engine.Timing;
+using Parapet.Engine.Tweening;
 
 namespace Parapet.Engine.Tests.Core;
 

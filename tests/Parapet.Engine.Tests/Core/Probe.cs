@@ -1,3 +1,5 @@
+using Parapet.Engine.Core;
+
 namespace Parapet.Engine.Tests.Core;
 
 /// <summary>A behaviour that writes every callback it receives into a shared journal.</summary>

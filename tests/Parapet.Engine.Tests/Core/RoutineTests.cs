@@ -1,4 +1,9 @@
 using System.Collections;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Routines;
+using Parapet.Engine.Timing;
 
 namespace Parapet.Engine.Tests.Core;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Scenes;
 
 namespace Parapet.Engine.Tests.Core;
 

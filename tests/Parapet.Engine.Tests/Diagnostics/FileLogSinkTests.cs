@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Parapet.Engine.Diagnostics;
 using Parapet.Engine.Tests.Persistence;
 
 namespace Parapet.Engine.Tests.Diagnostics;

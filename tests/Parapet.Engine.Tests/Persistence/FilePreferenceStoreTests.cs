@@ -1,3 +1,6 @@
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Persistence;
+
 namespace Parapet.Engine.Tests.Persistence;
 
 public class FilePreferenceStoreTests

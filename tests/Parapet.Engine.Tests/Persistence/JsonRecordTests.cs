@@ -1,3 +1,5 @@
+using Parapet.Engine.Persistence;
+
 namespace Parapet.Engine.Tests.Persistence;
 
 public class JsonRecordTests

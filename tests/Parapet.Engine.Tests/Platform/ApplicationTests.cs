@@ -1,3 +1,7 @@
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Platform;
+
 namespace Parapet.Engine.Tests.Platform;
 
 public sealed class ApplicationTests : IDisposable

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parapet.Engine.Platform;
 
 namespace Parapet.Engine.Tests.Platform;
 

@@ -1,3 +1,6 @@
+using Parapet.Engine.Devices;
+using Parapet.Engine.Hosting;
+
 namespace Parapet.Engine.Tests.Platform;
 
 public sealed class GamepadInputTests

@@ -1,3 +1,5 @@
+using Parapet.Engine.Platform;
+
 namespace Parapet.Engine.Tests.Platform;
 
 public class NoiseTests

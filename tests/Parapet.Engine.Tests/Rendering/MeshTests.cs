@@ -1,4 +1,7 @@
 using System.Numerics;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
 
 namespace Parapet.Engine.Tests.Rendering;
 

@@ -1,3 +1,8 @@
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+
 namespace Parapet.Engine.Tests.Rendering;
 
 public class OffscreenRendersTests

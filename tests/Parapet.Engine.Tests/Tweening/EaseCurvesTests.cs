@@ -1,4 +1,4 @@
-using Parapet.Engine;
+using Parapet.Engine.Tweening;
 
 namespace Parapet.Engine.Tests.Tweening;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Timing;
+using Parapet.Engine.Tweening;
+using Parapet.Engine.UI;
 
 namespace Parapet.Engine.Tests.Tweening;
 

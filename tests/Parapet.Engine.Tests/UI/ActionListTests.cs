@@ -1,4 +1,7 @@
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.UI;
 
 namespace Parapet.Engine.Tests.UI;
 

@@ -1,3 +1,5 @@
+using Parapet.Engine.UI;
+
 namespace Parapet.Engine.Tests.UI;
 
 public class NumberTextsTests

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Devices;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.UI;
 
 namespace Parapet.Engine.Tests.UI;
 

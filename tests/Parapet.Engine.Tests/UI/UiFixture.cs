@@ -1,5 +1,9 @@
 using System.Numerics;
-using Parapet.Engine;
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.UI;
 
 namespace Parapet.Engine.Tests.UI;
 

@@ -1,8 +1,7 @@
-using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Rendering;
+using Parapet.Game.Environment;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Courses;

@@ -2,7 +2,8 @@ using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
 using Parapet.ContentBuilder.Templates;
-using Parapet.Engine;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Simulation;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Courses;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Parapet.Game;
+using Parapet.Game.Performance;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Courses;

@@ -2,8 +2,7 @@ using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
 using Parapet.ContentBuilder.Templates;
-using Parapet.Engine;
-using static Parapet.ContentBuilder.Documents.Fields;
+using Parapet.Engine.Rendering;
 
 namespace Parapet.ContentBuilder.Courses;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Templates;
-using Parapet.Game;
+using Parapet.Game.Course;
 
 namespace Parapet.ContentBuilder.Courses;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Parapet.Game;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Courses;
 

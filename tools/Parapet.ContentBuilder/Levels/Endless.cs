@@ -1,7 +1,9 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Templates;
-using Parapet.Game;
+using Parapet.Game.Course;
+using Parapet.Game.Endless;
+using Parapet.Game.Environment;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Levels;

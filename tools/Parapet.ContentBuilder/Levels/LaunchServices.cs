@@ -1,5 +1,5 @@
 using Parapet.ContentBuilder.Documents;
-using Parapet.Game;
+using Parapet.Game.Services;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Levels;

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
-using Parapet.Game;
-using static Parapet.ContentBuilder.Documents.Fields;
+using Parapet.Game.Trials;
 
 namespace Parapet.ContentBuilder.Levels;
 

@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Documents;
-using Parapet.Game;
+using Parapet.Game.Performance;
+using Parapet.Game.Services;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Levels;

@@ -1,6 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
-using Parapet.Game;
+using Parapet.Game.UI;
 
 namespace Parapet.ContentBuilder.Levels;
 

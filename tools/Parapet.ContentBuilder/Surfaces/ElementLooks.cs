@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
-using Parapet.Game;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Surfaces;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Rendering;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Surfaces;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
-using Parapet.Engine;
+using Parapet.Engine.Simulation;
 
 namespace Parapet.ContentBuilder.Templates;
 

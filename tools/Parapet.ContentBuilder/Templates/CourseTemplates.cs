@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Simulation;
+using Parapet.Game.Course;
+using Parapet.Game.Environment;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;
@@ -43,7 +45,7 @@ internal static class CourseTemplates
         d.Add("coin", name: "Coin", components:
         [
             Component(nameof(SphereCollider), fields: new() { [PrivateFields.ColliderIsTrigger] = true, [PrivateFields.SphereColliderRadius] = 0.6 }),
-            Component(nameof(Game.Coin), fields: new() { [nameof(Game.Coin.amount)] = 10 }),
+            Component(nameof(Parapet.Game.Course.Coin), fields: new() { [nameof(Parapet.Game.Course.Coin.amount)] = 10 }),
         ]);
         d.Add("disc", name: "Disc", parent: "coin", rotation: [90, 0, 0], scale: [0.6, 0.06, 0.6],
             components: [Shapes.Draw(Looks.CoinRim, PrimitiveType.Cylinder, castShadows: false)]);

@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Simulation;
+using Parapet.Game.Course;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;
@@ -102,7 +103,7 @@ internal static class ElementTemplates
     private static SceneDocument WallRunTemplate()
     {
         var d = new SceneDocument();
-        d.Add("WallRun", components: [Box([5, 3.5, 20], [0, 1.75, 0], trigger: true), Component(nameof(Game.WallRun))]);
+        d.Add("WallRun", components: [Box([5, 3.5, 20], [0, 1.75, 0], trigger: true), Component(nameof(Parapet.Game.Course.WallRun))]);
         d.Add("Wall", parent: "WallRun", position: [0, 1.5, 0], scale: [0.6, 6, 20], components: [Draw(PrimitiveType.Cube, ElementLooks.WallPanel), Box([1, 1, 1])]);
         Num[] chevrons = [-7, -3, 1, 5];
         foreach (var (side, x) in new (string, Num)[] { ("L", -0.32), ("R", 0.32) })
@@ -132,11 +133,11 @@ internal static class ElementTemplates
         d.Add("Zipline", components:
         [
             Box([3, 9.4, 34], [0, -1.5, 17.5], trigger: true),
-            Component(nameof(Game.Zipline), fields: new()
+            Component(nameof(Parapet.Game.Course.Zipline), fields: new()
             {
-                [nameof(Game.Zipline.startPoint)] = Ref("StartPoint"),
-                [nameof(Game.Zipline.endPoint)] = Ref("EndPoint"),
-                [nameof(Game.Zipline.offset)] = Vector(0, 1.4, 0),
+                [nameof(Parapet.Game.Course.Zipline.startPoint)] = Ref("StartPoint"),
+                [nameof(Parapet.Game.Course.Zipline.endPoint)] = Ref("EndPoint"),
+                [nameof(Parapet.Game.Course.Zipline.offset)] = Vector(0, 1.4, 0),
             }),
             Component(nameof(ZiplineRopeAttacher), fields: new()
             {

@@ -1,6 +1,7 @@
 using Parapet.ContentBuilder.Documents;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.UI;
+using Parapet.Game.Endless;
+using Parapet.Game.UI;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;

@@ -1,8 +1,18 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Animation;
+using Parapet.Engine.Audio;
+using Parapet.Engine.Devices;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Simulation;
+using Parapet.Engine.UI;
+using Parapet.Game.Course;
+using Parapet.Game.Environment;
+using Parapet.Game.Flow;
+using Parapet.Game.Player;
+using Parapet.Game.Settings;
+using Parapet.Game.UI;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;

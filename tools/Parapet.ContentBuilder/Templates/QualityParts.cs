@@ -1,7 +1,6 @@
-using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Rendering;
+using Parapet.Game.Performance;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;
@@ -43,10 +42,10 @@ internal static class QualityParts
         [
             new Placement([0, 0.5], [0, 0.5], [0, 0.5], [182 + (slot * 124), 0], [116, 64]).Component(),
             ScreenParts.Image("#00000000"),
-            Component(nameof(Engine.Button), fields: new()
+            Component(nameof(Parapet.Engine.UI.Button), fields: new()
             {
-                [nameof(Engine.Button.highlightedColor)] = "#dfe6ee",
-                [nameof(Engine.Button.disabledColor)] = "#ffffffff",
+                [nameof(Parapet.Engine.UI.Button.highlightedColor)] = "#dfe6ee",
+                [nameof(Parapet.Engine.UI.Button.disabledColor)] = "#ffffffff",
             }),
             Component(nameof(ButtonSetQualitySettings), fields: new() { [nameof(ButtonSetQualitySettings.quality)] = EnumName(level) }),
             Component(nameof(ButtonUiHandler), id: id + ".look", fields: new()

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.UI;
+using Parapet.Game.UI;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;
@@ -72,11 +73,11 @@ internal sealed class ScreenParts(SceneDocument d)
         [
             where.Component(),
             Image(color, id: $"{id}.image"),
-            Component(nameof(Engine.Button), id: $"{id}.button", fields: new()
+            Component(nameof(Parapet.Engine.UI.Button), id: $"{id}.button", fields: new()
             {
-                [nameof(Engine.Button.onClick)] = new JsonArray(onClick),
-                [nameof(Engine.Button.highlightedColor)] = "#ffe8d6",
-                [nameof(Engine.Button.pressedColor)] = "#c8c8c8",
+                [nameof(Parapet.Engine.UI.Button.onClick)] = new JsonArray(onClick),
+                [nameof(Parapet.Engine.UI.Button.highlightedColor)] = "#ffe8d6",
+                [nameof(Parapet.Engine.UI.Button.pressedColor)] = "#c8c8c8",
             }),
             Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12, [nameof(ButtonFeedback.bounceDuration)] = 0.25 }),
             .. main ? [modal ? Component(nameof(MainButton), fields: new() { [nameof(MainButton.modal)] = true }) : Component(nameof(MainButton))] : Array.Empty<JsonObject>(),
@@ -95,10 +96,10 @@ internal sealed class ScreenParts(SceneDocument d)
         [
             where.Component(),
             Image("#20262fe6"),
-            Component(nameof(Engine.Button), id: $"{id}.button", fields: new()
+            Component(nameof(Parapet.Engine.UI.Button), id: $"{id}.button", fields: new()
             {
-                [nameof(Engine.Button.onClick)] = new JsonArray(Call($"{id}.toggle", method)),
-                [nameof(Engine.Button.highlightedColor)] = "#dfe6ee",
+                [nameof(Parapet.Engine.UI.Button.onClick)] = new JsonArray(Call($"{id}.toggle", method)),
+                [nameof(Parapet.Engine.UI.Button.highlightedColor)] = "#dfe6ee",
             }),
             Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12 }),
             Component(component, id: $"{id}.toggle", fields: new() { [lampField] = Ref($"{id}On") }),
@@ -113,10 +114,10 @@ internal sealed class ScreenParts(SceneDocument d)
 
     public static JsonObject Image(string color, bool raycastTarget = true, string? id = null)
     {
-        var fields = new JsonObject { [nameof(Engine.Image.color)] = color };
+        var fields = new JsonObject { [nameof(Parapet.Engine.UI.Image.color)] = color };
         if (!raycastTarget)
-            fields[nameof(Engine.Image.raycastTarget)] = false;
-        return Component(nameof(Engine.Image), id, fields);
+            fields[nameof(Parapet.Engine.UI.Image.raycastTarget)] = false;
+        return Component(nameof(Parapet.Engine.UI.Image), id, fields);
     }
 
     /// <summary>The colour at 55 % of its brightness, each channel cut down to a whole number.</summary>

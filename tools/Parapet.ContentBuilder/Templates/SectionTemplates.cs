@@ -1,8 +1,11 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Animation;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Simulation;
+using Parapet.Game.Course;
+using Parapet.Game.Player;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;

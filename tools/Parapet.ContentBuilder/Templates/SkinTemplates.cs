@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Animation;
+using Parapet.Game.Environment;
+using Parapet.Game.Player;
+using Parapet.Game.Progress;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;

@@ -1,8 +1,12 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Animation;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.UI;
+using Parapet.Game.Player;
+using Parapet.Game.Trials;
+using Parapet.Game.UI;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;

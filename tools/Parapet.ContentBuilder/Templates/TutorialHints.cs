@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
-using Parapet.Engine;
-using Parapet.Game;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.UI;
+using Parapet.Game.UI;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;

@@ -1,0 +1,526 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Mathematics;
+
+namespace Parapet.Engine.Simulation;
+
+/// <summary>
+/// The engine's physics service: one Jitter2 world holding every live collider, the rigid bodies, the collision
+/// matrix and the trigger overlaps. Created on first use per engine, it installs itself as the engine's stepper.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsStepper
+{
+    private readonly World world = new();
+    private readonly Dictionary<IDynamicTreeProxy, Collider> colliderOf = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider> resized = [];
+    private readonly List<Collider> sameObject = [];
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    private readonly LayerMatrix layers = new();
+    private readonly TriggerTracker triggers;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly DynamicTree.RayCastFilterPost rayCollector;
+    private readonly DynamicTree.SweepCastFilterPre sweepFilter;
+    private List<RaycastHit>? rayHits;
+    private int queryMask;
+    private bool queryTriggers;
+    private Collider? sweepSelf;
+    private JBoundingBox sweepBounds;
+
+    public PhysicsWorld()
+    {
+        world.Gravity = new JVector(0, -9.81f, 0);
+        world.BroadPhaseFilter = new ContactFilter(this);
+        triggers = new TriggerTracker(this);
+        rayFilter = AcceptRayProxy;
+        rayCollector = CollectRayHit;
+        sweepFilter = AcceptSweepProxy;
+        ReserveRoom();
+        WarmNarrowPhase();
+        EngineRuntime.Current.Physics = this;
+    }
+
+    /// <summary>
+    /// Jitter makes its narrow-phase solvers for a thread on the first query there (some 40 KB for the penetration
+    /// solver a mover's recovery uses); one query of each kind now makes them before the level, not in its frames.
+    /// </summary>
+    private static void WarmNarrowPhase()
+    {
+        var capsule = new CapsuleShape(0.5f, 1f);
+        var box = new BoxShape(1f);
+        var near = new JVector(0.5f, 0f, 0f);
+        var far = new JVector(3f, 0f, 0f);
+        var back = new JVector(-1f, 0f, 0f);
+        NarrowPhase.MprEpa(capsule, box, JQuaternion.Identity, near, out _, out _, out _, out _, 0.01f);
+        NarrowPhase.Overlap(capsule, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, near);
+        NarrowPhase.Sweep(capsule, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, far, back, JVector.Zero, out _, out _, out _, out _);
+        NarrowPhase.RayCast(box, JQuaternion.Identity, far, back * 3f, back, out _, out _);
+    }
+
+    /// <summary>Bodies' worth of room that <see cref="ReserveRoom"/> makes in Jitter's stores of removed bodies.</summary>
+    internal const int RemovalReserve = 512;
+
+    /// <summary>Loose bodies that <see cref="ReserveRoom"/> lets fall asleep in one step, more than a level's crates.</summary>
+    internal const int SleepReserve = 64;
+
+    /// <summary>
+    /// Jitter keeps the island and the tree nodes of every body that leaves the world on stacks that grow as bodies
+    /// leave, and the islands that fall asleep in a step on another, so a level's pickups, and its crates settling
+    /// a second after the load, would grow them while it is played. Bodies made, put to sleep and removed now, in
+    /// the empty world, grow them once before the level loads.
+    /// </summary>
+    private void ReserveRoom()
+    {
+        var sleepers = new RigidBody[SleepReserve];
+        for (int i = 0; i < sleepers.Length; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(0.5f));
+            body.Position = new JVector(i * 2f, 0f, 0f);
+            body.AffectedByGravity = false;
+            body.DeactivationTime = TimeSpan.Zero;
+            sleepers[i] = body;
+        }
+
+        // The first step sees them still, the second puts their islands to sleep.
+        world.Step(1f / 60f, false);
+        world.Step(1f / 60f, false);
+        for (int i = 0; i < sleepers.Length; i++)
+        {
+            world.Remove(sleepers[i]);
+        }
+
+        var removed = new RigidBody[RemovalReserve];
+        for (int i = 0; i < removed.Length; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(0.5f));
+            body.MotionType = MotionType.Static;
+            removed[i] = body;
+        }
+
+        for (int i = 0; i < removed.Length; i++)
+        {
+            world.Remove(removed[i]);
+        }
+    }
+
+    /// <summary>The physics world of the running engine.</summary>
+    public static PhysicsWorld Of() => EngineRuntime.Current.Services.Get<PhysicsWorld>();
+
+    /// <summary>Which layers collide with which, and which triggers see whom.</summary>
+    public LayerMatrix Layers => layers;
+
+    /// <summary>When set, the desktop backend draws every collider and mover capsule.</summary>
+    public bool DebugDraw { get; set; }
+
+    internal World JitterWorld => world;
+
+    /// <summary>Fills <paramref name="shapes"/> with the world-space shape of every live collider.</summary>
+    public void GetColliderShapes(List<ColliderShape> shapes)
+    {
+        shapes.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            shapes.Add(colliders[i].DescribeShape());
+        }
+    }
+
+    /// <summary>Refuses a non-finite value with a warning naming the object; true when it may be used.</summary>
+    internal static bool CheckFinite(Vector3 value, string what, string objectName)
+    {
+        if (Vectors.IsFinite(value))
+        {
+            return true;
+        }
+
+        Log.Warning($"A non-finite {what} {value} for '{objectName}' was refused.");
+        return false;
+    }
+
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy) => colliderOf.GetValueOrDefault(proxy);
+
+    internal void Register(Collider c)
+    {
+        if (c.IsRegistered || !c.IsActiveAndEnabled || !c.WantsWorld)
+        {
+            return;
+        }
+
+        var t = c.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var scale = t.LossyScale;
+        if (!Vectors.IsFinite(position) || !Vectors.IsFinite(scale) || !float.IsFinite(rotation.W))
+        {
+            Log.Warning($"The {c.GetType().Name} on '{c.Name}' has a non-finite pose or scale and was left out of the physics world.");
+            return;
+        }
+
+        var shape = c.CreateShape(scale);
+        if (shape is null)
+        {
+            Log.Warning($"The {c.GetType().Name} on '{c.Name}' has a zero or negative size and was left out of the physics world.");
+            return;
+        }
+
+        var rb = c is CharacterController ? null : LiveRigidbody(c.SceneObject);
+        RigidBody body;
+        if (rb is not null)
+        {
+            body = EnsureBody(rb);
+            c.OwnsBody = false;
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+            body.Position = position.ToJitter();
+            // The mover's capsule stays upright whatever its object's rotation.
+            body.Orientation = c is CharacterController ? JQuaternion.Identity : rotation.ToJitter();
+            c.OwnsBody = true;
+        }
+
+        body.AddShape(shape, rb is null ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+        if (rb is not null)
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+
+        c.Body = body;
+        c.Shape = shape;
+        c.World = this;
+        c.SeenVersion = t.WorldVersion;
+        c.SeenScale = scale;
+        c.SeenPosition = t.Position;
+        colliderOf[shape] = c;
+        colliders.Add(c);
+        triggers.Track(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Shape is null || c.Body is null)
+        {
+            return;
+        }
+
+        triggers.EndAll(c);
+        triggers.Untrack(c);
+        colliderOf.Remove(c.Shape);
+        colliders.RemoveReference(c);
+        if (c.OwnsBody)
+        {
+            world.Remove(c.Body);
+        }
+        else if (c.Body.IsValid)
+        {
+            c.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        c.Shape = null;
+        c.Body = null;
+        c.World = null;
+    }
+
+    /// <summary>Brings a rigid body in line with its settings, or hands its colliders to or from it when it comes or goes.</summary>
+    internal void RefreshBody(Rigidbody rb)
+    {
+        bool live = IsLive(rb);
+        if (live && rb.Body is not null)
+        {
+            ApplySettings(rb, rb.Body);
+            return;
+        }
+
+        if (!rb.IsAttached)
+        {
+            return;
+        }
+
+        sameObject.Clear();
+        rb.SceneObject.GetComponents(sameObject);
+        for (int i = 0; i < sameObject.Count; i++)
+        {
+            Unregister(sameObject[i]);
+        }
+
+        if (rb.Body is not null)
+        {
+            rb.StoreState();
+            world.Remove(rb.Body);
+            bodies.RemoveReference(rb);
+            rb.Body = null;
+        }
+
+        for (int i = 0; i < sameObject.Count; i++)
+        {
+            Register(sameObject[i]);
+        }
+    }
+
+    private static bool IsLive(Rigidbody rb) => !rb.IsDestroyed && rb.IsAttached && rb.SceneObject.ActiveInHierarchy;
+
+    private static Rigidbody? LiveRigidbody(SceneObject o)
+    {
+        var rb = o.GetComponent<Rigidbody>();
+        return rb is not null && IsLive(rb) ? rb : null;
+    }
+
+    private RigidBody EnsureBody(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            return rb.Body;
+        }
+
+        var body = world.CreateRigidBody();
+        body.Position = rb.Transform.Position.ToJitter();
+        body.Orientation = rb.Transform.Rotation.ToJitter();
+        body.Tag = rb;
+        rb.Body = body;
+        rb.SeenVersion = rb.Transform.WorldVersion;
+        ApplySettings(rb, body);
+        body.Velocity = rb.StoredVelocity.ToJitter();
+        body.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        bodies.Add(rb);
+        return body;
+    }
+
+    private static void ApplySettings(Rigidbody rb, RigidBody body)
+    {
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        if (body.Shapes.Count > 0)
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+    }
+
+    /// <summary>Moves Jitter2's copies of moved or re-scaled objects to where their transforms now are.</summary>
+    internal void FollowTransforms()
+    {
+        resized.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            int version = t.WorldVersion;
+            if (version == c.SeenVersion)
+            {
+                continue;
+            }
+
+            c.SeenVersion = version;
+            var scale = t.LossyScale;
+            if (scale != c.SeenScale)
+            {
+                resized.Add(c);
+            }
+            else if (c.OwnsBody)
+            {
+                // A spinning pickup turns its sphere in place: moving its body would cost a tree update for nothing.
+                var position = t.Position;
+                if (position == c.SeenPosition && c.TurnsInPlace)
+                {
+                    continue;
+                }
+
+                c.SeenPosition = position;
+                Place(c.Body!, t, c.Name, c is not CharacterController);
+            }
+        }
+
+        for (int i = 0; i < resized.Count; i++)
+        {
+            Unregister(resized[i]);
+            Register(resized[i]);
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            int version = rb.Transform.WorldVersion;
+            if (version != rb.SeenVersion)
+            {
+                rb.SeenVersion = version;
+                Place(rb.Body!, rb.Transform, rb.Name, true);
+            }
+        }
+    }
+
+    private static void Place(RigidBody body, Transform t, string name, bool rotate)
+    {
+        var position = t.Position;
+        if (!CheckFinite(position, "position", name))
+        {
+            return;
+        }
+
+        body.Position = position.ToJitter();
+        if (rotate)
+        {
+            body.Orientation = t.Rotation.ToJitter();
+        }
+    }
+
+    public void Simulate(float deltaTime)
+    {
+        FollowTransforms();
+        if (bodies.Count == 0 || !(deltaTime > 0))
+        {
+            return;
+        }
+
+        world.Step(deltaTime, false);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            if (body.MotionType != MotionType.Dynamic)
+            {
+                continue;
+            }
+
+            rb.Transform.Position = body.Position.ToNumerics();
+            rb.Transform.Rotation = body.Orientation.ToNumerics();
+            rb.SeenVersion = rb.Transform.WorldVersion;
+        }
+    }
+
+    public void DispatchTriggers() => triggers.Step();
+
+    internal bool Collides(Collider a, Collider b) => layers.Collides(a.SceneObject.Layer, b.SceneObject.Layer);
+
+    /// <summary>Candidate proxies whose bounds overlap <paramref name="box"/>; the list is reused by the next query.</summary>
+    internal List<IDynamicTreeProxy> Overlapping(in JBoundingBox box)
+    {
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, box);
+        return candidates;
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
+        if (!PrepareRay(origin, ref direction, ref maxDistance, layerMask, hitTriggers))
+        {
+            return false;
+        }
+
+        if (!world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda)
+            || proxy is null || !colliderOf.TryGetValue(proxy, out var collider))
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, collider);
+        return true;
+    }
+
+    internal int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        results.Clear();
+        if (!PrepareRay(origin, ref direction, ref maxDistance, layerMask, hitTriggers))
+        {
+            return 0;
+        }
+
+        rayHits = results;
+        rayOrigin = origin;
+        rayDirection = direction;
+        world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), maxDistance, rayFilter, rayCollector, out _, out _, out _);
+        rayHits = null;
+        results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return results.Count;
+    }
+
+    private Vector3 rayOrigin;
+    private Vector3 rayDirection;
+
+    private bool PrepareRay(Vector3 origin, ref Vector3 direction, ref float maxDistance, int layerMask, bool hitTriggers)
+    {
+        if (!Vectors.IsFinite(origin) || !Vectors.IsFinite(direction) || float.IsNaN(maxDistance))
+        {
+            Log.Warning($"A ray cast from {origin} along {direction} was refused: the values are not finite.");
+            return false;
+        }
+
+        direction = Vectors.Normalize(direction);
+        if (direction == Vector3.Zero || !(maxDistance > 0))
+        {
+            return false;
+        }
+
+        maxDistance = MathF.Min(maxDistance, float.MaxValue);
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        return true;
+    }
+
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
+        colliderOf.TryGetValue(proxy, out var c)
+        && (queryTriggers || !c.IsTrigger)
+        && (queryMask & (1 << c.SceneObject.Layer)) != 0;
+
+    private bool CollectRayHit(DynamicTree.RayCastResult result)
+    {
+        if (rayHits is not null && result.Entity is not null && colliderOf.TryGetValue(result.Entity, out var c))
+        {
+            rayHits.Add(new RaycastHit(rayOrigin + rayDirection * result.Lambda, result.Normal.ToNumerics(), result.Lambda, c));
+        }
+
+        // Rejecting every hit makes the tree visit them all.
+        return false;
+    }
+
+    /// <summary>Sweeps a mover's upright capsule along <paramref name="motion"/>; the normal points back towards the mover.</summary>
+    internal bool SweepCapsule(CharacterController self, Vector3 center, float radius, float halfLength, Vector3 motion, out SweepHit hit)
+    {
+        hit = default;
+        sweepSelf = self;
+        var reach = new JVector(radius, halfLength + radius, radius);
+        var from = new JBoundingBox(center.ToJitter() - reach, center.ToJitter() + reach);
+        var to = new JBoundingBox(from.Min + motion.ToJitter(), from.Max + motion.ToJitter());
+        sweepBounds = JBoundingBox.CreateMerged(from, to);
+        var orientation = JQuaternion.Identity;
+        var position = center.ToJitter();
+        var direction = motion.ToJitter();
+        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, position, direction, sweepFilter, null,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        sweepSelf = null;
+        if (!found || proxy is null || lambda > 1 || !colliderOf.TryGetValue(proxy, out var collider))
+        {
+            return false;
+        }
+
+        hit = new SweepHit(collider, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    // The tree's nodes are padded; testing the exact bounds first spares a shape sweep against the ground underfoot.
+    private bool AcceptSweepProxy(IDynamicTreeProxy proxy) =>
+        !JBoundingBox.Disjoint(proxy.WorldBoundingBox, sweepBounds)
+        && colliderOf.TryGetValue(proxy, out var c) && c != sweepSelf && !c.IsTrigger && Collides(sweepSelf!, c);
+
+    /// <summary>Lets Jitter2 make contacts only between solid colliders whose layers collide; movers move themselves.</summary>
+    private sealed class ContactFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (!owner.colliderOf.TryGetValue(proxyA, out var a) || !owner.colliderOf.TryGetValue(proxyB, out var b))
+            {
+                return true;
+            }
+
+            return !a.IsTrigger && !b.IsTrigger && a is not CharacterController && b is not CharacterController && owner.Collides(a, b);
+        }
+    }
+}

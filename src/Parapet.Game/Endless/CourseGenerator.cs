@@ -1,0 +1,125 @@
+namespace Parapet.Game.Endless;
+
+/// <summary>
+/// Lays out the stretches of an endless course: from a run's seed, the stretch's place in the run and the attempt,
+/// a few roofs after the roof the stretch starts from, crossed by dropping to a lower roof, by a jump pad over a
+/// wide gap or by a pusher's burst over a long drop, with coins along the roofs, pipes to slide under and the course line through them.
+/// Gaps widen, drops deepen and roofs shorten as the run goes on.
+/// </summary>
+public static class CourseGenerator
+{
+    /// <summary>Stretches over which the difficulty climbs from 0 to 1.</summary>
+    public const int StretchesToFullDifficulty = 12;
+
+    /// <summary>The roof the runner stands on before the first stretch; the runner spawns 6 into it.</summary>
+    public static readonly RoofPlan HomeRoof = new(0f, -6f, 30f, 0f, 9f);
+
+    // Roofs stay within reach of the city's death zone below and of a pad's throw above.
+    private const float LowestTop = -16f;
+    private const float HighestTop = 4f;
+
+    public static float DifficultyAt(int index) => Math.Min(1f, index / (float)StretchesToFullDifficulty);
+
+    /// <summary>Attempt <paramref name="attempt"/> at stretch <paramref name="index"/> of the run of <paramref name="runSeed"/>, starting from <paramref name="entry"/>.</summary>
+    public static StretchPlan Generate(int runSeed, int index, int attempt, RoofPlan entry) =>
+        Generate(runSeed, index, attempt, entry, DifficultyAt(index));
+
+    /// <summary>A stretch at <paramref name="difficulty"/>: 0 is the gentlest the generator makes, the fallback when harder attempts keep failing.</summary>
+    public static StretchPlan Generate(int runSeed, int index, int attempt, RoofPlan entry, float difficulty)
+    {
+        var random = new CourseRandom(CourseRandom.SeedOf(runSeed, index, attempt));
+        var roofs = new List<RoofPlan>();
+        var elements = new List<ElementPlan>();
+        var line = new List<float[]>();
+        int count = difficulty < 0.5f ? 3 : 4;
+        var previous = entry;
+        for (int i = 0; i < count; i++)
+        {
+            var (gap, rise, crossing) = Crossing(random, difficulty, previous.Top);
+            float x = Round(previous.X + random.Range(-1.2f, 1.2f) * (0.5f + difficulty));
+            float from = Round(previous.To + gap);
+            float length = random.Range(24f, 40f) - (8f * difficulty);
+            float to = Round(from + length);
+            float top = Round(previous.Top + rise);
+            float width = Round(random.Range(8f, 10.5f));
+            if (crossing is not null)
+            {
+                // The element stands near the edge it throws the runner from, on the course line.
+                float z = Round(previous.To - 3f);
+                elements.Add(new ElementPlan(crossing, previous.X, previous.Top, z));
+                line.Add([previous.X, previous.Top + 1f, z]);
+            }
+
+            var roof = new RoofPlan(x, from, to, top, width);
+            roofs.Add(roof);
+            line.Add([x, top + 1f, Round(from + 3f)]);
+            line.Add([x, top + 1f, Round(to - 4f)]);
+            Coins(random, roof, elements);
+            if (length > 26f && random.NextFloat() < difficulty * 0.6f)
+            {
+                // A pipe across the roof, low enough that the runner slides under it.
+                elements.Add(new ElementPlan(StretchPlan.SlidePipe, x, top, Round(from + (length * random.Range(0.4f, 0.6f)))));
+            }
+
+            previous = roof;
+        }
+
+        return new StretchPlan
+        {
+            RunSeed = runSeed,
+            Index = index,
+            Attempt = attempt,
+            Difficulty = difficulty,
+            Entry = entry,
+            Roofs = roofs,
+            Elements = elements,
+            Line = line,
+        };
+    }
+
+    /// <summary>How the runner gets from one roof to the next: the gap, the change of height, and the element that helps, if any.</summary>
+    private static (float Gap, float Rise, string? Element) Crossing(CourseRandom random, float difficulty, float top)
+    {
+        int kind = random.Below(top < LowestTop + 5f ? 1 : difficulty < 0.3f ? 2 : 3);
+        switch (kind)
+        {
+            case 0:
+                // A pad throws the runner over a wide gap, even up onto a higher roof.
+                float rise = random.Range(-1.5f, 1.5f + difficulty);
+                if (top + rise < LowestTop / 2f)
+                {
+                    // Low in the city, pads climb back up so that drops stay on offer.
+                    rise = MathF.Abs(rise) + 0.5f;
+                }
+
+                if (top + rise > HighestTop)
+                {
+                    rise = HighestTop - top;
+                }
+
+                // A pad's throw reaches less far onto a higher roof; a jump the runner only just makes is one a
+                // slightly different approach misses.
+                float gap = Math.Min(random.Range(4f, 5f + (3f * difficulty)), 7.5f - (1.5f * Math.Max(0f, rise)));
+                return (Round(gap), Round(rise), StretchPlan.JumpPad);
+            case 1:
+                // Running off the edge onto a lower roof.
+                return (Round(random.Range(1.2f, 2.2f + (2f * difficulty))), -Round(random.Range(1f, 2f + (2f * difficulty))), null);
+            default:
+                // A pusher's burst carries the runner over a longer drop.
+                return (Round(random.Range(3f, 4.5f + (2.5f * difficulty))), -Round(random.Range(2f, 3f + (2f * difficulty))), StretchPlan.Pusher);
+        }
+    }
+
+    private static void Coins(CourseRandom random, RoofPlan roof, List<ElementPlan> elements)
+    {
+        float first = roof.From + 6f;
+        float last = roof.To - 8f;
+        float x = roof.X + Round(random.Range(-1.5f, 1.5f));
+        for (float z = first; z <= last; z += 3f)
+        {
+            elements.Add(new ElementPlan(StretchPlan.Coin, x, roof.Top + 1f, Round(z)));
+        }
+    }
+
+    private static float Round(float v) => MathF.Round(v, 2);
+}

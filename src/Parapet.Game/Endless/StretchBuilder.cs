@@ -1,0 +1,149 @@
+using System.Numerics;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Simulation;
+using Parapet.Game.Course;
+using Parapet.Game.Environment;
+
+namespace Parapet.Game.Endless;
+
+/// <summary>
+/// Puts a <see cref="StretchPlan"/> into the running world: its buildings as the levels' roofs are made (walls,
+/// roof slab, parapets), its elements from their shipped templates, and a death zone under it. The proof and the
+/// player's run build with this same code, so the stretch a player meets is the one the autopilot won.
+/// </summary>
+public static class StretchBuilder
+{
+    private static readonly string[] RoofLooks =
+        ["looks/roof-concrete.asset.json", "looks/roof-tar.asset.json", "looks/roof-sand.asset.json", "looks/roof-terracotta.asset.json"];
+
+    private static readonly string[] WallLooks =
+        ["looks/wall-a.asset.json", "looks/wall-b.asset.json", "looks/wall-c.asset.json", "looks/wall-d.asset.json"];
+
+    private const float CityFloor = -60f;
+    private const string ParapetLook = "looks/parapet.asset.json";
+    private const string WindowLook = "looks/window.asset.json";
+
+    /// <summary>The template each element kind is made from.</summary>
+    public static string TemplateOf(string kind) => kind switch
+    {
+        StretchPlan.Coin => "templates/coin.template.json",
+        StretchPlan.JumpPad => "templates/elements/jump-pad.template.json",
+        StretchPlan.Pusher => "templates/pusher.template.json",
+        StretchPlan.SlidePipe => "templates/elements/slide-pipe.template.json",
+        StretchPlan.Finish => "templates/finish-gate.template.json",
+        _ => throw new ArgumentException($"No template makes the element '{kind}'.", nameof(kind)),
+    };
+
+    /// <summary>Loads every template and look a stretch is built from.</summary>
+    public static void Preload()
+    {
+        foreach (var kind in new[] { StretchPlan.Coin, StretchPlan.JumpPad, StretchPlan.Pusher, StretchPlan.SlidePipe })
+        {
+            ContentLoader.LoadTemplate(TemplateOf(kind));
+        }
+
+        foreach (var look in (string[])[.. RoofLooks, .. WallLooks, ParapetLook, WindowLook])
+        {
+            ContentLoader.LoadAsset<SurfaceLook>(look);
+        }
+    }
+
+    /// <summary>The stretch's roofs and elements under a new object named after it, moved by <paramref name="offset"/>.</summary>
+    public static SceneObject Build(StretchPlan plan, Vector3 offset, bool withEntry = false)
+    {
+        var root = new SceneObject(plan.ToString());
+        if (withEntry)
+        {
+            Roof(root.Transform, plan.Entry, plan.Index + 3, offset);
+        }
+
+        float lowest = plan.Entry.Top;
+        for (int i = 0; i < plan.Roofs.Count; i++)
+        {
+            Roof(root.Transform, plan.Roofs[i], plan.Index + i, offset);
+            lowest = Math.Min(lowest, plan.Roofs[i].Top);
+        }
+
+        Skyline(root.Transform, plan, offset);
+        foreach (var element in plan.Elements)
+        {
+            Element(root.Transform, element.Kind, new Vector3(element.X, element.Top, element.Z) + offset);
+        }
+
+        // Falling between roofs ends the run, however far out the course has gone.
+        float from = (withEntry ? plan.Entry.From : plan.Entry.To) - 2f;
+        var deathZone = Part(root.Transform, "DeathZone", new Vector3(0f, lowest - 16f, (from + plan.EndZ) / 2f) + offset, new Vector3(400f, 6f, plan.EndZ - from + 4f));
+        deathZone.AddComponent<BoxCollider>().IsTrigger = true;
+        deathZone.AddComponent<DeathZone>();
+        deathZone.SetActive(true);
+        return root;
+    }
+
+    public static SceneObject Element(Transform parent, string kind, Vector3 position) =>
+        SceneObject.Instantiate(ContentLoader.LoadTemplate(TemplateOf(kind)), position, Quaternion.Identity, parent);
+
+    /// <summary>A building whose roof is <paramref name="roof"/>; <paramref name="variant"/> picks its looks.</summary>
+    public static void Roof(Transform parent, RoofPlan roof, int variant, Vector3 offset)
+    {
+        var building = new SceneObject("Building");
+        building.Transform.SetParent(parent, keepWorldPose: false);
+        var t = building.Transform;
+        foreach (var piece in RoofLayout.Pieces(roof.X, roof.From, roof.To, roof.Top, roof.Width))
+        {
+            string look = piece.Part switch
+            {
+                RoofPart.Walls => WallLooks[variant % WallLooks.Length],
+                RoofPart.Roof => RoofLooks[variant % RoofLooks.Length],
+                RoofPart.Parapet => ParapetLook,
+                _ => WindowLook,
+            };
+            Box(t, piece.Part.ToString(), piece.Position + offset, piece.Scale, look, solid: piece.Part != RoofPart.Window);
+        }
+    }
+
+    /// <summary>Towers off the course on both sides, for the city around it; drawn only, they stand in no one's way.</summary>
+    private static void Skyline(Transform parent, StretchPlan plan, Vector3 offset)
+    {
+        var random = new CourseRandom(CourseRandom.SeedOf(plan.RunSeed, plan.Index, plan.Attempt) ^ 0x5CA1AB1EUL);
+        var city = new SceneObject("City");
+        city.Transform.SetParent(parent, keepWorldPose: false);
+        for (float z = plan.Entry.To; z < plan.EndZ; z += random.Range(14f, 22f))
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float width = random.Range(7f, 13f);
+                float depth = random.Range(7f, 13f);
+                float top = random.Range(-10f, 30f);
+                float x = plan.Roofs[0].X + (side * random.Range(22f, 60f));
+                string look = WallLooks[random.Below(WallLooks.Length)];
+                Box(city.Transform, "Tower", new Vector3(x, (top + CityFloor) / 2f, z) + offset, new Vector3(width, top - CityFloor, depth), look, solid: false);
+            }
+        }
+    }
+
+    private static void Box(Transform parent, string name, Vector3 position, Vector3 scale, string look, bool solid = true)
+    {
+        var o = Part(parent, name, position, scale);
+        if (solid)
+        {
+            o.AddComponent<BoxCollider>();
+        }
+
+        var shape = o.AddComponent<Shape>();
+        shape.look = ContentLoader.LoadAsset<SurfaceLook>(look);
+        shape.castShadows = solid;
+        o.SetActive(true);
+    }
+
+    // Made inactive, so that its components wake only once their fields are set.
+    private static SceneObject Part(Transform parent, string name, Vector3 position, Vector3 scale)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        o.Transform.SetParent(parent, keepWorldPose: false);
+        o.Transform.Position = position;
+        o.Transform.LocalScale = scale;
+        return o;
+    }
+}

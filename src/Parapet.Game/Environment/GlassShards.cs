@@ -1,0 +1,84 @@
+using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Timing;
+
+namespace Parapet.Game.Environment;
+
+/// <summary>
+/// A burst of glass shards where it is switched on (the finish gate breaking): small panes fly out forward and up,
+/// tumble, fall and fade, and the effect switches itself off. Its panes are made once, when it wakes, so a level
+/// can make the effect while it loads and play it by switching it on; every switch-on plays a new burst.
+/// </summary>
+public sealed class GlassShards : Behaviour
+{
+    public int count = 36;
+    public SurfaceLook? look;
+    public float speed = 7f;
+    public float lifetime = 2.5f;
+    public float gravity = -12f;
+
+    [NonSerialized] private Transform[] shards = [];
+    [NonSerialized] private Vector3[] velocities = [];
+    [NonSerialized] private Vector3[] spins = [];
+    [NonSerialized] private float age;
+
+    protected override void Awake()
+    {
+        int panes = Math.Max(0, count);
+        shards = new Transform[panes];
+        velocities = new Vector3[panes];
+        spins = new Vector3[panes];
+        var material = look?.Material ?? new Material("Glass", new Color(0.7f, 0.9f, 1f, 0.5f)) { renderMode = RenderMode.Transparent };
+        for (int i = 0; i < panes; i++)
+        {
+            var shard = Primitives.Create(PrimitiveType.Cube, material, "Shard");
+            shard.GetComponent<MeshRenderer>()!.castShadows = false;
+            shard.Transform.SetParent(Transform, keepWorldPose: false);
+            shards[i] = shard.Transform;
+        }
+    }
+
+    protected override void OnEnable() => Burst();
+
+    protected override void Update()
+    {
+        // Real time: the win slows the world to a tenth, and the burst should still read as a burst.
+        float dt = Time.UnscaledDeltaTime;
+        age += dt;
+        if (age >= lifetime)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+
+        for (int i = 0; i < shards.Length; i++)
+        {
+            velocities[i].Y += gravity * dt;
+            var t = shards[i];
+            t.LocalPosition += velocities[i] * dt;
+            t.LocalRotation = Rotations.Euler(spins[i].X * dt, spins[i].Y * dt, 0f) * t.LocalRotation;
+        }
+    }
+
+    /// <summary>Puts every pane back in the middle of the burst with a new size, pose, flight and spin.</summary>
+    private void Burst()
+    {
+        age = 0f;
+        for (int i = 0; i < shards.Length; i++)
+        {
+            var shard = shards[i];
+            float size = GameRandom.Range(0.12f, 0.35f);
+            shard.LocalScale = new Vector3(size, size * GameRandom.Range(0.6f, 1.6f), 0.03f);
+            shard.LocalPosition = new Vector3(GameRandom.Range(-1.2f, 1.2f), GameRandom.Range(0.2f, 2.2f), 0.4f);
+            shard.LocalRotation = Rotations.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
+
+            // Out from the middle of the pane and on along the run.
+            var outward = shard.LocalPosition - new Vector3(0f, 1.2f, 0f);
+            velocities[i] = new Vector3(outward.X * 2f, (outward.Y * 2f) + 2f, speed * GameRandom.Range(0.4f, 1f));
+            spins[i] = new Vector3(GameRandom.Range(-540f, 540f), GameRandom.Range(-540f, 540f), 0f);
+        }
+    }
+}

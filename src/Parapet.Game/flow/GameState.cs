@@ -1,8 +1,0 @@
-namespace Parapet.Game;
-
-/// <summary>Whether a run is going on: every moving part of a level consults it.</summary>
-public enum GameState
-{
-    Paused = 0,
-    Running = 1,
-}

@@ -1,7 +1,0 @@
-namespace Parapet.Game;
-
-/// <summary>The A/B test groups a scene object can belong to.</summary>
-public enum ABTest
-{
-    Default = 0,
-}

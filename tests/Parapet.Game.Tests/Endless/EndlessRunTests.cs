@@ -1,0 +1,158 @@
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Scenes;
+using Parapet.Engine.Timing;
+using Parapet.Game.Bot;
+using Parapet.Game.Endless;
+using Parapet.Game.Flow;
+using Parapet.Game.Player;
+using Parapet.Game.Progress;
+
+namespace Parapet.Game.Tests.Endless;
+
+/// <summary>The endless scene as it ships, run by the autopilot with proofs a test scripts.</summary>
+public class EndlessRunTests
+{
+    private static HeadlessHost Open(IStretchProof? proof, StretchPlan? proving = null, int seed = 11)
+    {
+        var host = GameWorld.Create();
+        GameContent.Register();
+        EndlessRun.Proof = proof;
+        EndlessRun.ProvingPlan = proving;
+        EndlessRun.Seed = seed;
+        SceneManager.SetBuildList([SceneFiles.Definition(ShippedLevels.EndlessScene)]);
+        Assert.True(SceneManager.LoadSceneNow(0));
+        return host;
+    }
+
+    private static void Reset()
+    {
+        EndlessRun.Proof = null;
+        EndlessRun.ProvingPlan = null;
+    }
+
+    [Fact]
+    public void TheRunnerNeverMeetsAStretchTheProofHasNotWon()
+    {
+        // A proof far slower than the headless frames makes the game wait on it again and again; it passes only
+        // the gentlest stretches, which a runner handed them unproven survives too.
+        var proof = new ScriptedProof(p => p.Difficulty == 0f, delayMilliseconds: 40);
+        var host = Open(proof);
+        try
+        {
+            var bot = Autopilot.Begin(host.Input, keepPlaying: false);
+            var run = EndlessRun.Instance!;
+            int heldFrames = 0;
+            // Held frames take no game time, so only the others count towards the run's length.
+            var deadline = DateTime.UtcNow.AddSeconds(90);
+            for (int frame = 0; frame < 9000 && bot.Results == 0 && run.StretchesRun < 4 && DateTime.UtcNow < deadline;)
+            {
+                float gameTime = Time.GameTime;
+                host.Step();
+                float z = PlayerController.Instance.Transform.Position.Z;
+                Assert.True(z < run.BuiltEndZ, $"the runner at z {z} is past the proven course's end at {run.BuiltEndZ}");
+                if (run.Holding)
+                {
+                    heldFrames++;
+                    Assert.Equal(gameTime, Time.GameTime);
+                    Thread.Sleep(1);
+                }
+                else
+                {
+                    frame++;
+                }
+            }
+
+            Assert.True(run.StretchesRun >= 3, $"the run entered only {run.StretchesRun} stretches ({bot.Result} at {run.Distance} of {run.BuiltEndZ}, {run.StretchesBuilt} built, {heldFrames} held)");
+            Assert.True(heldFrames > 0, "the slow proof never held the game");
+            Assert.All(run.Plans, p => Assert.True(proof.Passed.ContainsKey(p.ToJson()), $"{p} was built unproven"));
+            Assert.False(EngineRuntime.Current.Held, "the game is still held with the course ready");
+            Assert.True(run.Distance > 100f);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    [Fact]
+    public void TheProofWorldWinsAGentleStretchAndLosesAnImpossibleOne()
+    {
+        var gentle = CourseGenerator.Generate(5, 0, 0, CourseGenerator.HomeRoof);
+        Assert.Equal("win", ProofResult(gentle));
+
+        // A gap no runner crosses without a pad.
+        var entry = CourseGenerator.HomeRoof;
+        var impossible = gentle with { Roofs = [new RoofPlan(0f, entry.To + 25f, entry.To + 60f, 0f, 9f)], Elements = [], Line = [[0f, 1f, entry.To + 28f], [0f, 1f, entry.To + 56f]] };
+        Assert.Equal("fail", ProofResult(impossible));
+    }
+
+    [Fact]
+    public void AFallBooksTheBestDistanceAndTheCoinsAndShowsTheSeed()
+    {
+        var host = Open(new ScriptedProof(_ => true), seed: 31337);
+        try
+        {
+            Autopilot.Begin(host.Input, keepPlaying: false);
+            var run = EndlessRun.Instance!;
+            Assert.True(host.RunUntil(() => run.Distance > 40f && SaveDataManager.SaveData.coinsCollectedInLevel > 0, 4000), "the runner never got going");
+            GameManager.Instance.Finish(false);
+            host.Step();
+
+            int coins = SaveDataManager.SaveData.coinsCollectedInLevel;
+            Assert.Equal(coins, SaveDataManager.SaveData.coins);
+            Assert.Equal(MathF.Floor(run.Distance), host.Store.GetFloat(EndlessRun.BestDistanceKey));
+            var hud = EndlessHud.Instance!;
+            Assert.True(hud.result!.ActiveInHierarchy);
+            Assert.StartsWith("SEED 31337\n", hud.resultText!.text, StringComparison.Ordinal);
+            Assert.Contains(EndlessRun.DistanceText((int)run.Distance), hud.resultText.text, StringComparison.Ordinal);
+            Assert.False(hud.holdNotice!.ActiveSelf);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    [Fact]
+    public void TheMainScreensButtonOpensAnEndlessRunOfAFreshSeed()
+    {
+        var host = GameWorld.Create();
+        GameContent.Register();
+        EndlessRun.Proof = new ScriptedProof(_ => true);
+        try
+        {
+            SceneManager.SetBuildList([SceneFiles.Definition(ShippedLevels.Scenes()[1]), SceneFiles.Definition(ShippedLevels.EndlessScene)]);
+            Assert.True(SceneManager.LoadSceneNow(0));
+            host.Step();
+            Assert.Null(EndlessRun.Instance);
+            Assert.False(EndlessHud.Instance!.result!.ActiveSelf);
+
+            EndlessHud.Instance.BUTTON_Endless();
+            host.RunFrames(2);
+            Assert.NotNull(EndlessRun.Instance);
+            Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+            Assert.InRange(EndlessRun.Seed, 1, 999_999);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    private static string ProofResult(StretchPlan plan)
+    {
+        var host = Open(null, plan);
+        try
+        {
+            var bot = Autopilot.Begin(host.Input, keepPlaying: false);
+            Assert.True(host.RunUntil(() => bot.Results > 0, 6000), "the proof never ended");
+            return bot.Result;
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Parapet.Engine.Content;
+using Parapet.Engine.Core;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
+using Parapet.Game.Environment;
+using Parapet.Game.Player;
+using Parapet.Game.Progress;
+
+namespace Parapet.Game.Tests.Environment;
+
+public sealed class AmbientEffectsTests
+{
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    private const float Resting = 0.54f;
+
+    private static HeadlessHost OpenShipped(params string[] scenes)
+    {
+        var host = GameWorld.Create();
+        GameContent.Register();
+        host.Store.SetString("SaveData", "{\"levelsCompleted\":5}");
+        SceneManager.SetBuildList([.. scenes.Select(scene => SceneFiles.Definition(scene))]);
+        Assert.True(SceneManager.LoadSceneNow(0));
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void AFlashLightsTheLightForAThirdOfASecondAndBrightensTheSkyByAThirdAtMost()
+    {
+        var host = GameWorld.Create();
+        var sky = SkyProperties.Gradient("Sky", Color.White, Color.White, Color.White);
+        RenderSettings.skybox = sky;
+        var storm = new SceneObject("Storm");
+        var light = storm.AddComponent<Light>();
+        var effect = storm.AddComponent<LightningEffect>();
+        effect.light = light;
+        host.Step();
+        Assert.True(effect.Strength < 0.05f, "the scene opens without a flash");
+
+        // Strikes come at random, some close behind others: measure the first flash that dies out on its own. A
+        // strike shows as the strength rising; the light and the sky take the frame's strength before it decays.
+        int? litFrames = null;
+        float brightest = 0f;
+        float last = effect.Strength;
+        for (int frame = 0; frame < 20_000 && litFrames is null; frame++)
+        {
+            host.Step();
+            brightest = MathF.Max(brightest, sky.GetColor(SkyProperties.Tint).R);
+            if (effect.Strength <= last)
+            {
+                last = effect.Strength;
+                continue;
+            }
+
+            Assert.Equal(Resting + (1f / 3f), sky.GetColor(SkyProperties.Tint).R, 4);
+            int lit = 0;
+            bool clean = true;
+            while (light.Enabled && clean)
+            {
+                lit++;
+                last = effect.Strength;
+                host.Step();
+                clean = effect.Strength < last;
+            }
+
+            last = effect.Strength;
+            if (clean)
+            {
+                litFrames = lit;
+            }
+        }
+
+        // (5/6)^k stays above 0.05 for k = 0..16: 17 frames, 0.28 seconds.
+        Assert.Equal(17, litFrames);
+        Assert.True(brightest <= Resting + (1f / 3f) + 1e-4f);
+        Assert.InRange(sky.GetColor(SkyProperties.Tint).R, Resting, Resting + 0.02f);
+
+        SceneObject.Destroy(storm);
+        host.Step();
+        Assert.Equal(new Color(Resting, Resting, Resting, 1f), sky.GetColor(SkyProperties.Tint));
+    }
+
+    [Fact]
+    public void TheStormLevelStrikesAndLeavesItsSkyAtRestWhenThePlayerMovesOn()
+    {
+        var host = OpenShipped("scenes/level3.scene.json", "scenes/level1.scene.json");
+        var effect = SceneObject.FindFirst<LightningEffect>()!;
+        var sky = RenderSettings.skybox!;
+        Assert.Same(sky, effect.skybox);
+        Assert.NotNull(effect.light);
+        Assert.True(host.RunUntil(() => effect.light!.Enabled, 2000));
+        Assert.True(sky.GetColor(SkyProperties.Tint).R > Resting);
+
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.Equal(Resting, sky.GetColor(SkyProperties.Tint).R);
+        Assert.Null(SceneObject.FindFirst<LightningEffect>());
+    }
+
+    [Fact]
+    public void WaveMakerWithNoMagnitudeFlattensItsOwnMeshAndOtherwiseRipplesIt()
+    {
+        var host = GameWorld.Create();
+        var shared = Primitives.Get(PrimitiveType.Sphere);
+        var surface = new SceneObject("Surface");
+        var filter = surface.AddComponent<MeshFilter>();
+        filter.sharedMesh = shared;
+        surface.AddComponent<MeshRenderer>();
+        var waves = surface.AddComponent<WaveMaker>();
+        waves.magnitude = 0f;
+        host.RunFrames(2);
+
+        Assert.NotSame(shared, filter.sharedMesh);
+        Assert.All(filter.sharedMesh!.Vertices, v => Assert.Equal(0f, v.Y));
+        Assert.Contains(shared.Vertices, v => v.Y != 0f);
+        Assert.Equal(0f, filter.sharedMesh.Bounds.Size.Y);
+
+        waves.magnitude = 2f;
+        host.Step();
+        var first = (Vector3[])filter.sharedMesh.Vertices.Clone();
+        Assert.All(first, v => Assert.InRange(v.Y, 0f, 2f));
+        Assert.Contains(first, v => MathF.Abs(v.Y - first[0].Y) > 0.01f);
+        host.RunFrames(30);
+        Assert.Contains(filter.sharedMesh.Vertices.Select((v, i) => v.Y - first[i].Y), dy => MathF.Abs(dy) > 0.01f);
+    }
+
+    [Fact]
+    public void TheHarbourRipplesWaterBelowEveryRoof()
+    {
+        var host = OpenShipped("scenes/level8.scene.json");
+        var water = SceneObject.FindFirst<WaveMaker>()!;
+        var mesh = water.GetComponent<MeshFilter>()!.sharedMesh!;
+        float lowestRoof = SceneObject.FindAll<GroundEnvironmentObject>().Min(r => r.Transform.Position.Y);
+        Assert.True(water.Transform.Position.Y + water.magnitude < lowestRoof - 5f);
+        Assert.True(mesh.VertexCount > 1000);
+
+        int version = mesh.Version;
+        host.Step();
+        Assert.NotEqual(version, mesh.Version);
+
+        // The flag turns after the crane's jib.
+        var flag = SceneObject.FindFirst<SmoothRotationFollow>()!;
+        Assert.NotNull(flag.target);
+        var before = flag.Transform.Rotation;
+        host.RunFrames(120);
+        Assert.True(Rotations.Angle(before, flag.Transform.Rotation) > 1f);
+    }
+
+    [Fact]
+    public void AFollowerWaitsForTheRunnersHeadThenMeasuresItsDistanceOnceAndRidesItAcrossSkins()
+    {
+        var level = TestLevel.Build(record: "{\"levelsCompleted\":5,\"skinsUnlocked\":[0,3]}");
+        var head = level.Player.animationController.animator.GetComponent<SkinAttributes>()!.headTop!;
+        var rider = new SceneObject("Cap");
+        rider.Transform.Position = head.Position + new Vector3(0f, 0.1f, 0f);
+        var cap = rider.AddComponent<SmoothPositionFollow>();
+        cap.followDuration = 0.02f;
+        level.Host.Step();
+        Assert.Same(head, cap.target);
+        var offset = cap.Offset;
+        Assert.True(offset.Length() < 0.2f, $"the cap starts on the head, {offset} away");
+
+        level.StartRun();
+        level.Host.RunFrames(240);
+        Assert.Equal(offset, cap.Offset);
+        Assert.True(level.Player.Transform.Position.Z > 5f, $"{level.Player.Transform.Position}");
+        Assert.True(Vector3.Distance(head.Position + offset, cap.Transform.Position) < 0.1f);
+
+        // A new skin brings a new head: the cap rides it at the distance it measured first.
+        SkinsUI.Instance!.SelectSkin(3);
+        level.Host.RunFrames(10);
+        head = level.Player.animationController.animator.GetComponent<SkinAttributes>()!.headTop!;
+        Assert.Same(head, cap.target);
+        Assert.Equal(offset, cap.Offset);
+        Assert.True(Vector3.Distance(head.Position + offset, cap.Transform.Position) < 0.1f);
+
+        // Until the runner has a model a follower without a target stays where it is.
+        var animator = level.Player.animationController.animator;
+        level.Player.animationController.animator = null!;
+        var waiting = new SceneObject("Waiting");
+        waiting.Transform.Position = new Vector3(1f, 2f, 3f);
+        var follower = waiting.AddComponent<SmoothPositionFollow>();
+        level.Host.RunFrames(10);
+        Assert.Null(follower.target);
+        Assert.Equal(new Vector3(1f, 2f, 3f), waiting.Transform.Position);
+
+        level.Player.animationController.animator = animator;
+        level.Host.Step();
+        Assert.Same(head, follower.target);
+        Assert.Equal(new Vector3(1f, 2f, 3f) - head.Position, follower.Offset, new Vector3Tolerance(0.05f));
+    }
+
+    [Fact]
+    public void ARotationFollowerKeepsItsStartingDifferenceAndTheOffsetFollowerItsDistance()
+    {
+        var level = TestLevel.Build();
+        var target = new SceneObject("Vane");
+        target.Transform.Rotation = Rotations.Euler(0f, 20f, 0f);
+        var flag = new SceneObject("Flag");
+        flag.Transform.Rotation = Rotations.Euler(0f, 50f, 0f);
+        flag.AddComponent<SmoothRotationFollow>().target = target.Transform;
+        var marker = new SceneObject("Marker").AddComponent<FollowPlayerWithOffset>();
+        level.Host.Step();
+
+        target.Transform.Rotation = Rotations.Euler(0f, 80f, 0f);
+        level.Host.Step();
+        Assert.Equal(110f, flag.Transform.EulerAngles.Y, 1);
+
+        level.StartRun();
+        level.Host.RunFrames(60);
+        Assert.Equal(level.Player.Transform.Position + new Vector3(0f, 0f, 10f), marker.Transform.Position);
+    }
+
+    [Fact]
+    public void TheEffectsAllocateNothingFrameByFrame()
+    {
+        var host = GameWorld.Create();
+        RenderSettings.skybox = SkyProperties.Gradient("Sky", Color.White, Color.White, Color.White);
+        var storm = new SceneObject("Storm");
+        storm.AddComponent<LightningEffect>().light = storm.AddComponent<Light>();
+        var water = new SceneObject("Water");
+        water.AddComponent<WaterSurface>().cells = 40;
+        water.AddComponent<WaveMaker>();
+        var jib = new SceneObject("Jib");
+        jib.AddComponent<Swing>();
+        new SceneObject("Flag").AddComponent<SmoothRotationFollow>().target = jib.Transform;
+        new SceneObject("Cap").AddComponent<SmoothPositionFollow>();
+        host.RunFrames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Runtime;
+using Parapet.Engine.Content;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Scenes;
+using Parapet.Game.Bot;
+using Parapet.Game.Progress;
+using Parapet.Game.Services;
+using Parapet.Game.Tests.Services;
+using Parapet.Sdk.Ads;
+using Parapet.Sdk.Analytics;
+
+namespace Parapet.Game.Tests.Flow;
+
+/// <summary>
+/// A shipped level played from the launch scene by the autopilot, the way the game runs it: after its first second
+/// (the loads) no frame may allocate, presses, pickups, elements, the win, its screen and its effects included.
+/// A first launch is played too, with the ad network started: it comes up, loads its ads and the consent question is
+/// shown and answered on the main screen, all after that first second.
+/// </summary>
+public class LevelAllocationTests
+{
+    private const int WarmUpFrames = 60;
+    private const int FrameLimit = 7200;
+
+    /// <summary>What the whole process (the test runner's threads included) may allocate while a level is measured.</summary>
+    private const long NoCollectionBytes = 64L * 1024 * 1024;
+
+    /// <summary>The win screen stays up and the shatter plays out (2.5 s) in these frames after the result.</summary>
+    private const int FramesAfterResult = 240;
+
+    public static TheoryData<int> Levels()
+    {
+        var levels = new TheoryData<int>();
+        for (int i = 1; i < ShippedLevels.Scenes().Count; i++)
+        {
+            levels.Add(i);
+        }
+
+        return levels;
+    }
+
+    [ReleaseTheory]
+    [MemberData(nameof(Levels))]
+    public void NoFrameAfterTheFirstSecondAllocates(int level) => PlayMeasured(level, withAds: false);
+
+    [ReleaseTheory]
+    [InlineData(1)]
+    public void NoFrameAfterTheFirstSecondAllocatesWhileTheAdNetworkStartsAndConsentIsAnswered(int level) =>
+        PlayMeasured(level, withAds: true);
+
+    private static void PlayMeasured(int level, bool withAds)
+    {
+        var host = GameWorld.Create();
+        var analytics = Directory.CreateTempSubdirectory("parapet-analytics-");
+        GameAnalytics.Reset();
+        GameAnalytics.FilePath = Path.Combine(analytics.FullName, GameAnalytics.FileName);
+        try
+        {
+            GameContent.Register();
+            if (withAds)
+            {
+                // The shipped timings (the network is up after a second, an ad loads in a second and a half) and
+                // no answer stored, as on a first launch.
+                AdNetwork.Configure(new AdNetworkSettings
+                {
+                    SdkKey = new string('k', 86),
+                    AndroidInterstitialAdUnitId = AdGame.Interstitial,
+                    AndroidRewardedAdUnitId = AdGame.Rewarded,
+                    AndroidBannerAdUnitId = AdGame.Banner,
+                });
+            }
+
+            SceneManager.SetBuildList(BuildList());
+            Assert.True(SceneManager.LoadSceneNow(0));
+            host.Step();
+
+            // The launch scene asked for the saved level in its first frame; this later request wins.
+            SceneManager.LoadScene(level);
+            var bot = Autopilot.Begin(host.Input, keepPlaying: false);
+
+            // The render queue is built every frame, as a window would.
+            host.Engine.Services.Get<HeadlessRenderer>();
+
+            // Filled without growing, so that the measuring allocates nothing itself.
+            var allocating = new (int Frame, long Bytes, bool Collected)[16];
+            int allocatingCount = 0;
+            int resultFrame = -1;
+            int networkUpFrame = -1;
+            int adLoadedFrame = -1;
+            int answeredFrame = -1;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var pause = GC.GetTotalPauseDuration();
+            while (host.FramesRun < FrameLimit && (resultFrame < 0 || host.FramesRun < resultFrame + FramesAfterResult))
+            {
+                host.Step();
+                if (host.FramesRun == WarmUpFrames)
+                {
+                    HoldOffCollections();
+                    before = GC.GetAllocatedBytesForCurrentThread();
+                }
+
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (host.FramesRun > WarmUpFrames && now != before)
+                {
+                    if (allocatingCount < allocating.Length)
+                    {
+                        allocating[allocatingCount] = (host.FramesRun, now - before, GC.GetTotalPauseDuration() != pause);
+                    }
+
+                    allocatingCount++;
+                }
+
+                if (networkUpFrame < 0 && AdNetwork.IsInitialized)
+                {
+                    networkUpFrame = host.FramesRun;
+                }
+
+                if (adLoadedFrame < 0 && AdNetwork.IsInterstitialReady(AdGame.Interstitial))
+                {
+                    adLoadedFrame = host.FramesRun;
+                }
+
+                if (answeredFrame < 0 && Preferences.GetInt(DGPRPanel.ConsentKey) == 1)
+                {
+                    answeredFrame = host.FramesRun;
+                }
+
+                if (resultFrame < 0 && bot.Results > 0)
+                {
+                    resultFrame = host.FramesRun;
+                }
+
+                before = now;
+                pause = GC.GetTotalPauseDuration();
+            }
+
+            Assert.Equal(level, SceneManager.ActiveScene.BuildIndex);
+            Assert.True(bot.Result == "win", $"level {level} ended with {bot.Result} after {host.FramesRun} frames");
+            Assert.True(SaveDataManager.SaveData.coinsCollectedInLevel > 0, "the run picked up coins");
+            var frames = string.Join(", ", allocating.Take(Math.Min(allocatingCount, allocating.Length)).Select(f => $"frame {f.Frame}: {f.Bytes} B{(f.Collected ? " (a collection ran)" : "")}"));
+            if (withAds)
+            {
+                // What the measured frames went through: the network's start, a load and the answer, all measured.
+                Assert.True(networkUpFrame > WarmUpFrames, $"the network came up at frame {networkUpFrame}");
+                Assert.True(adLoadedFrame > networkUpFrame, $"an interstitial loaded at frame {adLoadedFrame}");
+                Assert.True(answeredFrame > WarmUpFrames && answeredFrame < resultFrame, $"the consent question was answered at frame {answeredFrame}");
+                Assert.Equal((true, false), (AdNetwork.HasUserConsent, AdNetwork.IsDoNotSell));
+            }
+
+            Assert.True(allocatingCount == 0, $"{allocatingCount} frames of level {level} allocated (win at frame {resultFrame}): {frames}");
+
+            // The events went to the worker instead of the frame, and none was lost on the way.
+            Assert.True(AnalyticsTracker.Flush(TimeSpan.FromSeconds(5)));
+
+            var name = AnalyticsTracker.LevelName(1);
+            Assert.Equal(2, GameAnalytics.Sent.Count(e => e.Contains($"\"name\":\"{name}\"", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+
+            AnalyticsTracker.Flush(TimeSpan.FromSeconds(5));
+            GameAnalytics.Reset();
+            analytics.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A collection that stops this thread in the middle of a frame (one started by another thread of the test run,
+    /// say) charges the unused rest of its allocation buffer, a few kilobytes, to the frame. The loads' garbage is
+    /// collected now and no collection is let run while the level is measured, so a figure is the frame's own.
+    /// </summary>
+    private static void HoldOffCollections()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
+        Assert.True(GC.TryStartNoGCRegion(NoCollectionBytes), "no collection is held off while the level is measured");
+    }
+
+    private static SceneDefinition[] BuildList() => [.. ShippedLevels.Scenes().Select(SceneFiles.Definition)];
+
+    /// <summary>
+    /// A theory run only on Release builds: a Debug build's code (no inlining, no devirtualised comparers, the
+    /// runtime's checks) allocates where the shipped build does not, so its figures say nothing about the game.
+    /// </summary>
+    private sealed class ReleaseTheoryAttribute : TheoryAttribute
+    {
+        public ReleaseTheoryAttribute()
+        {
+#if DEBUG
+            Skip = "Allocation figures are measured on Release builds only (dotnet test -c Release).";
+#endif
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Parapet.Game.Tests.Player;
+
+public class FirstPersonBodyTests
+{
+    // Where a hand or a foot is seen from the eyes: how far up and how far ahead of the camera.
+    private static (float Up, float Ahead) Seen(TestLevel level, string joint, string part)
+    {
+        var camera = level.Camera.Transform;
+        var limb = camera.Find("ViewBody")!.Find("Parts")!.Find(joint)!.Find(part)!;
+        var offset = limb.Position - camera.Position;
+        return (Vector3.Dot(offset, camera.Up), Vector3.Dot(offset, camera.Forward));
+    }
+
+    [Fact]
+    public void TheHandsGoUpToTheCableOnAZiplineAndDropOutOfViewWhenItEnds()
+    {
+        var level = TestLevel.Build();
+        level.StartRun();
+        level.Host.RunFrames(30);
+        var resting = Seen(level, "ArmR", "ArmR Sphere");
+        Assert.True(resting.Up < -0.4f, $"a running arm hangs below the view, its hand was {resting.Up} up");
+
+        level.Player.animationController.Zipline(true);
+        level.Host.RunFrames(30);
+        var holding = Seen(level, "ArmR", "ArmR Sphere");
+        Assert.True(holding.Up > 0f && holding.Ahead > 0.3f, $"the hand reaches up ahead, was {holding}");
+        Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up > 0f);
+
+        level.Player.animationController.Zipline(false);
+        level.Host.RunFrames(30);
+        Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up < -0.4f);
+    }
+
+    [Fact]
+    public void TheLegsComeOutInASlideAndOnlyTheWallsHandReachesOutInAWallRun()
+    {
+        var level = TestLevel.Build();
+        level.StartRun();
+        level.Player.animationController.Slide(true);
+        level.Host.RunFrames(30);
+        Assert.True(Seen(level, "LegL", "LegL Cube").Ahead > 0.7f);
+
+        level.Player.animationController.Slide(false);
+        level.Player.animationController.WallRun(true, isRight: true);
+        level.Host.RunFrames(30);
+        Assert.True(Seen(level, "LegL", "LegL Cube").Ahead < 0.3f);
+        Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up > -0.3f);
+        Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up < -0.4f);
+    }
+
+    [Fact]
+    public void TheBodyHidesWhileTheCameraIsOutOfTheHeadAndShowsOnceItIsBack()
+    {
+        var level = TestLevel.Build();
+        var parts = level.Camera.Transform.Find("ViewBody")!.Find("Parts")!.SceneObject;
+        level.Host.RunFrames(2);
+        Assert.True(parts.ActiveSelf);
+
+        level.Player.MoveCameraTo3rdPerson(0.3f);
+        level.Host.RunFrames(30);
+        Assert.False(parts.ActiveSelf);
+
+        level.Player.MoveCameraToHead(0.3f);
+        level.Host.RunFrames(30);
+        Assert.True(parts.ActiveSelf);
+    }
+}
