@@ -88,7 +88,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public float Spacing(float fontSize) => path is null ? fontSize / 10f : 0f;
 
-    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+    public static float LineHeight(float fontSize) => fontSize * LineSpacing;
 
     /// <summary>The text as null-terminated UTF-8 in a reused buffer, for raylib's pointer-taking calls.</summary>
     public Span<byte> Encode(ReadOnlySpan<char> text)

@@ -139,7 +139,7 @@ internal sealed class OverlayRenderer
         var size = command.FontSize;
         var bytes = fonts.Encode(command.Text);
         BreakLines(bytes, size, command.Wrap ? command.Rect.Z : float.PositiveInfinity);
-        var lineHeight = fonts.LineHeight(size);
+        var lineHeight = FontLibrary.LineHeight(size);
         var r = command.Rect;
         var total = lines.Count * lineHeight;
         var y = command.Align switch

@@ -7,7 +7,7 @@ using Parapet.Engine.Timing;
 namespace KorvelTools;
 
 /// <summary>
-/// Reuses instances of templates instead of creating and destroying them: <see cref="Create{T}"/> hands out a
+/// Reuses instances of templates instead of creating and destroying them: <see cref="Create{T}(ObjectTemplate, Vector3, Quaternion, Transform, Type)"/> hands out a
 /// free (inactive) instance or makes a new one, <see cref="Remove(object)"/> deactivates one to free it. A scene
 /// load forgets every instance handed out since the previous load, since the load destroys them.
 /// </summary>

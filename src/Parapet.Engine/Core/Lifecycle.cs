@@ -1,4 +1,5 @@
 using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Scenes;
 
 namespace Parapet.Engine.Core;
 
@@ -80,7 +81,7 @@ internal sealed class Lifecycle
     {
         if (engine.Templates.IsBuilding)
         {
-            engine.Templates.Adopt(o);
+            TemplateStore.Adopt(o);
             return;
         }
 
@@ -260,7 +261,7 @@ internal sealed class Lifecycle
 
         o.IsDestroyed = true;
         o.Transform.DetachFromParentForDestroy();
-        engine.Scenes.RemoveRoot(o);
+        SceneRegistry.RemoveRoot(o);
     }
 
     public void Clear()
@@ -412,7 +413,7 @@ internal sealed class Lifecycle
         spareLists.Push(list);
     }
 
-    private void Wake(Behaviour b)
+    private static void Wake(Behaviour b)
     {
         if (b.Awoken)
         {

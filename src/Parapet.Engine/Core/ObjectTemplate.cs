@@ -41,7 +41,7 @@ internal sealed class TemplateStore
 
     public void EndBuilding() => depth--;
 
-    public void Adopt(SceneObject o)
+    public static void Adopt(SceneObject o)
     {
         o.IsTemplate = true;
         o.Scene = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parapet.Engine.Mathematics;
+using Parapet.Engine.Scenes;
 using Parapet.Engine.UI;
 
 namespace Parapet.Engine.Core;
@@ -272,7 +273,7 @@ public sealed class Transform : Component
         }
     }
 
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? EngineRuntime.Current.Scenes.RootIndexOf(SceneObject);
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? SceneRegistry.RootIndexOf(SceneObject);
 
     public void SetSiblingIndex(int index)
     {

@@ -149,9 +149,9 @@ internal sealed class SceneRegistry
         Active.Roots.Add(o);
     }
 
-    public void RemoveRoot(SceneObject o) => o.Scene?.Roots.Remove(o);
+    public static void RemoveRoot(SceneObject o) => o.Scene?.Roots.Remove(o);
 
-    public int RootIndexOf(SceneObject o) => o.Scene?.Roots.IndexOf(o) ?? -1;
+    public static int RootIndexOf(SceneObject o) => o.Scene?.Roots.IndexOf(o) ?? -1;
 
     /// <summary>Keeps root lists right when an object moves in or out of a parent.</summary>
     public void OnParentChanged(SceneObject o)

@@ -6,7 +6,7 @@ namespace Parapet.Game.Endless;
 /// The stretches of one endless run, generated and proven on a thread of their own ahead of the player: each is
 /// handed over only once the proof has won it (from two approaches), a stretch the proof loses is made again from the next attempt's
 /// seed, and after <see cref="MaxAttempts"/> lost attempts the gentlest stretch is tried. It stays at most
-/// <paramref name="lookahead"/> stretches ahead of the ones taken.
+/// the given lookahead of stretches ahead of the ones taken.
 /// </summary>
 public sealed class StretchPipeline : IDisposable
 {

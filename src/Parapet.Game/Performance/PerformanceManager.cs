@@ -51,6 +51,7 @@ public sealed class PerformanceManager : Behaviour
     public static PerformanceManager? Instance => Registered.Value;
 
     /// <summary>Calls <paramref name="callback"/> once now with the saved level, then on every change.</summary>
+    /// <param name="callback">Told the quality level.</param>
     /// <param name="invokeCallbackOnRegister">Kept for callers; the callback is called now whatever it says.</param>
     public static void RegisterQualityChangeEvent(Action<int> callback, bool invokeCallbackOnRegister = true)
     {

@@ -151,7 +151,7 @@ public sealed class ScreenNavigator : Behaviour
         }
     }
 
-    private bool InScope(Button button)
+    private static bool InScope(Button button)
     {
         var root = ScopeRoot();
         if (root is null || !MainButton.CanBePressed(button))

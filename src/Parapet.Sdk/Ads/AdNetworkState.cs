@@ -78,7 +78,10 @@ internal sealed class AdNetworkState
     }
 
     /// <summary>A note built only when verbose logging is on: the network's loads and failures happen mid-run.</summary>
+    // An instance method although it reads no state: the handler takes the receiver ("") to ask whether to build.
+#pragma warning disable CA1822
     public void Note([InterpolatedStringHandlerArgument("")] ref NoteText message)
+#pragma warning restore CA1822
     {
         if (message.Enabled)
         {

@@ -236,8 +236,16 @@ public sealed class AmbientEffectsTests
         new SceneObject("Cap").AddComponent<SmoothPositionFollow>();
         host.RunFrames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Collections.HoldOff();
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(600);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Collections.Resume();
+        }
     }
 }

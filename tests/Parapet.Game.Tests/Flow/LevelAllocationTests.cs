@@ -1,4 +1,3 @@
-using System.Runtime;
 using Parapet.Engine.Content;
 using Parapet.Engine.Persistence;
 using Parapet.Engine.Rendering;
@@ -23,8 +22,6 @@ public class LevelAllocationTests
     private const int WarmUpFrames = 60;
     private const int FrameLimit = 7200;
 
-    /// <summary>What the whole process (the test runner's threads included) may allocate while a level is measured.</summary>
-    private const long NoCollectionBytes = 64L * 1024 * 1024;
 
     /// <summary>The win screen stays up and the shatter plays out (2.5 s) in these frames after the result.</summary>
     private const int FramesAfterResult = 240;
@@ -96,7 +93,7 @@ public class LevelAllocationTests
                 host.Step();
                 if (host.FramesRun == WarmUpFrames)
                 {
-                    HoldOffCollections();
+                    Collections.HoldOff();
                     before = GC.GetAllocatedBytesForCurrentThread();
                 }
 
@@ -158,27 +155,11 @@ public class LevelAllocationTests
         }
         finally
         {
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-            {
-                GC.EndNoGCRegion();
-            }
-
+            Collections.Resume();
             AnalyticsTracker.Flush(TimeSpan.FromSeconds(5));
             GameAnalytics.Reset();
             analytics.Delete(recursive: true);
         }
-    }
-
-    /// <summary>
-    /// A collection that stops this thread in the middle of a frame (one started by another thread of the test run,
-    /// say) charges the unused rest of its allocation buffer, a few kilobytes, to the frame. The loads' garbage is
-    /// collected now and no collection is let run while the level is measured, so a figure is the frame's own.
-    /// </summary>
-    private static void HoldOffCollections()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
-        GC.WaitForPendingFinalizers();
-        Assert.True(GC.TryStartNoGCRegion(NoCollectionBytes), "no collection is held off while the level is measured");
     }
 
     private static SceneDefinition[] BuildList() => [.. ShippedLevels.Scenes().Select(SceneFiles.Definition)];
