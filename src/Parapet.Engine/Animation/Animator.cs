@@ -422,7 +422,7 @@ public sealed class Animator : Behaviour
 
     /// <summary>
     /// Compiles the callers of every event the controller's clips raise for the behaviours on this object, while the
-    /// level starts: compiling one at its first event would hold up that frame.
+    /// scene starts: compiling one at its first event would hold up that frame.
     /// </summary>
     private void PrepareEventCalls(AnimatorController c)
     {

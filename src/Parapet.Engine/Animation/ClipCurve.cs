@@ -40,7 +40,7 @@ public sealed class ClipCurve
         return i + 1 < keys.Count ? Quaternion.Slerp(rotations![i], rotations[i + 1], f) : rotations![i];
     }
 
-    /// <summary>Turns the keys' angles into rotations, once; an animator does it for its clips while the level loads.</summary>
+    /// <summary>Turns the keys' angles into rotations, once; an animator does it for its clips while its scene loads.</summary>
     internal void PrepareRotations()
     {
         if (rotations is not null && rotations.Length == keys.Count)

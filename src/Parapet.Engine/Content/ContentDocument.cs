@@ -8,7 +8,7 @@ namespace Parapet.Engine.Content;
 /// </summary>
 internal sealed class ContentDocument : IDisposable
 {
-    /// <summary>Content files are hand-edited data; anything this large is a mistake, not a level.</summary>
+    /// <summary>Content files are hand-edited data; anything this large is a mistake, not a scene.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
     public const int MaxDepth = 64;

@@ -1,9 +1,9 @@
 namespace Parapet.Engine.Content;
 
 /// <summary>
-/// How much one scene or template file may build, the templates it uses included. The levels we ship build a few
+/// How much one scene or template file may build, the templates it uses included. The scenes shipped today build a few
 /// hundred objects with under a hundred colliders, one per object, nest them six deep and reach three files
-/// deep; the limits stand far above that and far below what stalls the game: colliders that overlap cost the physics
+/// deep; the limits stand far above that and far below what stalls a frame: colliders that overlap cost the physics
 /// world in pairs, a template of templates multiplies with every level of nesting, a long chain of parents costs
 /// each object its whole chain, and each file reached from a file deepens the loader's stack.
 /// </summary>

@@ -1,7 +1,7 @@
 namespace Parapet.Engine.Content;
 
 /// <summary>
-/// Turns content paths ("templates/coin.template.json") into files inside the content root. Anything that could
+/// Turns content paths ("templates/door.template.json") into files inside the content root. Anything that could
 /// lead outside the root is refused: absolute paths, "..", backslashes, and symbolic links pointing elsewhere.
 /// </summary>
 internal static class ContentPaths
@@ -79,7 +79,7 @@ internal static class ContentPaths
         return current;
     }
 
-    /// <summary>The file name without its content suffix: "levels/roof.scene.json" is "roof".</summary>
+    /// <summary>The file name without its content suffix: "scenes/roof.scene.json" is "roof".</summary>
     public static string BaseName(string contentPath)
     {
         var name = contentPath[(contentPath.LastIndexOf('/') + 1)..];

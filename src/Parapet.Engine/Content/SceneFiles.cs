@@ -9,7 +9,7 @@ namespace Parapet.Engine.Content;
 /// </summary>
 public static class SceneFiles
 {
-    /// <summary>A build-list entry named after the file ("levels/roof.scene.json" is "roof").</summary>
+    /// <summary>A build-list entry named after the file ("scenes/roof.scene.json" is "roof").</summary>
     public static SceneDefinition Definition(string contentPath) => new(ContentPaths.BaseName(contentPath), () => Prepare(contentPath));
 
     private static Action<Scene> Prepare(string contentPath)

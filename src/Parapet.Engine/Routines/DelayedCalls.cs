@@ -25,7 +25,7 @@ internal sealed class DelayedCallRunner
             return;
         }
 
-        // Bound now: a method invoked through reflection builds its invoker at the first call, mid-level.
+        // Bound now: a method invoked through reflection builds its invoker at the first call, mid-scene.
         Action call = method.ReturnType == typeof(void)
             ? method.CreateDelegate<Action>(owner)
             : () => method.Invoke(owner, null);

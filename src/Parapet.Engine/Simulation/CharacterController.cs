@@ -49,7 +49,7 @@ public sealed class CharacterController : Collider
     [NonSerialized]
     private CollisionFlags collisionFlags;
 
-    // Made with the capsule: a chaser's first step mid-level must not build its contact records.
+    // Made with the capsule: a capsule's first step mid-scene must not build its contact records.
     [NonSerialized]
     private ControllerColliderHit[] hits = NewHits(8);
 
@@ -169,7 +169,7 @@ public sealed class CharacterController : Collider
             return null;
         }
 
-        // The overlap test's capsule is made with the body, not at the first move (a chaser's, mid-run).
+        // The overlap test's capsule is made with the body, not at the first move, which may come mid-scene.
         _ = RecoveryShape();
         return new TransformedShape(new CapsuleShape(radius, HalfLength * 2), Center.ToJitter());
     }

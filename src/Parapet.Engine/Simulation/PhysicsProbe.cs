@@ -15,7 +15,7 @@ namespace Parapet.Engine.Simulation;
 /// </summary>
 internal sealed class PhysicsProbe
 {
-    // A Jitter2 world takes milliseconds to make, and a level loads a dozen files; each thread that loads keeps one.
+    // A Jitter2 world takes milliseconds to make, and a scene loads a dozen files; each thread that loads keeps one.
     [ThreadStatic]
     private static PhysicsProbe? current;
 

@@ -49,7 +49,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
 
     /// <summary>
     /// Jitter makes its narrow-phase solvers for a thread on the first query there (some 40 KB for the penetration
-    /// solver a mover's recovery uses); one query of each kind now makes them before the level, not in its frames.
+    /// solver a mover's recovery uses); one query of each kind now makes them before the scene, not in its frames.
     /// </summary>
     private static void WarmNarrowPhase()
     {
@@ -67,14 +67,14 @@ public sealed class PhysicsWorld : IPhysicsStepper
     /// <summary>Bodies' worth of room that <see cref="ReserveRoom"/> makes in Jitter's stores of removed bodies.</summary>
     internal const int RemovalReserve = 512;
 
-    /// <summary>Loose bodies that <see cref="ReserveRoom"/> lets fall asleep in one step, more than a level's crates.</summary>
+    /// <summary>Loose bodies that <see cref="ReserveRoom"/> lets fall asleep in one step, more than a scene's loose bodies.</summary>
     internal const int SleepReserve = 64;
 
     /// <summary>
     /// Jitter keeps the island and the tree nodes of every body that leaves the world on stacks that grow as bodies
-    /// leave, and the islands that fall asleep in a step on another, so a level's pickups, and its crates settling
+    /// leave, and the islands that fall asleep in a step on another, so a scene's triggers leaving, and its bodies settling
     /// a second after the load, would grow them while it is played. Bodies made, put to sleep and removed now, in
-    /// the empty world, grow them once before the level loads.
+    /// the empty world, grow them once before the scene loads.
     /// </summary>
     private void ReserveRoom()
     {

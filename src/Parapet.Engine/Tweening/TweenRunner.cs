@@ -9,7 +9,7 @@ namespace Parapet.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner
 {
-    /// <summary>Tweens made with the runner, more than a level's screens, punches and fades ever run at once.</summary>
+    /// <summary>Tweens made before the first is asked for; a pool that has to grow makes garbage in the frame that asks.</summary>
     internal const int PooledAtStart = 32;
 
     private readonly List<TweenState> active = new(PooledAtStart);

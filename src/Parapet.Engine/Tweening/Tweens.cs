@@ -12,7 +12,7 @@ public static class Tweens
 {
     private static TweenRunner Runner => EngineRuntime.Current.Services.Get<TweenRunner>();
 
-    /// <summary>Makes the runner and its pool now (while a level loads) rather than at the first tween.</summary>
+    /// <summary>Makes the engine's tween runner and its pool now (while a scene loads) rather than at the first tween.</summary>
     public static void Prepare() => _ = Runner;
 
     public static Ease DefaultEase

@@ -28,8 +28,8 @@ public sealed class ActionList
     }
 
     /// <summary>
-    /// Binds every entry to its target now. A copied list (a level made from a template) is bound afresh, so its
-    /// owner prepares it while the level is built rather than at its first call.
+    /// Binds every entry to its target now. A copied list (an object made from a template) is bound afresh, so its
+    /// owner prepares it while the scene is built rather than at its first call.
     /// </summary>
     public void Prepare()
     {

@@ -33,7 +33,7 @@ public static class NumberTexts
         return last.Text;
     }
 
-    /// <summary>Makes the table now (a level's load), rather than at the first number shown.</summary>
+    /// <summary>Makes the table now (a scene's load), rather than at the first number shown.</summary>
     public static void Prepare() => _ = Texts.Length;
 
     private static string[] Build()

@@ -152,8 +152,8 @@ public sealed class UiSystem
 
     /// <summary>
     /// Lays out, tints, draws and collects the hit targets of the children. The drawing pass also goes through the
-    /// parts that are hidden (switched off or faded out) to lay out their texts, so that showing a screen (the
-    /// tutorial's hint, the win screen) breaks no lines and builds no strings in the frame it appears.
+    /// parts that are hidden (switched off or faded out) to lay out their texts, so that showing a panel that was
+    /// hidden breaks no lines and builds no strings in the frame it appears.
     /// </summary>
     private void VisitChildren(Transform parent, Vector2 origin, Vector2 scale, Vector2 size, WalkState state, bool hidden)
     {
