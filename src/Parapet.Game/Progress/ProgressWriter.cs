@@ -16,18 +16,20 @@ public static class ProgressWriter
     /// <summary>Items the copy's lists hold before they grow: far more than there are tutorials or skins.</summary>
     private const int ListRoom = 64;
 
-    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
-    // that would be garbage in whatever frame it happens.
-    private static readonly object Gate = new();
-    private static readonly SemaphoreSlim Requested = new(0);
     private static readonly Action<SaveData, SaveData>? CopyRecord = RecordCopy.Build();
     private static readonly SaveData Copy = new();
-    private static Thread? worker;
+    private static readonly OffFrameWriter Worker = new("Progress", "The booked result could not be written", Take, WriteTaken);
     private static IPreferenceStore? store;
     private static Run booking;
     private static bool bookingPending;
-    private static long requests;
-    private static long written;
+
+    // What the worker took under the gate, written outside it.
+    private static IPreferenceStore? takenStore;
+    private static string takenText = string.Empty;
+    private static Run takenRun;
+    private static bool takenLogged;
+    private static int takenLevels;
+    private static int takenCoins;
 
     /// <summary>Whether the record's fields can be copied without garbage; a field of a kind the copy does not know
     /// makes every booking write on the calling thread instead.</summary>
@@ -41,9 +43,9 @@ public static class ProgressWriter
             return;
         }
 
-        lock (Gate)
+        lock (Worker.Gate)
         {
-            StartWorker();
+            Worker.Start();
             CopyRecord(record, Copy);
         }
     }
@@ -61,17 +63,16 @@ public static class ProgressWriter
             return;
         }
 
-        lock (Gate)
+        lock (Worker.Gate)
         {
-            StartWorker();
             CopyRecord(record, Copy);
             store = Preferences.Store;
             booking = run;
             bookingPending = true;
-            requests++;
+            Worker.Requested();
         }
 
-        Requested.Release();
+        Worker.Signal();
     }
 
     /// <summary>Writes the record into the current store and saves the store, soon, from the worker, as a booking
@@ -85,87 +86,31 @@ public static class ProgressWriter
             return;
         }
 
-        lock (Gate)
+        lock (Worker.Gate)
         {
-            StartWorker();
             CopyRecord(record, Copy);
             store = Preferences.Store;
-            requests++;
+            Worker.Requested();
         }
 
-        Requested.Release();
+        Worker.Signal();
     }
 
     /// <summary>Waits until every booking made so far is in its store; false when that took longer than <paramref name="timeout"/>.</summary>
-    public static bool Flush(TimeSpan timeout)
+    public static bool Flush(TimeSpan timeout) => Worker.Flush(timeout);
+
+    private static void Take()
     {
-        var deadline = DateTime.UtcNow + timeout;
-        while (Interlocked.Read(ref written) < Interlocked.Read(ref requests))
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                return false;
-            }
-
-            Thread.Sleep(1);
-        }
-
-        return true;
+        takenStore = store!;
+        takenText = JsonRecord.ToJson(Copy);
+        takenRun = booking;
+        takenLogged = bookingPending;
+        bookingPending = false;
+        takenLevels = Copy.levelsCompleted;
+        takenCoins = Copy.coins;
     }
 
-    private static void StartWorker()
-    {
-        if (worker is not null)
-        {
-            return;
-        }
-
-        worker = new Thread(WriteBookings) { IsBackground = true, Name = "Progress" };
-        worker.Start();
-    }
-
-    private static void WriteBookings()
-    {
-        while (true)
-        {
-            Requested.Wait();
-            IPreferenceStore target;
-            string text;
-            Run booked;
-            bool logged;
-            int levels;
-            int coins;
-            long upTo;
-            lock (Gate)
-            {
-                if (written >= requests)
-                {
-                    // A merged request: the write before this one took its record.
-                    continue;
-                }
-
-                target = store!;
-                text = JsonRecord.ToJson(Copy);
-                booked = booking;
-                logged = bookingPending;
-                bookingPending = false;
-                levels = Copy.levelsCompleted;
-                coins = Copy.coins;
-                upTo = requests;
-            }
-
-            try
-            {
-                Write(target, text, booked, levels, coins, logged);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"The booked result could not be written: {e}");
-            }
-
-            Interlocked.Exchange(ref written, upTo);
-        }
-    }
+    private static void WriteTaken() => Write(takenStore!, takenText, takenRun, takenLevels, takenCoins, takenLogged);
 
     private static void Write(IPreferenceStore target, string text, Run run, int levels, int coins, bool logged = true)
     {

@@ -1,4 +1,5 @@
 using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Persistence;
 
 namespace Parapet.Game.Trials;
 
@@ -14,36 +15,34 @@ public static class RunWriter
     /// player can finish in the milliseconds a write takes.</summary>
     private const int Room = 16;
 
-    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, and
-    // that would be garbage in whatever frame it happens.
-    private static readonly object Gate = new();
-    private static readonly SemaphoreSlim Requested = new(0);
     private static readonly (int Level, RunResult Result)[] Pending = new (int, RunResult)[Room];
     private static readonly (int Level, RunResult Result)[] Taken = new (int, RunResult)[Room];
+    private static readonly OffFrameWriter Worker = new("Runs", "A run could not be booked", Take, WriteTaken);
     private static GhostRun? ghost;
     private static int ghostLevel = -1;
     private static int pendingCount;
-    private static Thread? worker;
-    private static long requests;
-    private static long written;
+
+    // What the worker took under the gate, written outside it.
+    private static int takenCount;
+    private static int takenGhostLevel;
+    private static byte[]? takenGhost;
 
     /// <summary>Starts the worker and makes the ghost's copy, while a level loads rather than in the frame of a result.</summary>
     public static void Prepare()
     {
-        lock (Gate)
+        lock (Worker.Gate)
         {
             ghost ??= new GhostRun(GhostRun.MaxPoses);
-            StartWorker();
+            Worker.Start();
         }
     }
 
     /// <summary>Logs the result of <paramref name="level"/> soon and, when <paramref name="best"/> is given, writes it as the level's ghost.</summary>
     public static void Book(int level, in RunResult result, GhostRun? best)
     {
-        lock (Gate)
+        lock (Worker.Gate)
         {
             ghost ??= new GhostRun(GhostRun.MaxPoses);
-            StartWorker();
             if (pendingCount == Room)
             {
                 Array.Copy(Pending, 1, Pending, 0, Room - 1);
@@ -57,91 +56,44 @@ public static class RunWriter
                 ghostLevel = level;
             }
 
-            requests++;
+            Worker.Requested();
         }
 
-        Requested.Release();
+        Worker.Signal();
     }
 
     /// <summary>Waits until every run booked so far is logged and its ghost on disk; false when that took longer than <paramref name="timeout"/>.</summary>
-    public static bool Flush(TimeSpan timeout)
+    public static bool Flush(TimeSpan timeout) => Worker.Flush(timeout);
+
+    private static void Take()
     {
-        var deadline = DateTime.UtcNow + timeout;
-        while (Interlocked.Read(ref written) < Interlocked.Read(ref requests))
+        takenCount = pendingCount;
+        Array.Copy(Pending, Taken, takenCount);
+        pendingCount = 0;
+        takenGhostLevel = ghostLevel;
+        ghostLevel = -1;
+        takenGhost = null;
+        try
         {
-            if (DateTime.UtcNow > deadline)
-            {
-                return false;
-            }
-
-            Thread.Sleep(1);
+            // Packed under the gate: the next result's frame must not change the poses half way.
+            takenGhost = takenGhostLevel >= 0 ? GhostFile.Encode(takenGhostLevel, ghost!) : null;
         }
-
-        return true;
+        catch (Exception e)
+        {
+            Log.Error($"The ghost of level {takenGhostLevel} could not be packed: {e}");
+        }
     }
 
-    private static void StartWorker()
+    private static void WriteTaken()
     {
-        if (worker is not null)
+        for (int i = 0; i < takenCount; i++)
         {
-            return;
+            LogRun(Taken[i].Level, Taken[i].Result);
         }
 
-        worker = new Thread(Run) { IsBackground = true, Name = "Runs" };
-        worker.Start();
-    }
-
-    private static void Run()
-    {
-        while (true)
+        if (takenGhost is not null)
         {
-            Requested.Wait();
-            int count;
-            int level;
-            byte[]? bytes = null;
-            long upTo;
-            lock (Gate)
-            {
-                if (written >= requests)
-                {
-                    continue;
-                }
-
-                count = pendingCount;
-                Array.Copy(Pending, Taken, count);
-                pendingCount = 0;
-                level = ghostLevel;
-                ghostLevel = -1;
-                upTo = requests;
-                try
-                {
-                    // Packed under the gate: the next result's frame must not change the poses half way.
-                    bytes = level >= 0 ? GhostFile.Encode(level, ghost!) : null;
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"The ghost of level {level} could not be packed: {e}");
-                }
-            }
-
-            try
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    LogRun(Taken[i].Level, Taken[i].Result);
-                }
-
-                if (bytes is not null)
-                {
-                    GhostFile.Write(level, bytes);
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"A run could not be booked: {e}");
-            }
-
-            Interlocked.Exchange(ref written, upTo);
+            GhostFile.Write(takenGhostLevel, takenGhost);
         }
     }
 
