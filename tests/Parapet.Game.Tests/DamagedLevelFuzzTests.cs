@@ -149,11 +149,11 @@ public partial class DamagedLevelFuzzTests
     private static byte[] Replace(byte[] json, Random random, Func<JsonNode, bool> where, Func<JsonNode, string> with)
     {
         var root = JsonNode.Parse(json)!;
-        var candidates = Nodes(root).Where(n => n.Parent is not null && where(n)).ToArray();
+        var candidates = JsonTrees.Nodes(root).Where(n => n.Parent is not null && where(n)).ToArray();
         if (candidates.Length == 0)
         {
             // A file with no value of the kind asked for (an asset without numbers) takes the damage anywhere.
-            candidates = [.. Nodes(root).Where(n => n.Parent is not null)];
+            candidates = [.. JsonTrees.Nodes(root).Where(n => n.Parent is not null)];
         }
 
         var target = candidates[random.Next(candidates.Length)];
@@ -171,27 +171,6 @@ public partial class DamagedLevelFuzzTests
 
         // Spliced in as text, so that what no writer would write (a lone surrogate, 1e400) goes in as it stands.
         return Encoding.UTF8.GetBytes(root.ToJsonString().Replace("\"\\u0001fuzz\\u0001\"", replacement, StringComparison.Ordinal));
-    }
-
-    private static IEnumerable<JsonNode> Nodes(JsonNode node)
-    {
-        yield return node;
-        var children = node switch
-        {
-            JsonObject o => o.Select(p => p.Value),
-            JsonArray a => a.AsEnumerable(),
-            _ => [],
-        };
-        foreach (var child in children)
-        {
-            if (child is not null)
-            {
-                foreach (var n in Nodes(child))
-                {
-                    yield return n;
-                }
-            }
-        }
     }
 
     private static string Other(JsonValueKind kind, Random random)

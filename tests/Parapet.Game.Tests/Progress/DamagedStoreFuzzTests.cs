@@ -208,7 +208,7 @@ public class DamagedStoreFuzzTests
     private static byte[] Replace(byte[] json, Random random, Func<JsonNode, bool> where, Func<JsonNode, JsonNode?> with, bool rawSurrogate = false)
     {
         var root = JsonNode.Parse(json)!;
-        var candidates = Nodes(root).Where(n => n.Parent is not null && where(n)).ToArray();
+        var candidates = JsonTrees.Nodes(root).Where(n => n.Parent is not null && where(n)).ToArray();
         var target = candidates[random.Next(candidates.Length)];
         var replacement = with(target);
         const string Marker = "\u0001marker\u0001";
@@ -225,27 +225,6 @@ public class DamagedStoreFuzzTests
         var text = root.ToJsonString();
         // The writer escapes a lone surrogate's bytes away; the escape itself goes in as text.
         return Encoding.UTF8.GetBytes(rawSurrogate ? text.Replace("\\u0001marker\\u0001", replacement!.GetValue<string>(), StringComparison.Ordinal) : text);
-    }
-
-    private static IEnumerable<JsonNode> Nodes(JsonNode node)
-    {
-        yield return node;
-        var children = node switch
-        {
-            JsonObject o => o.Select(p => p.Value),
-            JsonArray a => a.AsEnumerable(),
-            _ => [],
-        };
-        foreach (var child in children)
-        {
-            if (child is not null)
-            {
-                foreach (var n in Nodes(child))
-                {
-                    yield return n;
-                }
-            }
-        }
     }
 
     /// <summary>A value of another kind than <paramref name="node"/>'s.</summary>
