@@ -5,13 +5,15 @@ using Parapet.Engine.Mathematics;
 using Parapet.Engine.Rendering;
 using Parapet.Engine.Timing;
 using Parapet.Game.Environment;
+using Parapet.Game.Flow;
 
 namespace Parapet.Game.Player;
 
 /// <summary>
 /// The runner's own arms and legs where the eyes would see them, hung under the camera: both hands up on the cable
 /// on a zipline, the hand on the wall's side reaching out in a wall run, the legs out in front in a slide, and
-/// everything below the view while running. The poses follow the body's animator, so they end with the move, and
+/// everything below the view while running, except at high speed, when the arms pump into the view's lower
+/// corners in time with the stride. The poses follow the body's animator, so they end with the move, and
 /// the parts hide while the camera is out of the head.
 /// </summary>
 public sealed class FirstPersonBody : Behaviour
@@ -34,6 +36,10 @@ public sealed class FirstPersonBody : Behaviour
     private static readonly Quaternion ArmToWallL = Rotations.Euler(-20f, -19f, 0f);
     private static readonly Quaternion ArmToWallR = Rotations.Euler(-20f, 19f, 0f);
     private static readonly Quaternion LegDown = Rotations.Euler(90f, 0f, 0f);
+    // At high speed the arms pump: each swings from below the view up into its lower corner, half a stride apart.
+    private const float PumpFrom = 0.3f;
+    private const float PumpLow = 70f;
+    private const float PumpHigh = 22f;
     private static readonly Quaternion LegOut = Rotations.Euler(2f, 0f, 0f);
 
     public SurfaceLook? skin;
@@ -49,6 +55,10 @@ public sealed class FirstPersonBody : Behaviour
     private Transform? armR;
     private Transform? legL;
     private Transform? legR;
+    private float stride;
+
+    /// <summary>How far the arms pump now, 0 (held below the view) to 1 (a sprint).</summary>
+    public float Pump { get; private set; }
 
     protected override void Awake()
     {
@@ -84,10 +94,39 @@ public sealed class FirstPersonBody : Behaviour
         var wallLeft = animator is not null && animator.GetBool(CharacterAnimations.WallRunLeftParameter);
         var sliding = animator is not null && animator.GetBool(CharacterAnimations.SlidingParameter);
         var t = 1f - MathF.Exp(-Swing * Time.DeltaTime);
-        Turn(armL, zipline ? ArmUpL : wallLeft ? ArmToWallL : ArmDownL, t);
-        Turn(armR, zipline ? ArmUpR : wallRight ? ArmToWallR : ArmDownR, t);
+        UpdatePump(zipline || wallLeft || wallRight || sliding);
+        Turn(armL, zipline ? ArmUpL : wallLeft ? ArmToWallL : Pump > 0f ? Pumping(-1f, stride) : ArmDownL, t);
+        Turn(armR, zipline ? ArmUpR : wallRight ? ArmToWallR : Pump > 0f ? Pumping(1f, stride) : ArmDownR, t);
         Turn(legL, sliding ? LegOut : LegDown, t);
         Turn(legR, sliding ? LegOut : LegDown, t);
+    }
+
+    /// <summary>
+    /// The pump grows with the extra speed on the ground and drops at once off it, in another move, dead or
+    /// paused; the stride follows the run clip's pace, which quickens with the speed too.
+    /// </summary>
+    private void UpdatePump(bool inMove)
+    {
+        var player = PlayerController.Instance;
+        bool sprinting = !inMove && player is not null && !player.isDead && GameManager.gameState == GameState.Running
+            && player.controller is not null && player.controller.IsGrounded;
+        float share = sprinting ? (player!.extraSpeed / GameSettings.MaxExtraSpeed - PumpFrom) / (1f - PumpFrom) : 0f;
+        Pump = MathX.Clamp01(share);
+        if (Pump <= 0f)
+        {
+            return;
+        }
+
+        float pace = animator is null ? 1f : animator.speed;
+        stride = (stride + (Time.DeltaTime * pace * MathF.Tau / CharacterAnimations.RunCycle)) % MathF.Tau;
+    }
+
+    private Quaternion Pumping(float side, float phase)
+    {
+        // One arm forward while the other is back; the forward one rises into view.
+        float swing = 0.5f + (0.5f * MathF.Sin(phase + (side > 0f ? MathF.PI : 0f)));
+        float pitch = PumpLow + ((PumpHigh - PumpLow) * swing * Pump);
+        return Rotations.Euler(pitch, side * 14f, side * -10f * swing);
     }
 
     private static void Turn(Transform joint, Quaternion pose, float t) =>

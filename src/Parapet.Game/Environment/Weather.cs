@@ -1,0 +1,175 @@
+using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.Mathematics;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Timing;
+
+namespace Parapet.Game.Environment;
+
+/// <summary>What falls from a level's sky.</summary>
+public enum WeatherKind
+{
+    Clear,
+    Rain,
+    Snow,
+}
+
+/// <summary>
+/// Rain or snow in a box that travels with the camera: every drop falls in the world, so the runner's own speed
+/// slants the streaks and carries the flakes past, and a drop that leaves the box comes back on its far side. The
+/// drops are one mesh rewritten in place each frame and drawn in one call; they fall in game time, so slow motion
+/// slows them and a pause holds them.
+/// </summary>
+public sealed class Weather : Behaviour
+{
+    // The box around the camera, half its width and depth, its height, and how far ahead of the eye it sits.
+    private const float HalfWidth = 12f;
+    private const float Height = 14f;
+    private const float Ahead = 6f;
+    private const float RainFall = 16f;
+    private const float SnowFall = 1.3f;
+
+    public WeatherKind kind;
+
+    /// <summary>0 to 1: a drizzle to a downpour, a few flakes to a blizzard.</summary>
+    public float strength = 0.7f;
+
+    [NonSerialized] private Vector3[] drops = [];
+    [NonSerialized] private float[] phases = [];
+    [NonSerialized] private Vector3[] vertices = [];
+    [NonSerialized] private Mesh? mesh;
+    [NonSerialized] private Vector3 lastEye;
+    [NonSerialized] private Vector3 eyeVelocity;
+    [NonSerialized] private bool placed;
+
+    /// <summary>How many drops fall, for tests and the bench.</summary>
+    public int Count => drops.Length;
+
+    protected override void Awake()
+    {
+        if (kind == WeatherKind.Clear)
+        {
+            return;
+        }
+
+        float share = MathX.Clamp01(strength);
+        int count = kind == WeatherKind.Rain ? (int)(120 + (380 * share)) : (int)(100 + (400 * share));
+        drops = new Vector3[count];
+        phases = new float[count];
+        vertices = new Vector3[count * 4];
+        var normals = new Vector3[count * 4];
+        var uvs = new Vector2[count * 4];
+        var triangles = new int[count * 12];
+        for (int i = 0; i < count; i++)
+        {
+            drops[i] = new Vector3(GameRandom.Range(-HalfWidth, HalfWidth), GameRandom.Range(0f, Height), GameRandom.Range(-HalfWidth, HalfWidth));
+            phases[i] = GameRandom.Range(0f, 6.2831853f);
+            int v = i * 4;
+            for (int k = 0; k < 4; k++)
+            {
+                normals[v + k] = Vector3.UnitY;
+                uvs[v + k] = new Vector2(k is 1 or 2 ? 1f : 0f, k >= 2 ? 1f : 0f);
+            }
+
+            // Both windings, so a drop shows whichever way it has turned.
+            ReadOnlySpan<int> quad = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
+            for (int k = 0; k < 12; k++)
+            {
+                triangles[(i * 12) + k] = v + quad[k];
+            }
+        }
+
+        mesh = new Mesh { Name = kind.ToString(), Vertices = vertices };
+        mesh.Normals = normals;
+        mesh.Uv = uvs;
+        mesh.Triangles = triangles;
+        var colour = kind == WeatherKind.Rain ? new Color(0.78f, 0.84f, 0.92f, 0.22f + (0.18f * share)) : new Color(1f, 1f, 1f, 0.9f);
+        var material = new Material(kind.ToString(), colour) { renderMode = RenderMode.Transparent, unlit = true };
+        SceneObject.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var renderer = SceneObject.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        renderer.castShadows = false;
+        renderer.receiveShadows = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        var camera = Camera.Main;
+        if (mesh is null || camera is null)
+        {
+            return;
+        }
+
+        var view = camera.Transform;
+        var eye = view.Position;
+        float dt = Time.DeltaTime;
+        if (!placed || Vector3.DistanceSquared(eye, lastEye) > 400f)
+        {
+            // A level's first frame or a jump of the camera (a revive, a retry): the box is simply where it is now.
+            eyeVelocity = Vector3.Zero;
+            placed = true;
+        }
+        else if (dt > 0f)
+        {
+            eyeVelocity = Vector3.Lerp(eyeVelocity, (eye - lastEye) / dt, MathX.Clamp01(dt * 10f));
+        }
+
+        lastEye = eye;
+        var forward = view.Forward;
+        var centre = eye + (new Vector3(forward.X, 0f, forward.Z) * Ahead);
+        var corner = centre - new Vector3(HalfWidth, Height * 0.6f, HalfWidth);
+        float time = Time.GameTime;
+        bool rain = kind == WeatherKind.Rain;
+        var fall = rain ? new Vector3(1.2f, -RainFall, 0f) : new Vector3(0.4f, -SnowFall, 0f);
+        // A streak lies along the drop's flight as the eye sees it, the runner's own motion taken away.
+        var seen = fall - eyeVelocity;
+        var along = seen.LengthSquared() > 1e-4f ? Vector3.Normalize(seen) : -Vector3.UnitY;
+        float streak = rain ? Math.Clamp(seen.Length() * 0.045f, 0.35f, 1.1f) : 0f;
+        var right = view.Right;
+        var up = view.Up;
+        for (int i = 0; i < drops.Length; i++)
+        {
+            var p = drops[i] + (fall * dt);
+            if (!rain)
+            {
+                // Flakes drift from side to side as they settle.
+                p.X += MathF.Sin(time * 1.3f + phases[i]) * 0.5f * dt;
+            }
+
+            p = Wrap(p - corner) + corner;
+            drops[i] = p;
+            int v = i * 4;
+            if (rain)
+            {
+                var across = Vector3.Cross(along, p - eye);
+                across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) * 0.012f : right * 0.012f;
+                var tail = p - (along * streak);
+                vertices[v] = p - across;
+                vertices[v + 1] = p + across;
+                vertices[v + 2] = tail + across;
+                vertices[v + 3] = tail - across;
+            }
+            else
+            {
+                float size = 0.035f + (0.02f * MathF.Sin(phases[i] * 3f));
+                var r = right * size;
+                var u = up * size;
+                vertices[v] = p - r - u;
+                vertices[v + 1] = p + r - u;
+                vertices[v + 2] = p + r + u;
+                vertices[v + 3] = p - r + u;
+            }
+        }
+
+        mesh.Bounds = new Bounds(centre + new Vector3(0f, Height * -0.1f, 0f), new Vector3(HalfWidth + 1.5f, Height * 0.6f + 1.5f, HalfWidth + 1.5f));
+        mesh.MarkChanged();
+    }
+
+    private static Vector3 Wrap(Vector3 d) => new(
+        Repeat(d.X, 2f * HalfWidth),
+        Repeat(d.Y, Height),
+        Repeat(d.Z, 2f * HalfWidth));
+
+    private static float Repeat(float x, float span) => x - (MathF.Floor(x / span) * span);
+}
