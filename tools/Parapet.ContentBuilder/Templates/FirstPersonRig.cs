@@ -14,7 +14,7 @@ internal static class FirstPersonRig
     public static void Add(SceneDocument d, string camera, string animator)
     {
         d.Add("speedLines", name: "SpeedLines", parent: camera, components: [Component(nameof(SpeedLines))]);
-        d.Add("landingDust", name: "LandingDust", components: [Component(nameof(LandingDust))]);
+        d.Add("landingDust", name: "LandingDust", parent: "level", components: [Component(nameof(LandingDust))]);
         d.Add("viewBody", name: "ViewBody", parent: camera, components:
         [
             Component(nameof(FirstPersonBody), fields: new()
