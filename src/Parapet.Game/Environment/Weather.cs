@@ -54,7 +54,7 @@ public sealed class Weather : Behaviour
         }
 
         float share = MathX.Clamp01(strength);
-        int count = kind == WeatherKind.Rain ? (int)(120 + (380 * share)) : (int)(100 + (400 * share));
+        int count = kind == WeatherKind.Rain ? (int)(120 + (380 * share)) : (int)(200 + (600 * share));
         drops = new Vector3[count];
         phases = new float[count];
         vertices = new Vector3[count * 4];
@@ -84,6 +84,7 @@ public sealed class Weather : Behaviour
         mesh.Normals = normals;
         mesh.Uv = uvs;
         mesh.Triangles = triangles;
+        mesh.Bounds = new Bounds(new Vector3(0f, Height * -0.1f, 0f), new Vector3(HalfWidth + 1.5f, (Height * 0.6f) + 1.5f, HalfWidth + 1.5f));
         var colour = kind == WeatherKind.Rain ? new Color(0.78f, 0.84f, 0.92f, 0.22f + (0.18f * share)) : new Color(1f, 1f, 1f, 0.9f);
         var material = new Material(kind.ToString(), colour) { renderMode = RenderMode.Transparent, unlit = true };
         SceneObject.AddComponent<MeshFilter>().sharedMesh = mesh;
@@ -128,6 +129,9 @@ public sealed class Weather : Behaviour
         float streak = rain ? Math.Clamp(seen.Length() * 0.045f, 0.35f, 1.1f) : 0f;
         var right = view.Right;
         var up = view.Up;
+        // The mesh is written about the box's centre and the object moved there, so its bounds travel with it.
+        Transform.Position = centre;
+        Transform.Rotation = Quaternion.Identity;
         for (int i = 0; i < drops.Length; i++)
         {
             var p = drops[i] + (fall * dt);
@@ -145,24 +149,25 @@ public sealed class Weather : Behaviour
                 var across = Vector3.Cross(along, p - eye);
                 across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) * 0.012f : right * 0.012f;
                 var tail = p - (along * streak);
-                vertices[v] = p - across;
-                vertices[v + 1] = p + across;
-                vertices[v + 2] = tail + across;
-                vertices[v + 3] = tail - across;
+                vertices[v] = p - across - centre;
+                vertices[v + 1] = p + across - centre;
+                vertices[v + 2] = tail + across - centre;
+                vertices[v + 3] = tail - across - centre;
             }
             else
             {
-                float size = 0.035f + (0.02f * MathF.Sin(phases[i] * 3f));
+                float size = 0.04f + (0.02f * MathF.Sin(phases[i] * 3f));
                 var r = right * size;
                 var u = up * size;
-                vertices[v] = p - r - u;
-                vertices[v + 1] = p + r - u;
-                vertices[v + 2] = p + r + u;
-                vertices[v + 3] = p - r + u;
+                var q = p - centre;
+                // A diamond reads softer than a square at a few pixels.
+                vertices[v] = q - u;
+                vertices[v + 1] = q + r;
+                vertices[v + 2] = q + u;
+                vertices[v + 3] = q - r;
             }
         }
 
-        mesh.Bounds = new Bounds(centre + new Vector3(0f, Height * -0.1f, 0f), new Vector3(HalfWidth + 1.5f, Height * 0.6f + 1.5f, HalfWidth + 1.5f));
         mesh.MarkChanged();
     }
 

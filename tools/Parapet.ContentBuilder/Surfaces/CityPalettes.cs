@@ -52,10 +52,10 @@ internal static class CityPalettes
 
     private static readonly Look[] WetRoofs =
     [
-        Make("roof-concrete-wet", "#6c6a66", 0.75, Facade.None),
+        Make("roof-concrete-wet", "#5c5a57", 0.85, Facade.None),
         Make("roof-tar-wet", "#2c2e33", 0.85, Facade.None),
-        Make("roof-terracotta-wet", "#7e4333", 0.7, Facade.None),
-        Make("roof-sand-wet", "#93815f", 0.7, Facade.None),
+        Make("roof-terracotta-wet", "#7e4333", 0.8, Facade.None),
+        Make("roof-sand-wet", "#7d6e52", 0.8, Facade.None),
     ];
 
     public static void Write(ContentFiles files)
