@@ -24,11 +24,15 @@ public enum WeatherKind
 public sealed class Weather : Behaviour
 {
     // The box around the camera, half its width and depth, its height, and how far ahead of the eye it sits.
-    private const float HalfWidth = 12f;
-    private const float Height = 14f;
-    private const float Ahead = 6f;
+    // Rain's box is the smaller: a streak farther off is thinner than a pixel and would cost more than it shows.
+    private const float RainHalfWidth = 9f;
+    private const float RainHeight = 10f;
+    private const float SnowHalfWidth = 12f;
+    private const float SnowHeight = 14f;
+    private const float Ahead = 5f;
     private const float RainFall = 16f;
     private const float SnowFall = 1.3f;
+    private const float NearSkip = 1.6f;
 
     public WeatherKind kind;
 
@@ -42,6 +46,8 @@ public sealed class Weather : Behaviour
     [NonSerialized] private Vector3 lastEye;
     [NonSerialized] private Vector3 eyeVelocity;
     [NonSerialized] private bool placed;
+    [NonSerialized] private float halfWidth;
+    [NonSerialized] private float height;
 
     /// <summary>How many drops fall, for tests and the bench.</summary>
     public int Count => drops.Length;
@@ -54,16 +60,18 @@ public sealed class Weather : Behaviour
         }
 
         float share = MathX.Clamp01(strength);
-        int count = kind == WeatherKind.Rain ? (int)(120 + (380 * share)) : (int)(200 + (600 * share));
+        halfWidth = kind == WeatherKind.Rain ? RainHalfWidth : SnowHalfWidth;
+        height = kind == WeatherKind.Rain ? RainHeight : SnowHeight;
+        int count = kind == WeatherKind.Rain ? (int)(80 + (240 * share)) : (int)(200 + (600 * share));
         drops = new Vector3[count];
         phases = new float[count];
         vertices = new Vector3[count * 4];
         var normals = new Vector3[count * 4];
         var uvs = new Vector2[count * 4];
-        var triangles = new int[count * 12];
+        var triangles = new int[count * 6];
         for (int i = 0; i < count; i++)
         {
-            drops[i] = new Vector3(GameRandom.Range(-HalfWidth, HalfWidth), GameRandom.Range(0f, Height), GameRandom.Range(-HalfWidth, HalfWidth));
+            drops[i] = new Vector3(GameRandom.Range(-halfWidth, halfWidth), GameRandom.Range(0f, height), GameRandom.Range(-halfWidth, halfWidth));
             phases[i] = GameRandom.Range(0f, 6.2831853f);
             int v = i * 4;
             for (int k = 0; k < 4; k++)
@@ -72,11 +80,11 @@ public sealed class Weather : Behaviour
                 uvs[v + k] = new Vector2(k is 1 or 2 ? 1f : 0f, k >= 2 ? 1f : 0f);
             }
 
-            // Both windings, so a drop shows whichever way it has turned.
-            ReadOnlySpan<int> quad = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
-            for (int k = 0; k < 12; k++)
+            // One winding: every drop is rewritten each frame to face the eye the same way round.
+            ReadOnlySpan<int> quad = [0, 2, 1, 0, 3, 2];
+            for (int k = 0; k < 6; k++)
             {
-                triangles[(i * 12) + k] = v + quad[k];
+                triangles[(i * 6) + k] = v + quad[k];
             }
         }
 
@@ -84,7 +92,7 @@ public sealed class Weather : Behaviour
         mesh.Normals = normals;
         mesh.Uv = uvs;
         mesh.Triangles = triangles;
-        mesh.Bounds = new Bounds(new Vector3(0f, Height * -0.1f, 0f), new Vector3(HalfWidth + 1.5f, (Height * 0.6f) + 1.5f, HalfWidth + 1.5f));
+        mesh.Bounds = new Bounds(new Vector3(0f, height * -0.1f, 0f), new Vector3(halfWidth + 1.5f, (height * 0.6f) + 1.5f, halfWidth + 1.5f));
         var colour = kind == WeatherKind.Rain ? new Color(0.78f, 0.84f, 0.92f, 0.22f + (0.18f * share)) : new Color(1f, 1f, 1f, 0.9f);
         var material = new Material(kind.ToString(), colour) { renderMode = RenderMode.Transparent, unlit = true };
         SceneObject.AddComponent<MeshFilter>().sharedMesh = mesh;
@@ -119,7 +127,7 @@ public sealed class Weather : Behaviour
         lastEye = eye;
         var forward = view.Forward;
         var centre = eye + (new Vector3(forward.X, 0f, forward.Z) * Ahead);
-        var corner = centre - new Vector3(HalfWidth, Height * 0.6f, HalfWidth);
+        var corner = centre - new Vector3(halfWidth, height * 0.6f, halfWidth);
         float time = Time.GameTime;
         bool rain = kind == WeatherKind.Rain;
         var fall = rain ? new Vector3(1.2f, -RainFall, 0f) : new Vector3(0.4f, -SnowFall, 0f);
@@ -144,15 +152,24 @@ public sealed class Weather : Behaviour
             p = Wrap(p - corner) + corner;
             drops[i] = p;
             int v = i * 4;
-            if (rain)
+            if (Vector3.DistanceSquared(p, eye) < NearSkip * NearSkip)
+            {
+                // A drop at the eye would fill a stripe of the screen for nothing: it is folded to a point.
+                var at = p - centre;
+                vertices[v] = at;
+                vertices[v + 1] = at;
+                vertices[v + 2] = at;
+                vertices[v + 3] = at;
+            }
+            else if (rain)
             {
                 var across = Vector3.Cross(along, p - eye);
                 across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) * 0.012f : right * 0.012f;
                 var tail = p - (along * streak);
-                vertices[v] = p - across - centre;
-                vertices[v + 1] = p + across - centre;
-                vertices[v + 2] = tail + across - centre;
-                vertices[v + 3] = tail - across - centre;
+                vertices[v] = p + across - centre;
+                vertices[v + 1] = p - across - centre;
+                vertices[v + 2] = tail - across - centre;
+                vertices[v + 3] = tail + across - centre;
             }
             else
             {
@@ -171,10 +188,10 @@ public sealed class Weather : Behaviour
         mesh.MarkChanged();
     }
 
-    private static Vector3 Wrap(Vector3 d) => new(
-        Repeat(d.X, 2f * HalfWidth),
-        Repeat(d.Y, Height),
-        Repeat(d.Z, 2f * HalfWidth));
+    private Vector3 Wrap(Vector3 d) => new(
+        Repeat(d.X, 2f * halfWidth),
+        Repeat(d.Y, height),
+        Repeat(d.Z, 2f * halfWidth));
 
     private static float Repeat(float x, float span) => x - (MathF.Floor(x / span) * span);
 }
