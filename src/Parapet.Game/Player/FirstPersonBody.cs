@@ -39,7 +39,9 @@ public sealed class FirstPersonBody : Behaviour
     // At high speed the arms pump: each swings from below the view up into its lower corner, half a stride apart.
     private const float PumpFrom = 0.3f;
     private const float PumpLow = 70f;
-    private const float PumpHigh = 22f;
+    private const float PumpHigh = 8f;
+    // A pumping arm follows its pose this much faster than a move's pose, or the quick swing would be smoothed away.
+    private const float PumpSwing = 30f;
     private static readonly Quaternion LegOut = Rotations.Euler(2f, 0f, 0f);
 
     public SurfaceLook? skin;
@@ -93,8 +95,8 @@ public sealed class FirstPersonBody : Behaviour
         var wallRight = animator is not null && animator.GetBool(CharacterAnimations.WallRunRightParameter);
         var wallLeft = animator is not null && animator.GetBool(CharacterAnimations.WallRunLeftParameter);
         var sliding = animator is not null && animator.GetBool(CharacterAnimations.SlidingParameter);
-        var t = 1f - MathF.Exp(-Swing * Time.DeltaTime);
         UpdatePump(zipline || wallLeft || wallRight || sliding);
+        var t = 1f - MathF.Exp(-(Pump > 0f ? PumpSwing : Swing) * Time.DeltaTime);
         Turn(armL, zipline ? ArmUpL : wallLeft ? ArmToWallL : Pump > 0f ? Pumping(-1f, stride) : ArmDownL, t);
         Turn(armR, zipline ? ArmUpR : wallRight ? ArmToWallR : Pump > 0f ? Pumping(1f, stride) : ArmDownR, t);
         Turn(legL, sliding ? LegOut : LegDown, t);
@@ -117,7 +119,8 @@ public sealed class FirstPersonBody : Behaviour
             return;
         }
 
-        float pace = animator is null ? 1f : animator.speed;
+        // The clip quickens with the speed; arms cannot swing that fast, so their pace stops at one and a half.
+        float pace = animator is null ? 1f : MathF.Min(animator.speed, 1.5f);
         stride = (stride + (Time.DeltaTime * pace * MathF.Tau / CharacterAnimations.RunCycle)) % MathF.Tau;
     }
 

@@ -64,6 +64,14 @@ public sealed class LandingDust : Behaviour
         }
     }
 
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Clear();
+        }
+    }
+
     /// <summary>Plays a puff at the feet, the bigger the harder the landing (<paramref name="strength"/> 0 to 1).</summary>
     public void Puff(Vector3 feet, float strength)
     {

@@ -12,7 +12,8 @@ namespace Parapet.Game.Player;
 /// Faint streaks rushing past the edges of the view while the runner carries a lot of extra speed, on top of the
 /// camera's widening. They are one mesh under the camera, laid along rays from the eye so they point at the middle
 /// of the screen, and they slide towards the eye and start again. They fade in with the extra speed and are gone
-/// at once whenever the run is not under way: dead, paused, reviving into a still world, or between levels.
+/// at once whenever the run is not under way: dead, paused (the pause menu puts them away, since a held world runs
+/// no updates), reviving into a still world, or between levels.
 /// </summary>
 public sealed class SpeedLines : Behaviour
 {
@@ -26,6 +27,8 @@ public sealed class SpeedLines : Behaviour
     private const float Near = 1.2f;
     private const float Length = 1.6f;
 
+    private static readonly EngineLocal<SpeedLines> current = new();
+
     [NonSerialized] private Material? material;
     [NonSerialized] private SceneObject? lines;
     [NonSerialized] private float travel;
@@ -33,8 +36,15 @@ public sealed class SpeedLines : Behaviour
     /// <summary>How strongly the streaks show now, 0 to 1.</summary>
     public float Shown { get; private set; }
 
+    /// <summary>The loaded level's streaks, or null between levels.</summary>
+    public static SpeedLines? Current => current.Value;
+
+    /// <summary>Whether the streaks are drawn now.</summary>
+    public bool Drawn => lines is not null && lines.ActiveSelf;
+
     protected override void Awake()
     {
+        current.Set(this);
         var builder = new MeshBuilder();
         for (int copy = 0; copy < 2; copy++)
         {
@@ -66,6 +76,22 @@ public sealed class SpeedLines : Behaviour
     }
 
     protected override void OnDisable() => Hide();
+
+    protected override void OnDestroy()
+    {
+        if (current.Value == this)
+        {
+            current.Set(null);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Hide();
+        }
+    }
 
     protected override void LateUpdate()
     {
@@ -110,7 +136,8 @@ public sealed class SpeedLines : Behaviour
         return t * t * (3f - (2f * t));
     }
 
-    private void Hide()
+    /// <summary>Takes the streaks away at once; they come back by themselves once the run goes on at speed.</summary>
+    public void Hide()
     {
         Shown = 0f;
         if (lines is not null && lines.ActiveSelf)
