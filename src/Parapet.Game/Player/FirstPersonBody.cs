@@ -92,8 +92,9 @@ public sealed class FirstPersonBody : Behaviour
         }
 
         var zipline = animator is not null && animator.GetBool(CharacterAnimations.ZiplineParameter);
-        var wallRight = animator is not null && animator.GetBool(CharacterAnimations.WallRunRightParameter);
-        var wallLeft = animator is not null && animator.GetBool(CharacterAnimations.WallRunLeftParameter);
+        // The wall run's flags say which side of the wall the runner is on: on its right, the wall is at the left hand.
+        var wallLeft = animator is not null && animator.GetBool(CharacterAnimations.WallRunRightParameter);
+        var wallRight = animator is not null && animator.GetBool(CharacterAnimations.WallRunLeftParameter);
         var sliding = animator is not null && animator.GetBool(CharacterAnimations.SlidingParameter);
         UpdatePump(zipline || wallLeft || wallRight || sliding);
         var t = 1f - MathF.Exp(-(Pump > 0f ? PumpSwing : Swing) * Time.DeltaTime);

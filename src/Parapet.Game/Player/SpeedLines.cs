@@ -57,9 +57,10 @@ public sealed class SpeedLines : Behaviour
                 float depth = Near + GameRandom.Range(0f, Period) + (copy * Period);
                 var head = ray * depth;
                 var tail = ray * (depth + Length);
-                var across = Vector3.Normalize(new Vector3(-ray.Y, ray.X, 0f)) * 0.01f * depth;
+                // Thin, and thinner still towards the middle of the view, so each reads as a line rushing past.
+                var across = Vector3.Normalize(new Vector3(-ray.Y, ray.X, 0f)) * 0.006f * depth;
                 var facing = -head;
-                builder.Quad(head - across, head + across, tail + across, tail - across, facing);
+                builder.Quad(head - across, head + across, tail + (across * 0.25f), tail - (across * 0.25f), facing);
             }
         }
 

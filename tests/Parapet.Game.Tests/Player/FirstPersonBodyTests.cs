@@ -43,11 +43,12 @@ public class FirstPersonBodyTests
         Assert.True(Seen(level, "LegL", "LegL Cube").Ahead > 0.7f);
 
         level.Player.animationController.Slide(false);
+        // A runner on the wall's right has the wall at its left hand.
         level.Player.animationController.WallRun(true, isRight: true);
         level.Host.RunFrames(30);
         Assert.True(Seen(level, "LegL", "LegL Cube").Ahead < 0.3f);
-        Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up > -0.3f);
-        Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up < -0.4f);
+        Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up > -0.3f);
+        Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up < -0.4f);
     }
 
     [Fact]
