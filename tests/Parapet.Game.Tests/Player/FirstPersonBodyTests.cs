@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Game.Course;
 
 namespace Parapet.Game.Tests.Player;
 
@@ -66,5 +68,27 @@ public class FirstPersonBodyTests
         level.Player.MoveCameraToHead(0.3f);
         level.Host.RunFrames(30);
         Assert.True(parts.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(-1.5f)]
+    public void OnARealWallTheHandThatReachesOutIsTheOneNearTheWall(float side)
+    {
+        var level = TestLevel.Build();
+        level.StartRun();
+        level.Host.RunFrames(10);
+        var wall = new SceneObject("Wall").AddComponent<WallRun>();
+        level.PlaceFeet(new Vector3(side, 0f, level.Feet.Z));
+        wall.Transform.Position = new Vector3(0f, 0f, level.Feet.Z);
+        var velocity = Vector3.Zero;
+        wall.Enter(ref velocity, level.Player.animationController);
+        level.Host.RunFrames(20);
+
+        var parts = level.Camera.Transform.Find("ViewBody")!.Find("Parts")!;
+        var left = parts.Find("ArmL")!.Find("ArmL Sphere")!.Position;
+        var right = parts.Find("ArmR")!.Find("ArmR Sphere")!.Position;
+        var (raised, lowered) = Seen(level, "ArmL", "ArmL Sphere").Up > Seen(level, "ArmR", "ArmR Sphere").Up ? (left, right) : (right, left);
+        Assert.True(MathF.Abs(raised.X) < MathF.Abs(lowered.X), $"the raised hand at x {raised.X} is farther from the wall at 0 than the other at {lowered.X}");
     }
 }
