@@ -38,8 +38,9 @@ public sealed class GlassShards : Behaviour
         this.panes = new Material[panes];
         for (int i = 0; i < panes; i++)
         {
-            // Each pane its own copy, so each can flash as it turns to the sun.
-            this.panes[i] = new Material(material);
+            // Each pane its own copy, so each can flash as it turns to the sun; its colour is worked out here, from
+            // the sun and the eye, so it is drawn as it stands and never sinks into a shadow it flies through.
+            this.panes[i] = new Material(material) { unlit = true };
             var shard = Primitives.Create(PrimitiveType.Cube, this.panes[i], "Shard");
             shard.GetComponent<MeshRenderer>()!.castShadows = false;
             shard.Transform.SetParent(Transform, keepWorldPose: false);
@@ -83,8 +84,8 @@ public sealed class GlassShards : Behaviour
         var half = toEye + toSun;
         half = half.LengthSquared() > 1e-6f ? Vector3.Normalize(half) : toEye;
         float facing = MathF.Abs(Vector3.Dot(normal, half));
-        float glint = MathF.Pow(facing, 24f);
-        float sheen = 0.35f + (0.65f * facing * facing);
+        float glint = MathF.Pow(facing, 10f);
+        float sheen = 0.6f + (0.4f * facing * facing);
         float fade = 1f - MathX.Clamp01((life - 0.7f) / 0.3f);
         return new Color(
             MathX.Lerp(tone.R * sheen, 1f, glint),

@@ -16,7 +16,10 @@ namespace Parapet.Game.Player;
 public sealed class LandingDust : Behaviour
 {
     private const int Clumps = 9;
-    private const float Lifetime = 0.55f;
+    private const float Lifetime = 0.6f;
+    // Seconds of the runner's own travel the puff is thrown ahead by, and the most it is thrown.
+    private const float ThrownAhead = 0.22f;
+    private const float MaxAhead = 3f;
 
     private static readonly EngineLocal<LandingDust> current = new();
 
@@ -73,7 +76,13 @@ public sealed class LandingDust : Behaviour
     }
 
     /// <summary>Plays a puff at the feet, the bigger the harder the landing (<paramref name="strength"/> 0 to 1).</summary>
-    public void Puff(Vector3 feet, float strength)
+    public void Puff(Vector3 feet, float strength) => Puff(feet, Vector3.Zero, strength);
+
+    /// <summary>
+    /// Plays a puff where the feet come down, thrown on a little the way the runner is going
+    /// (<paramref name="running"/>, its velocity), so the eyes see the dust kick up at the foot of the view.
+    /// </summary>
+    public void Puff(Vector3 feet, Vector3 running, float strength)
     {
         if (puff is null)
         {
@@ -81,8 +90,14 @@ public sealed class LandingDust : Behaviour
         }
 
         age = 0f;
-        size = 0.6f + (0.6f * MathX.Clamp01(strength));
-        puff.Transform.Position = feet + new Vector3(0f, 0.05f, 0f);
+        size = 0.8f + (0.8f * MathX.Clamp01(strength));
+        var ahead = new Vector3(running.X, 0f, running.Z) * ThrownAhead;
+        if (ahead.LengthSquared() > MaxAhead * MaxAhead)
+        {
+            ahead = Vector3.Normalize(ahead) * MaxAhead;
+        }
+
+        puff.Transform.Position = feet + ahead + new Vector3(0f, 0.05f, 0f);
         puff.Transform.Rotation = Quaternion.Identity;
         puff.SetActive(true);
         Place(0f);
@@ -128,8 +143,8 @@ public sealed class LandingDust : Behaviour
         for (int i = 0; i < clumps.Length; i++)
         {
             float lump = 1f + (0.25f * MathF.Sin(i * 2.3f));
-            clumps[i].LocalPosition = (heading[i] * (0.25f + (1.1f * spread)) * size) + new Vector3(0f, 0.12f * spread * lump, 0f);
-            float s = (0.22f + (0.45f * spread)) * size * lump;
+            clumps[i].LocalPosition = (heading[i] * (0.3f + (1.3f * spread)) * size) + new Vector3(0f, 0.3f * spread * lump, 0f);
+            float s = (0.25f + (0.55f * spread)) * size * lump;
             clumps[i].LocalScale = new Vector3(s, s * 0.55f, s);
         }
 

@@ -49,7 +49,7 @@ public sealed partial class PlayerController
         lastLandTime = Time.GameTime;
         SoundsManager.Instance.PlayLandSound(vy / -20f);
         Vibration.Vibrate(Vibration.LandingStrength * MathX.Clamp01(vy / rollVelocity));
-        LandingDust.Current?.Puff(controller.Bottom, MathX.Clamp01(vy / rollVelocity));
+        LandingDust.Current?.Puff(controller.Bottom, controller.Velocity, MathX.Clamp01(vy / rollVelocity));
         if (DoCheckRoll(vy))
         {
             return;

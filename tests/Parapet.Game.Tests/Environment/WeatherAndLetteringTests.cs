@@ -119,7 +119,7 @@ public class WeatherAndLetteringTests
         var flash = shards.Lit(mirror, Vector3.Zero, eye, toSun, 0.1f);
         var edgeOn = shards.Lit(Vector3.UnitX, Vector3.Zero, eye, toSun, 0.1f);
         Assert.True(flash.R > 0.95f && flash.A > 0.95f, $"the glint: {flash}");
-        Assert.True(edgeOn.R < 0.5f, $"a pane turned away is dim: {edgeOn}");
+        Assert.True(edgeOn.R < flash.R - 0.3f, $"a pane turned away is dimmer: {edgeOn}");
         Assert.Equal(0f, shards.Lit(mirror, Vector3.Zero, eye, toSun, 1f).A, 3);
     }
 }

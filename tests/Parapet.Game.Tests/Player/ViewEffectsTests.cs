@@ -87,7 +87,9 @@ public class ViewEffectsTests
         level.PlaceFeet(new Vector3(0f, 6f, level.Player.Transform.Position.Z));
         Assert.True(level.Host.RunUntil(() => dust.Playing, 120), "a hard landing plays the puff");
         var puff = dust.Transform.Find("Dust puff")!;
-        Assert.True(Vector3.Distance(puff.Position, level.Feet) < 1.5f, $"at the feet: {puff.Position} for {level.Feet}");
+        // On the roof where the feet came down, thrown a little on along the run, where the eyes can see it.
+        var off = puff.Position - level.Feet;
+        Assert.True(MathF.Abs(off.Y) < 0.3f && MathF.Abs(off.X) < 0.5f && off.Z > 0.3f && off.Z < 3.1f, $"the puff was {off} from the feet");
         float first = puff.Find("Clump")!.LocalPosition.Length();
         level.Host.RunFrames(10);
         Assert.True(puff.Find("Clump")!.LocalPosition.Length() > first, "the ring spreads");
