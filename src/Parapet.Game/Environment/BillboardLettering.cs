@@ -95,11 +95,14 @@ public sealed class BillboardLettering : Behaviour
     internal static Mesh Panel(int side)
     {
         int slot = side < 0 ? 0 : 1;
-        if (Panels[slot] is { } made)
+        lock (Panels)
         {
-            return made;
+            return Panels[slot] ??= MakePanel(side);
         }
+    }
 
+    private static Mesh MakePanel(int side)
+    {
         var normal = new Vector3(side, 0f, 0f);
         float x = side * 0.5f;
         // Seen from -x the viewer's right runs towards -z; seen from +x, towards +z.
@@ -111,22 +114,24 @@ public sealed class BillboardLettering : Behaviour
         b.Vertex(new Vector3(x, 0.5f, -right), normal, new Vector2(0f, 1f));
         b.Triangle(i, i + 1, i + 2, normal);
         b.Triangle(i, i + 2, i + 3, normal);
-        var mesh = b.Build(side < 0 ? "Lettering -x" : "Lettering +x");
-        Panels[slot] = mesh;
-        return mesh;
+        return b.Build(side < 0 ? "Lettering -x" : "Lettering +x");
     }
 
     /// <summary>The lettering of <paramref name="words"/>, drawn once per words and colours.</summary>
     public static Texture2D Texture(string words, Color ink, Color paper)
     {
         string key = $"{words}|{ink.R},{ink.G},{ink.B}|{paper.R},{paper.G},{paper.B}";
-        if (!Drawn.TryGetValue(key, out var texture))
+        // Engines in other threads (tests, a bench beside the game) may letter their boards at once.
+        lock (Drawn)
         {
-            texture = new Texture2D(Width, Height, Draw(words.ToUpperInvariant(), ink, paper));
-            Drawn[key] = texture;
-        }
+            if (!Drawn.TryGetValue(key, out var texture))
+            {
+                texture = new Texture2D(Width, Height, Draw(words.ToUpperInvariant(), ink, paper));
+                Drawn[key] = texture;
+            }
 
-        return texture;
+            return texture;
+        }
     }
 
     private static byte[] Draw(string words, Color ink, Color paper)
