@@ -14,6 +14,9 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform float shadowOffset;
+        // A rippled surface: speed x and z, scale x and z of the noise; its magnitude (0 for none) and time.
+        uniform vec4 rippleMotion;
+        uniform vec2 rippleAt;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -23,22 +26,53 @@ internal static class Shaders
         out vec3 fragObjectNormal;
         flat out vec3 fragHalf;
         flat out vec3 fragCentre;
+        vec2 RippleGradient(vec2 cell)
+        {
+            vec2 p = fract(cell * vec2(0.1031, 0.1030));
+            p += dot(p, p.yx + 33.33);
+            float a = fract((p.x + p.y) * p.x) * 6.2831853;
+            return vec2(cos(a), sin(a)) * 1.4142;
+        }
+
+        // Gradient noise in [0, 1], 0.5 at every whole point, smooth between.
+        float RippleHeight(vec2 xz)
+        {
+            vec2 p = xz * rippleMotion.zw + rippleAt.y * rippleMotion.xy;
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            vec2 u = f * f * f * (f * (f * 6.0 - 15.0) + 10.0);
+            float a = dot(RippleGradient(i), f);
+            float b = dot(RippleGradient(i + vec2(1.0, 0.0)), f - vec2(1.0, 0.0));
+            float c = dot(RippleGradient(i + vec2(0.0, 1.0)), f - vec2(0.0, 1.0));
+            float d = dot(RippleGradient(i + vec2(1.0, 1.0)), f - vec2(1.0, 1.0));
+            return rippleAt.x * clamp(mix(mix(a, b, u.x), mix(c, d, u.x), u.y) * 0.5 + 0.5, 0.0, 1.0);
+        }
+
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+            if (rippleAt.x != 0.0)
+            {
+                position.y = RippleHeight(position.xz);
+                float hx = RippleHeight(position.xz + vec2(0.5, 0.0));
+                float hz = RippleHeight(position.xz + vec2(0.0, 0.5));
+                normal = normalize(vec3((position.y - hx) * 2.0, 1.0, (position.y - hz) * 2.0));
+            }
+            vec4 world = matModel * vec4(position, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragColor = vertexColor;
             // Looked up a little off the surface, along its normal: a face never shadows itself, whatever its slope.
             fragLightPosition = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
             // A box's sides in metres from its centre, for the facades.
             vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
-            fragLocal = vertexPosition * scale;
-            fragObjectNormal = vertexNormal;
+            fragLocal = position * scale;
+            fragObjectNormal = normal;
             fragHalf = scale * 0.5;
             fragCentre = matModel[3].xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 

@@ -33,6 +33,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly RenderQueue offscreenQueue = new();
     private readonly RenderWorld renderWorld;
     private Matrix4x4 lightViewProjection;
+    private bool rippleSet = true;
 
     public WorldRenderer(GpuTextureCache textures, RenderWorld renderWorld)
     {
@@ -236,6 +237,15 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, at.Facade, (int)material.facade, ShaderUniformDataType.Int);
+        var ripple = material.ripple;
+        if (ripple.Active || rippleSet)
+        {
+            // Most materials never ripple: the uniform is reset once after one that does.
+            rippleSet = ripple.Active;
+            Raylib.SetShaderValue(lit, at.RippleMotion, new Vector4(ripple.Speed, ripple.Scale.X, ripple.Scale.Y), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(lit, at.RippleAt, new Vector2(ripple.Magnitude, ripple.Time), ShaderUniformDataType.Vec2);
+        }
+
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
     }
 
@@ -445,6 +455,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
         public readonly int PointPositions = Raylib.GetShaderLocation(s, "pointPositions");
         public readonly int PointColors = Raylib.GetShaderLocation(s, "pointColors");
+        public readonly int RippleMotion = Raylib.GetShaderLocation(s, "rippleMotion");
+        public readonly int RippleAt = Raylib.GetShaderLocation(s, "rippleAt");
     }
 
     private readonly struct SkyLocations(Shader s)
