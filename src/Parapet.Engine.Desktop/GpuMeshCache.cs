@@ -37,6 +37,15 @@ internal sealed class GpuMeshCache : IDisposable
         return true;
     }
 
+    /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
+    public void Forget(Parapet.Engine.Rendering.Mesh mesh)
+    {
+        if (entries.Remove(mesh, out var entry))
+        {
+            Unload(entry);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var entry in entries.Values)

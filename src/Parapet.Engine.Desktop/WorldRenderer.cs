@@ -39,6 +39,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     {
         this.textures = textures;
         this.renderWorld = renderWorld;
+        renderWorld.Index.KeepDiscarded = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
@@ -100,6 +101,14 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
     private void Render(RenderQueue queue, int width, int height, float resolutionScale, RenderTexture2D? into)
     {
+        // Batches broken up since the last frame are drawn no more.
+        var discarded = renderWorld.Index.Discarded;
+        for (int i = 0; i < discarded.Count; i++)
+        {
+            meshes.Forget(discarded[i]);
+        }
+
+        discarded.Clear();
         var camera = queue.Camera;
         if (camera is null)
         {
