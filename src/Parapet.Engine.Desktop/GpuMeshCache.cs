@@ -90,6 +90,15 @@ internal sealed class GpuMeshCache : IDisposable
                 indices[k] = (ushort)triangles[sub.IndexStart + k];
             }
 
+            if (mesh.Faces.Length == mesh.VertexCount && mesh.FaceSpots.Length == mesh.VertexCount)
+            {
+                // The building fronts of boxes merged in world space: their places on their faces, worked out at load.
+                gpu.AllocTexCoords2();
+                gpu.AllocTangents();
+                mesh.FaceSpots.AsSpan().CopyTo(gpu.TexCoords2As<Vector2>());
+                mesh.Faces.AsSpan().CopyTo(gpu.TangentsAs<Vector4>());
+            }
+
             if (mesh.Colors.Length == mesh.VertexCount)
             {
                 gpu.AllocColors();

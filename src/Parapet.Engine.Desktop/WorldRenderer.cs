@@ -34,6 +34,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly RenderWorld renderWorld;
     private Matrix4x4 lightViewProjection;
     private bool rippleSet = true;
+    private int worldSpaceSet = -1;
 
     public WorldRenderer(GpuTextureCache textures, RenderWorld renderWorld)
     {
@@ -246,6 +247,13 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, at.Facade, (int)material.facade, ShaderUniformDataType.Int);
+        int worldSpace = item.Batch is null ? 0 : 1;
+        if (worldSpace != worldSpaceSet)
+        {
+            worldSpaceSet = worldSpace;
+            Raylib.SetShaderValue(lit, at.WorldSpace, worldSpace, ShaderUniformDataType.Int);
+        }
+
         var ripple = material.ripple;
         if (ripple.Active || rippleSet)
         {
@@ -466,6 +474,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         public readonly int PointColors = Raylib.GetShaderLocation(s, "pointColors");
         public readonly int RippleMotion = Raylib.GetShaderLocation(s, "rippleMotion");
         public readonly int RippleAt = Raylib.GetShaderLocation(s, "rippleAt");
+        public readonly int WorldSpace = Raylib.GetShaderLocation(s, "worldSpace");
     }
 
     private readonly struct SkyLocations(Shader s)

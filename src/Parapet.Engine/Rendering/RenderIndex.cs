@@ -68,6 +68,11 @@ public sealed class RenderIndex
     /// <summary>Still renderers too wide for a column, looked at every frame.</summary>
     public IReadOnlyList<MeshRenderer> Wide => wide;
 
+    // The same lists for the frame's walk, whose enumerators are not boxed.
+    internal List<MeshRenderer> MovingList => moving;
+
+    internal List<MeshRenderer> WideList => wide;
+
     /// <summary>The batches made since the last load that are still whole.</summary>
     public int BatchCount { get; private set; }
 
@@ -416,7 +421,7 @@ public sealed class RenderIndex
             Discarded.Add(batch.Mesh);
         }
 
-        foreach (var member in batch.Members)
+        foreach (var member in batch.MemberArray)
         {
             if (member.Batch == batch)
             {

@@ -102,12 +102,12 @@ public sealed class RenderQueue
         candidates.Clear();
         batches.Clear();
         int mark = index.NextStamp();
-        foreach (var renderer in index.Moving)
+        foreach (var renderer in index.MovingList)
         {
             candidates.Add(renderer);
         }
 
-        foreach (var renderer in index.Wide)
+        foreach (var renderer in index.WideList)
         {
             candidates.Add(renderer);
         }
@@ -136,7 +136,7 @@ public sealed class RenderQueue
             float radius = bounds.Extents.Length();
             var item = new DrawItem
             {
-                Renderer = batch.Members[0], Batch = batch, Mesh = batch.Mesh, Material = batch.Material, World = Matrix4x4.Identity, Depth = centre.Z,
+                Renderer = batch.MemberArray[0], Batch = batch, Mesh = batch.Mesh, Material = batch.Material, World = Matrix4x4.Identity, Depth = centre.Z,
             };
             if (batch.CastShadows && cull.Casts(bounds.Center, radius))
             {

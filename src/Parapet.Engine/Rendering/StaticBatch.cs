@@ -20,7 +20,7 @@ public sealed class StaticBatch
         Mesh = mesh;
         Material = material;
         CastShadows = castShadows;
-        Members = members;
+        MemberArray = members;
         CellX = cellX;
         CellZ = cellZ;
         Bounds = mesh.Bounds;
@@ -34,7 +34,10 @@ public sealed class StaticBatch
 
     public Bounds Bounds { get; }
 
-    public IReadOnlyList<MeshRenderer> Members { get; }
+    public IReadOnlyList<MeshRenderer> Members => MemberArray;
+
+    // Walked as an array: an interface's enumerator would be allocated.
+    internal MeshRenderer[] MemberArray { get; }
 
     internal int CellX { get; }
 
@@ -55,9 +58,8 @@ public sealed class StaticBatch
             return false;
         }
 
-        // A building front is worked out from the box's own size and place, which a merged mesh no longer has.
         var material = materials[0];
-        return material is not null && !material.IsTransparent && material.facade == Facade.None && !material.ripple.Active
+        return material is not null && !material.IsTransparent && !material.ripple.Active
             && mesh.GetSubMesh(0).IndexCount > 0;
     }
 
@@ -99,7 +101,7 @@ public sealed class StaticBatch
                 if (end - start >= 2)
                 {
                     var members = group.GetRange(start, end - start).ToArray();
-                    var batch = new StaticBatch(Merge(members, key.Material.Name), key.Material, key.Casts, members, key.X, key.Z);
+                    var batch = new StaticBatch(Merge(members, key.Material.Name, key.Material.facade != Facade.None), key.Material, key.Casts, members, key.X, key.Z);
                     foreach (var member in members)
                     {
                         index.Join(member, batch);
@@ -114,7 +116,7 @@ public sealed class StaticBatch
     }
 
     /// <summary>The members' first parts in world space, as one mesh.</summary>
-    internal static Mesh Merge(MeshRenderer[] members, string name)
+    internal static Mesh Merge(MeshRenderer[] members, string name, bool fronts)
     {
         int vertexCount = 0, indexCount = 0;
         bool coloured = false;
@@ -131,6 +133,8 @@ public sealed class StaticBatch
         var uvs = new Vector2[vertexCount];
         var colours = coloured ? new Color[vertexCount] : [];
         var triangles = new int[indexCount];
+        var spots = fronts ? new Vector2[vertexCount] : [];
+        var faces = fronts ? new Vector4[vertexCount] : [];
         int v = 0, t = 0;
         foreach (var member in members)
         {
@@ -150,6 +154,11 @@ public sealed class StaticBatch
                 {
                     colours[v + i] = mesh.Colors.Length == source.Length ? mesh.Colors[i] : Color.White;
                 }
+            }
+
+            if (fronts)
+            {
+                FaceData(mesh, world, spots.AsSpan(v, source.Length), faces.AsSpan(v, source.Length));
             }
 
             // A mirroring transform turns the faces inside out; the winding is turned back.
@@ -174,7 +183,36 @@ public sealed class StaticBatch
             merged.Colors = colours;
         }
 
+        merged.FaceSpots = spots;
+        merged.Faces = faces;
         merged.RecalculateBounds();
         return merged;
+    }
+
+    /// <summary>
+    /// Where each vertex lies on its face of the box, worked out as the lit shader does from a box drawn alone: the
+    /// box's size from its matrix, the side a face looks to from its normal, the pattern's seed from its centre.
+    /// </summary>
+    private static void FaceData(Mesh mesh, in Matrix4x4 world, Span<Vector2> spots, Span<Vector4> faces)
+    {
+        var scale = new Vector3(
+            new Vector3(world.M11, world.M12, world.M13).Length(),
+            new Vector3(world.M21, world.M22, world.M23).Length(),
+            new Vector3(world.M31, world.M32, world.M33).Length());
+
+        // The GPU's world is mirrored in z, and the seed was always taken there.
+        var centre = new Vector2(world.M41, -world.M43) * 0.173f;
+        var source = mesh.Vertices;
+        var normals = mesh.Normals;
+        for (int i = 0; i < source.Length; i++)
+        {
+            var n = normals.Length == source.Length ? normals[i] : Vector3.UnitY;
+            var local = source[i] * scale;
+            bool acrossZ = MathF.Abs(n.X) > 0.5f;
+            float width = acrossZ ? scale.Z : scale.X;
+            spots[i] = new Vector2((acrossZ ? local.Z : local.X) + (width * 0.5f), (scale.Y * 0.5f) - local.Y);
+            float side = (acrossZ ? 17f : 0f) * MathF.Sign(n.X + n.Z);
+            faces[i] = new Vector4(width, centre.X + side, centre.Y + side, MathF.Abs(n.Y) < 0.5f ? 1f : 0f);
+        }
     }
 }
