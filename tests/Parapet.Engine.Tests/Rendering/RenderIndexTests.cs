@@ -76,10 +76,11 @@ public sealed class RenderIndexTests
     }
 
     [Fact]
-    public void What_moves_or_looks_its_own_way_is_never_merged()
+    public void What_moves_is_see_through_or_ripples_is_never_merged_and_building_fronts_are()
     {
         Material glass = new("glass", new Color(1, 1, 1, 0.5f)) { renderMode = RenderMode.Transparent };
         Material front = new("front", Color.White) { facade = Facade.Brick };
+        Material sea = new("sea", Color.Blue) { ripple = new Ripple(1f, Vector2.One, Vector2.One, 0f) };
         MeshRenderer? spinner = null;
         Load(() =>
         {
@@ -87,6 +88,8 @@ public sealed class RenderIndexTests
             Make("pane 2", new Vector3(2, 0, 10), glass);
             Make("front 1", new Vector3(0, 2, 10), front);
             Make("front 2", new Vector3(2, 2, 10), front);
+            Make("sea 1", new Vector3(0, 4, 10), sea);
+            Make("sea 2", new Vector3(2, 4, 10), sea);
             spinner = Make("spinner 1", new Vector3(0, -2, 10), red);
             Make("spinner 2", new Vector3(2, -2, 10), red);
         });
@@ -97,9 +100,12 @@ public sealed class RenderIndexTests
             host.Step();
         }
 
-        Assert.DoesNotContain(renderer.Queue.Opaque, i => i.Batch is not null);
+        var batch = Assert.Single(renderer.Queue.Opaque, i => i.Batch is not null).Batch!;
+        Assert.Same(front, batch.Material);
+        Assert.Equal(["front 1", "front 2"], batch.Members.Select(m => m.Name).Order());
         Assert.DoesNotContain(renderer.Queue.Transparent, i => i.Batch is not null);
-        Assert.Equal(6, renderer.Queue.Opaque.Count + renderer.Queue.Transparent.Count);
+        Assert.Equal(["pane 1", "pane 2"], Drawn(renderer.Queue.Transparent).Order());
+        Assert.Equal(["batch", "sea 1", "sea 2", "spinner 1", "spinner 2"], Drawn(renderer.Queue.Opaque).Order());
     }
 
     private void Load(Action build)
