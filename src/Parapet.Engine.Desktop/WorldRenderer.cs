@@ -34,6 +34,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly RenderWorld renderWorld;
     private Matrix4x4 lightViewProjection;
     private bool rippleSet = true;
+    private static readonly string Prof = System.Environment.GetEnvironmentVariable("PROF") ?? "";
     private int worldSpaceSet = -1;
 
     public WorldRenderer(GpuTextureCache textures, RenderWorld renderWorld)
@@ -43,7 +44,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         renderWorld.Index.KeepDiscarded = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
         unsafe
         {
@@ -132,7 +133,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             height = Math.Max(1, (int)(height * resolutionScale));
         }
 
-        var antiAliased = into is null && QualitySettings.AntiAliasing;
+        var antiAliased = into is null && QualitySettings.AntiAliasing && !Prof.Contains("nofxaa");
         var toFrame = into is null && (antiAliased || width != windowWidth || height != windowHeight) && PrepareFrameTarget(width, height);
         if (toFrame)
         {
@@ -147,17 +148,19 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
         var skybox = RenderSettings.skybox;
         Rlgl.SetClipPlanes(camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance));
-        if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
-        {
-            DrawSky(skybox, view, width, height, NightOf(queue.Sun));
-        }
-
         Raylib.BeginMode3D(view);
         GlSpace.CullEngineBackFaces();
         SetFrameUniforms(queue, camera, shadows);
         foreach (var item in queue.Opaque)
         {
-            Draw(item);
+            if (!Prof.Contains("noopaque")) Draw(item);
+        }
+
+        // The sky goes in after the opaque world, at the far plane, so it is worked out only where nothing covers it.
+        if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null && !Prof.Contains("nosky"))
+        {
+            Rlgl.DrawRenderBatchActive();
+            DrawSky(skybox, view, width, height, NightOf(queue.Sun));
         }
 
         if (queue.Transparent.Count > 0)
@@ -246,7 +249,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, at.Facade, (int)material.facade, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, at.Facade, Prof.Contains("flat") ? 0 : (int)material.facade, ShaderUniformDataType.Int);
         int worldSpace = item.Batch is null ? 0 : 1;
         if (worldSpace != worldSpaceSet)
         {
@@ -300,7 +303,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         // Each step of radius widens the filtered block by a texel each way: 0 weighs 2x2 texels, 1 weighs 4x4; a
         // coarse map gets the narrow filter, since a wide one would only blur its blocks further.
-        var radius = !shadows ? -1 : shadowMap!.Size >= 2048 ? 1 : 0;
+        var radius = !shadows ? -1 : shadowMap!.Size >= 2048 && !Prof.Contains("taps0") ? 1 : 0;
+        if (Prof.Contains("noshadowtaps")) radius = -1;
         Raylib.SetShaderValue(lit, at.ShadowRadius, radius, ShaderUniformDataType.Int);
         if (shadows)
         {
@@ -419,9 +423,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
     private void DrawSky(Parapet.Engine.Rendering.Material skybox, Camera3D view, int width, int height, float night)
     {
-        Raylib.BeginMode3D(view);
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        Raylib.EndMode3D();
         Matrix4x4.Invert(viewProjection, out var inverse);
         Raylib.SetShaderValueMatrix(sky, skyAt.InverseViewProjection, inverse);
         Raylib.SetShaderValue(sky, skyAt.ViewPosition, view.Position, ShaderUniformDataType.Vec3);
@@ -433,9 +435,29 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(sky, skyAt.Tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, skyAt.Textured, skybox.mainTexture is null ? 0 : 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sky, skyAt.Night, night, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(sky);
         var texture = textures.Get(skybox.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+
+        // A quad over the whole view that the sky's vertex shader puts just short of the far plane: the depth test
+        // keeps it off every pixel the world already covers.
+        Raylib.BeginShaderMode(sky);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndShaderMode();
     }
 
