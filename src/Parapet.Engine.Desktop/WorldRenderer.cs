@@ -34,7 +34,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly RenderWorld renderWorld;
     private Matrix4x4 lightViewProjection;
     private bool rippleSet = true;
-    private static readonly string Prof = System.Environment.GetEnvironmentVariable("PROF") ?? "";
     private int worldSpaceSet = -1;
 
     public WorldRenderer(GpuTextureCache textures, RenderWorld renderWorld)
@@ -133,7 +132,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             height = Math.Max(1, (int)(height * resolutionScale));
         }
 
-        var antiAliased = into is null && QualitySettings.AntiAliasing && !Prof.Contains("nofxaa");
+        var antiAliased = into is null && QualitySettings.AntiAliasing;
         var toFrame = into is null && (antiAliased || width != windowWidth || height != windowHeight) && PrepareFrameTarget(width, height);
         if (toFrame)
         {
@@ -153,11 +152,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         SetFrameUniforms(queue, camera, shadows);
         foreach (var item in queue.Opaque)
         {
-            if (!Prof.Contains("noopaque")) Draw(item);
+            Draw(item);
         }
 
         // The sky goes in after the opaque world, at the far plane, so it is worked out only where nothing covers it.
-        if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null && !Prof.Contains("nosky"))
+        if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
         {
             Rlgl.DrawRenderBatchActive();
             DrawSky(skybox, view, width, height, NightOf(queue.Sun));
@@ -249,7 +248,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, at.Facade, Prof.Contains("flat") ? 0 : (int)material.facade, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, at.Facade, (int)material.facade, ShaderUniformDataType.Int);
         int worldSpace = item.Batch is null ? 0 : 1;
         if (worldSpace != worldSpaceSet)
         {
@@ -303,8 +302,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         // Each step of radius widens the filtered block by a texel each way: 0 weighs 2x2 texels, 1 weighs 4x4; a
         // coarse map gets the narrow filter, since a wide one would only blur its blocks further.
-        var radius = !shadows ? -1 : shadowMap!.Size >= 2048 && !Prof.Contains("taps0") ? 1 : 0;
-        if (Prof.Contains("noshadowtaps")) radius = -1;
+        var radius = !shadows ? -1 : shadowMap!.Size >= 2048 ? 1 : 0;
         Raylib.SetShaderValue(lit, at.ShadowRadius, radius, ShaderUniformDataType.Int);
         if (shadows)
         {
