@@ -143,7 +143,7 @@ public sealed class RenderQueue
                 ShadowCasters.Add(item);
             }
 
-            if (cull.Sees(centre, radius))
+            if (cull.Shows(centre, radius))
             {
                 Opaque.Add(item);
             }
@@ -175,7 +175,7 @@ public sealed class RenderQueue
         var bounds = renderer.CachedWorldBounds;
         var centre = Vector3.Transform(bounds.Center, cull.View);
         float radius = bounds.Extents.Length();
-        var visible = cull.Sees(centre, radius);
+        var visible = cull.Shows(centre, radius);
         bool castsHere = renderer.castShadows && cull.Casts(bounds.Center, radius);
         var parts = Math.Min(mesh.SubMeshCount, materials.Length);
         for (var i = 0; i < parts; i++)
@@ -221,7 +221,13 @@ public sealed class RenderQueue
     {
         public readonly Matrix4x4 View = view;
 
+        // How small against its distance a thing may look before it is not worth a draw: a pixel's radius at 720 rows.
+        private readonly float smallest = tanHalfY / 360f;
+
         public bool Sees(Vector3 cameraSpaceCentre, float radius) => InFrustum(cameraSpaceCentre, radius, tanHalfX, tanHalfY, near, far);
+
+        /// <summary>In view and more than about two pixels across: a far coin or vent costs a draw and shows nothing.</summary>
+        public bool Shows(Vector3 cameraSpaceCentre, float radius) => radius >= cameraSpaceCentre.Z * smallest && Sees(cameraSpaceCentre, radius);
 
         public bool Casts(Vector3 worldCentre, float radius) => noSun || InShadowBox(worldCentre, radius, shadowCentre, sunDirection, shadowRange);
     }
