@@ -27,6 +27,9 @@ public sealed class Transform : Component
     /// <summary>The UI walk's cache of this object's UI components; null until the object is first walked.</summary>
     internal UiParts? UiParts;
 
+    /// <summary>Told when the world pose next changes: the render index keeps still things out of the frame's walk.</summary>
+    internal ITransformWatcher? Watcher;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;
@@ -347,6 +350,7 @@ public sealed class Transform : Component
         }
 
         worldDirty = true;
+        Watcher?.Moved(this);
         foreach (var child in children)
         {
             child.MarkDirty();
@@ -379,4 +383,10 @@ public sealed class Transform : Component
 
     private static Vector3 DivideSafe(Vector3 v, Vector3 by) =>
         new(by.X == 0f ? 0f : v.X / by.X, by.Y == 0f ? 0f : v.Y / by.Y, by.Z == 0f ? 0f : v.Z / by.Z);
+}
+
+/// <summary>Something that must know when a transform it reads has moved.</summary>
+internal interface ITransformWatcher
+{
+    void Moved(Transform transform);
 }
