@@ -100,9 +100,11 @@ public sealed class PhysicsWorld : IPhysicsStepper
         var removed = new RigidBody[RemovalReserve];
         for (int i = 0; i < removed.Length; i++)
         {
+            // Apart, as a scene's bodies are: a tree of boxes all in one place costs far more to build and empty.
             var body = world.CreateRigidBody();
-            body.AddShape(new SphereShape(0.5f));
             body.MotionType = MotionType.Static;
+            body.Position = new JVector(i * 2f, 0f, 0f);
+            body.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
             removed[i] = body;
         }
 
