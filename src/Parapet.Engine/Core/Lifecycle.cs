@@ -246,6 +246,7 @@ internal sealed class Lifecycle
             return;
         }
 
+        engine.TreeVersion++;
         for (int i = o.Transform.ChildCount - 1; i >= 0; i--)
         {
             DestroyNow(o.Transform.GetChild(i).SceneObject);
