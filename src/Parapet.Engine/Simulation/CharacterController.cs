@@ -222,7 +222,7 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         }
 
-        var world = PhysicsWorld.Of();
+        var world = World ?? PhysicsWorld.Of();
         hitCount = 0;
         var flags = CollisionFlags.None;
         bool grounded = false;

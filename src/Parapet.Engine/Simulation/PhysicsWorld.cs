@@ -17,7 +17,8 @@ namespace Parapet.Engine.Simulation;
 public sealed class PhysicsWorld : IPhysicsStepper
 {
     private readonly World world = new();
-    private readonly Dictionary<IDynamicTreeProxy, Collider> colliderOf = [];
+    // By reference: the shapes are the keys, and the default comparer asks each for its own equality.
+    private readonly Dictionary<IDynamicTreeProxy, Collider> colliderOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> resized = [];
