@@ -6,6 +6,7 @@ using Parapet.Engine.Platform;
 using Parapet.Engine.Scenes;
 using Parapet.Game.Bot;
 using Parapet.Game.Endless;
+using Parapet.Game.Progress;
 using Parapet.Game.Services;
 using Parapet.Sdk.Ads;
 
@@ -89,6 +90,7 @@ internal static class Launcher
     /// <summary>Loads the launch scene and arranges the level asked for; false when the game has nothing to run.</summary>
     public static bool Start(CommandLine options)
     {
+        ProgressWriter.BuildAhead();
         AdNetwork.Configure(AdSettings());
         ABTestManager.Load(SettingsFile(ABTestManager.FileName));
         if (!LaunchScenes.Configure() || !SceneManager.LoadSceneNow(0))
