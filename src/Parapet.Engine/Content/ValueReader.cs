@@ -26,7 +26,7 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
         foreach (var p in fields.EnumerateObject())
         {
             var fieldPath = JsonPaths.Key(path, p.Name);
-            var field = Array.Find(stored, f => f.Name == p.Name)
+            var field = Find(stored, p)
                 ?? throw document.Error(fieldPath, $"{type.Name} has no stored field '{p.Name}' (public or [SerializeField])");
             plans.Add(new FieldPlan(field, Read(p.Value, field.FieldType, fieldPath)));
             if (Ranges.GetOrAdd(field, static f => f.GetCustomAttribute<ContentRangeAttribute>()) is { } range)
@@ -39,6 +39,19 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
     }
 
     private static readonly ConcurrentDictionary<FieldInfo, ContentRangeAttribute?> Ranges = new();
+
+    private static FieldInfo? Find(FieldInfo[] stored, JsonProperty key)
+    {
+        foreach (var f in stored)
+        {
+            if (key.NameEquals(f.Name))
+            {
+                return f;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Checks a number, or each number of an array (a vector), already read as the field's type.</summary>
     private void CheckRange(JsonElement e, ContentRangeAttribute range, string path, string field)
