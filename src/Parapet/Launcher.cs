@@ -8,6 +8,7 @@ using Parapet.Game.Bot;
 using Parapet.Game.Endless;
 using Parapet.Game.Progress;
 using Parapet.Game.Services;
+using Parapet.Game.UI;
 using Parapet.Sdk.Ads;
 
 namespace Parapet;
@@ -91,6 +92,7 @@ internal static class Launcher
     public static bool Start(CommandLine options)
     {
         ProgressWriter.BuildAhead();
+        SoundEffects.MakeAhead();
         AdNetwork.Configure(AdSettings());
         ABTestManager.Load(SettingsFile(ABTestManager.FileName));
         if (!LaunchScenes.Configure() || !SceneManager.LoadSceneNow(0))
