@@ -260,6 +260,7 @@ public sealed class Transform : Component
         Parent?.RemoveChild(this);
         Parent = parent;
         parent?.children.Add(this);
+        EngineRuntime.Current.TreeVersion++;
         EngineRuntime.Current.Scenes.OnParentChanged(SceneObject);
 
         if (keepWorldPose)
@@ -287,6 +288,7 @@ public sealed class Transform : Component
 
         Parent.RemoveChild(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        EngineRuntime.Current.TreeVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

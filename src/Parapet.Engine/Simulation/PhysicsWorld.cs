@@ -17,7 +17,8 @@ namespace Parapet.Engine.Simulation;
 public sealed class PhysicsWorld : IPhysicsStepper
 {
     private readonly World world = new();
-    private readonly Dictionary<IDynamicTreeProxy, Collider> colliderOf = [];
+    // By reference: the shapes are the keys, and the default comparer asks each for its own equality.
+    private readonly Dictionary<IDynamicTreeProxy, Collider> colliderOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> resized = [];
@@ -100,9 +101,11 @@ public sealed class PhysicsWorld : IPhysicsStepper
         var removed = new RigidBody[RemovalReserve];
         for (int i = 0; i < removed.Length; i++)
         {
+            // Apart, as a scene's bodies are: a tree of boxes all in one place costs far more to build and empty.
             var body = world.CreateRigidBody();
-            body.AddShape(new SphereShape(0.5f));
             body.MotionType = MotionType.Static;
+            body.Position = new JVector(i * 2f, 0f, 0f);
+            body.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
             removed[i] = body;
         }
 

@@ -48,43 +48,63 @@ public sealed class Pictogram : Behaviour
         image.sprite = Sprite.Whole(Rasterise(side));
     }
 
-    /// <summary>The drawing's coverage (0..1) at the point <paramref name="p"/>, for a pixel <paramref name="pixel"/> units wide.</summary>
-    private float Coverage(Vector2 p, float pixel)
+    /// <summary>
+    /// The coverage of a pixel is that of the nearest stroke or dot; as coverage only falls with distance, it is the
+    /// largest coverage any one of them gives, so each is drawn over its own bounds alone (the whole square, once per
+    /// part, took most of a level's load).
+    /// </summary>
+    private Texture2D Rasterise(int side)
     {
-        float nearest = float.MaxValue;
+        var alpha = new float[side * side];
+        float pixel = 1f / side;
         float half = thickness * 0.5f;
         foreach (var s in strokes)
         {
-            nearest = MathF.Min(nearest, DistanceToSegment(p, new Vector2(s.X, s.Y), new Vector2(s.Z, s.W)) - half);
+            var a = new Vector2(s.X, s.Y);
+            var b = new Vector2(s.Z, s.W);
+            var reach = new Vector2(half + pixel);
+            Cover(alpha, side, Vector2.Min(a, b) - reach, Vector2.Max(a, b) + reach, p => DistanceToSegment(p, a, b) - half);
         }
 
         foreach (var d in dots)
         {
-            nearest = MathF.Min(nearest, Vector2.Distance(p, new Vector2(d.X, d.Y)) - d.Z);
+            var centre = new Vector2(d.X, d.Y);
+            var reach = new Vector2(d.Z + pixel);
+            Cover(alpha, side, centre - reach, centre + reach, p => Vector2.Distance(p, centre) - d.Z);
         }
 
-        return MathX.Clamp01(0.5f - (nearest / pixel));
-    }
-
-    private Texture2D Rasterise(int side)
-    {
         var rgba = new byte[side * side * 4];
-        float pixel = 1f / side;
-        for (int row = 0; row < side; row++)
+        for (int i = 0; i < alpha.Length; i++)
         {
-            float y = 1f - ((row + 0.5f) * pixel);
-            for (int column = 0; column < side; column++)
-            {
-                float x = (column + 0.5f) * pixel;
-                int at = ((row * side) + column) * 4;
-                rgba[at] = 255;
-                rgba[at + 1] = 255;
-                rgba[at + 2] = 255;
-                rgba[at + 3] = (byte)(Coverage(new Vector2(x, y), pixel) * 255f);
-            }
+            int at = i * 4;
+            rgba[at] = 255;
+            rgba[at + 1] = 255;
+            rgba[at + 2] = 255;
+            rgba[at + 3] = (byte)(alpha[i] * 255f);
         }
 
         return new Texture2D(side, side, rgba) { Name = Name };
+    }
+
+    /// <summary>Raises each pixel whose centre lies in the bounds to the coverage the distance gives it.</summary>
+    private static void Cover(float[] alpha, int side, Vector2 min, Vector2 max, Func<Vector2, float> distance)
+    {
+        float pixel = 1f / side;
+        int firstColumn = Math.Max(0, (int)MathF.Floor((min.X * side) - 1f));
+        int lastColumn = Math.Min(side - 1, (int)MathF.Ceiling(max.X * side));
+        int firstRow = Math.Max(0, (int)MathF.Floor(((1f - max.Y) * side) - 1f));
+        int lastRow = Math.Min(side - 1, (int)MathF.Ceiling((1f - min.Y) * side));
+        for (int row = firstRow; row <= lastRow; row++)
+        {
+            float y = 1f - ((row + 0.5f) * pixel);
+            for (int column = firstColumn; column <= lastColumn; column++)
+            {
+                float x = (column + 0.5f) * pixel;
+                float coverage = MathX.Clamp01(0.5f - (distance(new Vector2(x, y)) / pixel));
+                ref float at = ref alpha[(row * side) + column];
+                at = MathF.Max(at, coverage);
+            }
+        }
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
