@@ -410,7 +410,8 @@ internal static class Shaders
             {
                 colour = mix(horizonColor, groundColor, pow(-dir.y, 0.4));
             }
-            if (textured == 0) colour = Skyline(dir, colour);
+            // No tower reaches above 0.15 (0.012 + 0.055 + 0.05 near, 0.006 + 0.09 + 0.05 far): the sky above it skips them.
+            if (textured == 0 && dir.y < 0.15) colour = Skyline(dir, colour);
             finalColor = vec4(colour * tint.rgb * 2.0, 1.0);
         }
         """;
