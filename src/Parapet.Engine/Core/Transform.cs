@@ -27,6 +27,15 @@ public sealed class Transform : Component
     /// <summary>The UI walk's cache of this object's UI components; null until the object is first walked.</summary>
     internal UiParts? UiParts;
 
+    /// <summary>
+    /// While colliders of this object are in a physics world, the world's list of transforms whose pose may have
+    /// changed: this one joins it whenever it stops being up to date, so the world visits only what moved.
+    /// </summary>
+    internal List<Transform>? MovedInto;
+
+    /// <summary>How many of this object's colliders are in a physics world.</summary>
+    internal int PhysicsFollowers;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;
@@ -349,6 +358,7 @@ public sealed class Transform : Component
         }
 
         worldDirty = true;
+        MovedInto?.Add(this);
         foreach (var child in children)
         {
             child.MarkDirty();
