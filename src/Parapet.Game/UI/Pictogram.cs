@@ -8,11 +8,12 @@ using Parapet.Engine.UI;
 namespace Parapet.Game.UI;
 
 /// <summary>
-/// A line drawing of a move for a hint panel, rasterised into the image's sprite when the panel wakes: strokes of
-/// round-capped lines and filled dots on a square, in units of its side with y up. White with soft edges, so the
-/// image's colour tints it; the drawing is data, like the hint's text.
+/// A line drawing rasterised into the image's sprite when the screen wakes (a move on a hint panel, the revive's
+/// round timer): strokes of round-capped lines and filled dots on a square, in units of its side with y up. White
+/// with soft edges, so the image's colour tints it and a radial fill cuts it as a wedge; the drawing is data, like a
+/// label's text.
 /// </summary>
-public sealed class HintPictogram : Behaviour
+public sealed class Pictogram : Behaviour
 {
     /// <summary>Lines from (x, y) to (z, w).</summary>
     public Vector4[] strokes = [];
