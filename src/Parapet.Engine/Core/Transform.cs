@@ -30,6 +30,15 @@ public sealed class Transform : Component
     /// <summary>Told when the world pose next changes: the render index keeps still things out of the frame's walk.</summary>
     internal ITransformWatcher? Watcher;
 
+    /// <summary>
+    /// While colliders of this object are in a physics world, the world's list of transforms whose pose may have
+    /// changed: this one joins it whenever it stops being up to date, so the world visits only what moved.
+    /// </summary>
+    internal List<Transform>? MovedInto;
+
+    /// <summary>How many of this object's colliders are in a physics world.</summary>
+    internal int PhysicsFollowers;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;
@@ -353,6 +362,7 @@ public sealed class Transform : Component
 
         worldDirty = true;
         Watcher?.Moved(this);
+        MovedInto?.Add(this);
         foreach (var child in children)
         {
             child.MarkDirty();
