@@ -25,14 +25,18 @@ public sealed class FirstPersonBody : Behaviour
 
     private static readonly Vector3 ShoulderL = new(-0.2f, -0.3f, -0.05f);
     private static readonly Vector3 ShoulderR = new(0.2f, -0.3f, -0.05f);
-    private static readonly Vector3 HipL = new(-0.14f, -0.55f, 0f);
-    private static readonly Vector3 HipR = new(0.14f, -0.55f, 0f);
+    private static readonly Vector3 HipL = new(-0.15f, -0.55f, 0f);
+    private static readonly Vector3 HipR = new(0.15f, -0.55f, 0f);
+    // Where the fists close round a zipline's cable, which runs over the middle of the view and falls ahead: both
+    // on its line, the right one ahead and lower, as a rider hangs.
+    private static readonly Vector3 GripL = new(0f, 0.24f, 0.36f);
+    private static readonly Vector3 GripR = new(0f, 0.2f, 0.56f);
 
     // Each limb points along its joint's forward; these turn it away below the view or into it.
     private static readonly Quaternion ArmDownL = Rotations.Euler(75f, -10f, 0f);
     private static readonly Quaternion ArmDownR = Rotations.Euler(75f, 10f, 0f);
-    private static readonly Quaternion ArmUpL = Rotations.Euler(-46f, 10f, 0f);
-    private static readonly Quaternion ArmUpR = Rotations.Euler(-46f, -10f, 0f);
+    private static readonly Quaternion ArmUpL = Rotations.LookRotation(GripL - ShoulderL, Vector3.UnitY);
+    private static readonly Quaternion ArmUpR = Rotations.LookRotation(GripR - ShoulderR, Vector3.UnitY);
     private static readonly Quaternion ArmToWallL = Rotations.Euler(-20f, -19f, 0f);
     private static readonly Quaternion ArmToWallR = Rotations.Euler(-20f, 19f, 0f);
     private static readonly Quaternion LegDown = Rotations.Euler(90f, 0f, 0f);
@@ -42,7 +46,9 @@ public sealed class FirstPersonBody : Behaviour
     private const float PumpHigh = 8f;
     // A pumping arm follows its pose this much faster than a move's pose, or the quick swing would be smoothed away.
     private const float PumpSwing = 30f;
-    private static readonly Quaternion LegOut = Rotations.Euler(2f, 0f, 0f);
+    // Out in front in a slide, a little apart, the shoes' toes up.
+    private static readonly Quaternion LegOutL = Rotations.Euler(2f, -5f, 0f);
+    private static readonly Quaternion LegOutR = Rotations.Euler(2f, 5f, 0f);
 
     public SurfaceLook? skin;
     public SurfaceLook? shirt;
@@ -58,6 +64,7 @@ public sealed class FirstPersonBody : Behaviour
     private Transform? legL;
     private Transform? legR;
     private float stride;
+    private Material? sole;
 
     /// <summary>How far the arms pump now, 0 (held below the view) to 1 (a sprint).</summary>
     public float Pump { get; private set; }
@@ -100,8 +107,8 @@ public sealed class FirstPersonBody : Behaviour
         var t = 1f - MathF.Exp(-(Pump > 0f ? PumpSwing : Swing) * Time.DeltaTime);
         Turn(armL, zipline ? ArmUpL : wallLeft ? ArmToWallL : Pump > 0f ? Pumping(-1f, stride) : ArmDownL, t);
         Turn(armR, zipline ? ArmUpR : wallRight ? ArmToWallR : Pump > 0f ? Pumping(1f, stride) : ArmDownR, t);
-        Turn(legL, sliding ? LegOut : LegDown, t);
-        Turn(legR, sliding ? LegOut : LegDown, t);
+        Turn(legL, sliding ? LegOutL : LegDown, t);
+        Turn(legR, sliding ? LegOutR : LegDown, t);
     }
 
     /// <summary>
@@ -136,20 +143,40 @@ public sealed class FirstPersonBody : Behaviour
     private static void Turn(Transform joint, Quaternion pose, float t) =>
         joint.LocalRotation = Quaternion.Slerp(joint.LocalRotation, pose, t);
 
+    // A sleeve to the elbow, a bare forearm, and a closed fist with its knuckles across the front.
     private Transform Arm(string name, Vector3 shoulder, Quaternion rest)
     {
         var joint = Joint(name, shoulder, rest);
-        Part(joint, PrimitiveType.Capsule, shirt, new Vector3(0f, 0f, 0.42f), new Vector3(0.06f, 0.26f, 0.06f), Rotations.Euler(90f, 0f, 0f));
-        Part(joint, PrimitiveType.Sphere, skin, new Vector3(0f, 0f, 0.72f), new Vector3(0.085f, 0.075f, 0.11f), Quaternion.Identity);
+        var along = Rotations.Euler(90f, 0f, 0f);
+        Part(joint, PrimitiveType.Capsule, shirt, new Vector3(0f, 0f, 0.25f), new Vector3(0.075f, 0.17f, 0.075f), along);
+        Part(joint, PrimitiveType.Capsule, skin, new Vector3(0f, 0f, 0.52f), new Vector3(0.048f, 0.14f, 0.048f), along, "forearm");
+        Part(joint, PrimitiveType.Sphere, skin, new Vector3(0f, 0f, 0.7f), new Vector3(0.07f, 0.075f, 0.085f), Quaternion.Identity);
+        Part(joint, PrimitiveType.Capsule, skin, new Vector3(0f, 0.015f, 0.74f), new Vector3(0.032f, 0.04f, 0.032f), Rotations.Euler(0f, 0f, 90f), "knuckles");
         return joint;
     }
 
     private Transform Leg(string name, Vector3 hip)
     {
+        // A thigh, a narrower shin, and a shoe standing toes up at its end with a dark sole to the front.
         var joint = Joint(name, hip, LegDown);
-        Part(joint, PrimitiveType.Capsule, trousers, new Vector3(0f, 0f, 0.45f), new Vector3(0.15f, 0.4f, 0.15f), Rotations.Euler(90f, 0f, 0f));
-        Part(joint, PrimitiveType.Cube, shoes, new Vector3(0f, 0.06f, 0.92f), new Vector3(0.14f, 0.26f, 0.1f), Quaternion.Identity);
+        var along = Rotations.Euler(90f, 0f, 0f);
+        Part(joint, PrimitiveType.Capsule, trousers, new Vector3(0f, 0f, 0.25f), new Vector3(0.15f, 0.22f, 0.15f), along);
+        Part(joint, PrimitiveType.Capsule, trousers, new Vector3(0f, 0f, 0.62f), new Vector3(0.105f, 0.2f, 0.105f), along, "shin");
+        Part(joint, PrimitiveType.Sphere, shoes, new Vector3(0f, 0.07f, 0.88f), new Vector3(0.12f, 0.24f, 0.13f), Quaternion.Identity);
+        Part(joint, PrimitiveType.Cube, null, new Vector3(0f, 0.07f, 0.95f), new Vector3(0.1f, 0.22f, 0.025f), Quaternion.Identity, sole: true);
         return joint;
+    }
+
+    // The shoes' colour darkened, for the rubber under them; made once for both feet.
+    private Material Sole()
+    {
+        if (sole is null)
+        {
+            var c = shoes?.color ?? Color.White;
+            sole = new Material("Sole", new Color(c.R * 0.22f, c.G * 0.22f, c.B * 0.24f)) { smoothness = 0.1f };
+        }
+
+        return sole;
     }
 
     private Transform Joint(string name, Vector3 at, Quaternion rest)
@@ -161,10 +188,10 @@ public sealed class FirstPersonBody : Behaviour
         return joint.Transform;
     }
 
-    private static void Part(Transform joint, PrimitiveType type, SurfaceLook? look, Vector3 offset, Vector3 size, Quaternion turn)
+    private void Part(Transform joint, PrimitiveType type, SurfaceLook? look, Vector3 offset, Vector3 size, Quaternion turn, string? piece = null, bool sole = false)
     {
-        var material = look?.Material ?? new Material(type.ToString(), Color.White);
-        var part = Primitives.Create(type, material, $"{joint.SceneObject.Name} {type}");
+        var material = sole ? Sole() : look?.Material ?? new Material(type.ToString(), Color.White);
+        var part = Primitives.Create(type, material, piece is null ? $"{joint.SceneObject.Name} {type}" : $"{joint.SceneObject.Name} {piece}");
         part.Transform.SetParent(joint, keepWorldPose: false);
         part.Transform.LocalPosition = offset;
         part.Transform.LocalRotation = turn;

@@ -30,6 +30,14 @@ public class FirstPersonBodyTests
         Assert.True(holding.Up > 0f && holding.Ahead > 0.3f, $"the hand reaches up ahead, was {holding}");
         Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up > 0f);
 
+        // Both fists on the cable's line over the middle of the view, one ahead of the other.
+        var camera = level.Camera.Transform;
+        var parts = camera.Find("ViewBody")!.Find("Parts")!;
+        var left = parts.Find("ArmL")!.Find("ArmL Sphere")!.Position - camera.Position;
+        var right = parts.Find("ArmR")!.Find("ArmR Sphere")!.Position - camera.Position;
+        Assert.True(MathF.Abs(Vector3.Dot(left, camera.Right)) < 0.06f && MathF.Abs(Vector3.Dot(right, camera.Right)) < 0.06f, $"the fists were at {left} and {right}");
+        Assert.True(MathF.Abs(Vector3.Dot(right - left, camera.Forward)) > 0.1f, "one fist is ahead of the other");
+
         level.Player.animationController.Zipline(false);
         level.Host.RunFrames(30);
         Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up < -0.4f);
