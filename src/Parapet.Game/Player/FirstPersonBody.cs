@@ -29,7 +29,7 @@ public sealed class FirstPersonBody : Behaviour
     private static readonly Vector3 HipR = new(0.15f, -0.55f, 0f);
     // Where the fists close round a zipline's cable, which runs over the middle of the view and falls ahead: both
     // on its line, the right one ahead and lower, as a rider hangs.
-    private static readonly Vector3 GripL = new(0f, 0.24f, 0.36f);
+    private static readonly Vector3 GripL = new(0f, 0.22f, 0.34f);
     private static readonly Vector3 GripR = new(0f, 0.2f, 0.56f);
 
     // Each limb points along its joint's forward; these turn it away below the view or into it.
@@ -47,8 +47,8 @@ public sealed class FirstPersonBody : Behaviour
     // A pumping arm follows its pose this much faster than a move's pose, or the quick swing would be smoothed away.
     private const float PumpSwing = 30f;
     // Out in front in a slide, a little apart, the shoes' toes up.
-    private static readonly Quaternion LegOutL = Rotations.Euler(2f, -5f, 0f);
-    private static readonly Quaternion LegOutR = Rotations.Euler(2f, 5f, 0f);
+    private static readonly Quaternion LegOutL = Rotations.Euler(-7f, -5f, 0f);
+    private static readonly Quaternion LegOutR = Rotations.Euler(-7f, 5f, 0f);
 
     public SurfaceLook? skin;
     public SurfaceLook? shirt;
@@ -157,13 +157,13 @@ public sealed class FirstPersonBody : Behaviour
 
     private Transform Leg(string name, Vector3 hip)
     {
-        // A thigh, a narrower shin, and a shoe standing toes up at its end with a dark sole to the front.
+        // A thigh, a narrower shin, and a shoe standing toes up at its end, its dark sole showing round its rim.
         var joint = Joint(name, hip, LegDown);
         var along = Rotations.Euler(90f, 0f, 0f);
         Part(joint, PrimitiveType.Capsule, trousers, new Vector3(0f, 0f, 0.25f), new Vector3(0.15f, 0.22f, 0.15f), along);
         Part(joint, PrimitiveType.Capsule, trousers, new Vector3(0f, 0f, 0.62f), new Vector3(0.105f, 0.2f, 0.105f), along, "shin");
         Part(joint, PrimitiveType.Sphere, shoes, new Vector3(0f, 0.07f, 0.88f), new Vector3(0.12f, 0.24f, 0.13f), Quaternion.Identity);
-        Part(joint, PrimitiveType.Cube, null, new Vector3(0f, 0.07f, 0.95f), new Vector3(0.1f, 0.22f, 0.025f), Quaternion.Identity, sole: true);
+        Part(joint, PrimitiveType.Cube, null, new Vector3(0f, 0.05f, 0.935f), new Vector3(0.11f, 0.2f, 0.03f), Quaternion.Identity, sole: true);
         return joint;
     }
 
