@@ -32,6 +32,9 @@ public sealed class EndlessRun : Behaviour
     /// <summary>How close to the end of the built course the runner may come before the game waits for the proof.</summary>
     public const float HoldDistance = 25f;
 
+    /// <summary>Pieces of a stretch made in one frame: a stretch is a few hundred objects, spread over a few dozen frames.</summary>
+    public const int PiecesPerFrame = 2;
+
     private const int KeptStretches = 4;
     private const int CachedDistanceTexts = 5000;
     private static string?[]? distanceTexts;
@@ -40,6 +43,7 @@ public sealed class EndlessRun : Behaviour
     public CourseLine? courseLine;
 
     [NonSerialized] private StretchPipeline? pipeline;
+    [NonSerialized] private StretchConstruction? construction;
     [NonSerialized] private readonly Queue<SceneObject> built = new();
     [NonSerialized] private readonly List<float> stretchStarts = [];
     [NonSerialized] private Action? poll;
@@ -254,10 +258,21 @@ public sealed class EndlessRun : Behaviour
         }
 
         float z = player.Transform.Position.Z;
-        // One stretch a frame at most: a stretch is a few hundred objects, and two in one frame would cost it.
-        if (builtEndZ - z < BuildAhead && pipeline.TryTake(out var plan))
+        if (construction is not null)
         {
-            Place(plan);
+            for (int i = 0; i < PiecesPerFrame && construction.Step(); i++)
+            {
+            }
+
+            if (construction.Done)
+            {
+                Placed(construction);
+                construction = null;
+            }
+        }
+        else if (builtEndZ - z < BuildAhead && pipeline.TryTake(out var plan))
+        {
+            construction = StretchBuilder.Begin(plan, Vector3.Zero);
         }
 
         bool running = GameManager.gameState == GameState.Running;
@@ -272,10 +287,11 @@ public sealed class EndlessRun : Behaviour
         Hold(running && builtEndZ - z < HoldDistance);
     }
 
-    private void Place(StretchPlan plan)
+    // The stretch counts as built, and its line is handed to the autopilot, only once its last piece stands.
+    private void Placed(StretchConstruction done)
     {
-        var root = StretchBuilder.Build(plan, Vector3.Zero);
-        built.Enqueue(root);
+        var plan = done.Plan;
+        built.Enqueue(done.Root);
         while (built.Count > KeptStretches)
         {
             SceneObject.Destroy(built.Dequeue());
