@@ -44,7 +44,7 @@ public sealed class EndlessRun : Behaviour
 
     [NonSerialized] private StretchPipeline? pipeline;
     [NonSerialized] private StretchConstruction? construction;
-    [NonSerialized] private readonly Queue<SceneObject> built = new();
+    [NonSerialized] private readonly Queue<StretchConstruction> built = new();
     [NonSerialized] private readonly List<float> stretchStarts = [];
     [NonSerialized] private Action? poll;
     [NonSerialized] private float builtEndZ;
@@ -90,6 +90,9 @@ public sealed class EndlessRun : Behaviour
             return lost;
         }
     }
+
+    /// <summary>True while a proven stretch is being put into the world, a few pieces a frame.</summary>
+    public bool Building => construction is not null;
 
     /// <summary>True while the game waits on the proof.</summary>
     public bool Holding => holding;
@@ -258,6 +261,19 @@ public sealed class EndlessRun : Behaviour
         }
 
         float z = player.Transform.Position.Z;
+        // Stretches long behind the runner go as they came, a few pieces a frame, the oldest first.
+        if (built.Count > KeptStretches)
+        {
+            for (int i = 0; i < PiecesPerFrame && built.Peek().Remove(); i++)
+            {
+            }
+
+            if (built.Peek().Gone)
+            {
+                built.Dequeue();
+            }
+        }
+
         if (construction is not null)
         {
             for (int i = 0; i < PiecesPerFrame && construction.Step(); i++)
@@ -291,11 +307,7 @@ public sealed class EndlessRun : Behaviour
     private void Placed(StretchConstruction done)
     {
         var plan = done.Plan;
-        built.Enqueue(done.Root);
-        while (built.Count > KeptStretches)
-        {
-            SceneObject.Destroy(built.Dequeue());
-        }
+        built.Enqueue(done);
 
         Plans.Add(plan);
         stretchStarts.Add(plan.Entry.To);

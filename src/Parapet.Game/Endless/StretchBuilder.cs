@@ -82,7 +82,7 @@ public static class StretchBuilder
         return new StretchConstruction(plan, root, Pieces(root.Transform, plan, offset, withEntry));
     }
 
-    private static IEnumerator<int> Pieces(Transform root, StretchPlan plan, Vector3 offset, bool withEntry)
+    private static IEnumerator<SceneObject> Pieces(Transform root, StretchPlan plan, Vector3 offset, bool withEntry)
     {
         // Falling between roofs ends the run, however far out the course has gone; it is there before any roof.
         float lowest = plan.Entry.Top;
@@ -96,24 +96,21 @@ public static class StretchBuilder
         deathZone.AddComponent<BoxCollider>().IsTrigger = true;
         deathZone.AddComponent<DeathZone>();
         deathZone.SetActive(true);
-        yield return 0;
+        yield return deathZone;
 
         if (withEntry)
         {
-            Roof(root, plan.Entry, plan.Index + 3, offset);
-            yield return 0;
+            yield return Roof(root, plan.Entry, plan.Index + 3, offset);
         }
 
         for (int i = 0; i < plan.Roofs.Count; i++)
         {
-            Roof(root, plan.Roofs[i], plan.Index + i, offset);
-            yield return 0;
+            yield return Roof(root, plan.Roofs[i], plan.Index + i, offset);
         }
 
         foreach (var element in plan.Elements)
         {
-            Element(root, element.Kind, new Vector3(element.X, element.Top, element.Z) + offset);
-            yield return 0;
+            yield return Element(root, element.Kind, new Vector3(element.X, element.Top, element.Z) + offset);
         }
 
         var random = new CourseRandom(CourseRandom.SeedOf(plan.RunSeed, plan.Index, plan.Attempt) ^ 0x5CA1AB1EUL);
@@ -121,8 +118,7 @@ public static class StretchBuilder
         city.Transform.SetParent(root, keepWorldPose: false);
         for (float z = plan.Entry.To; z < plan.EndZ; z += random.Range(14f, 22f))
         {
-            Towers(city.Transform, random, plan.Roofs[0].X, z, offset);
-            yield return 0;
+            yield return Towers(city.Transform, random, plan.Roofs[0].X, z, offset);
         }
     }
 
@@ -163,7 +159,7 @@ public static class StretchBuilder
     }
 
     /// <summary>A building whose roof is <paramref name="roof"/>; <paramref name="variant"/> picks its looks.</summary>
-    public static void Roof(Transform parent, RoofPlan roof, int variant, Vector3 offset)
+    public static SceneObject Roof(Transform parent, RoofPlan roof, int variant, Vector3 offset)
     {
         var building = new SceneObject("Building");
         building.Transform.SetParent(parent, keepWorldPose: false);
@@ -179,11 +175,15 @@ public static class StretchBuilder
             };
             Box(t, piece.Part.ToString(), piece.Position + offset, piece.Scale, look, solid: piece.Part != RoofPart.Window);
         }
+
+        return building;
     }
 
     /// <summary>A tower off the course on each side at <paramref name="z"/>, for the city around it; drawn only, they stand in no one's way.</summary>
-    private static void Towers(Transform city, CourseRandom random, float courseX, float z, Vector3 offset)
+    private static SceneObject Towers(Transform city, CourseRandom random, float courseX, float z, Vector3 offset)
     {
+        var pair = new SceneObject("Towers");
+        pair.Transform.SetParent(city, keepWorldPose: false);
         for (int side = -1; side <= 1; side += 2)
         {
             float width = random.Range(7f, 13f);
@@ -191,8 +191,10 @@ public static class StretchBuilder
             float top = random.Range(-10f, 30f);
             float x = courseX + (side * random.Range(22f, 60f));
             string look = WallLooks[random.Below(WallLooks.Length)];
-            Box(city, "Tower", new Vector3(x, (top + CityFloor) / 2f, z) + offset, new Vector3(width, top - CityFloor, depth), look, solid: false);
+            Box(pair.Transform, "Tower", new Vector3(x, (top + CityFloor) / 2f, z) + offset, new Vector3(width, top - CityFloor, depth), look, solid: false);
         }
+
+        return pair;
     }
 
     private static void Box(Transform parent, string name, Vector3 position, Vector3 scale, string look, bool solid = true)

@@ -85,6 +85,21 @@ public sealed record StretchPlan
 
     public static Vector3 Point(float[] p) => new(p[0], p[1], p[2]);
 
+    /// <summary>The kinds of element in the stretch, each once, in the order they first stand: "jumpPad+coin+zipline".</summary>
+    public string Kinds()
+    {
+        var kinds = new List<string>();
+        foreach (var element in Elements)
+        {
+            if (!kinds.Contains(element.Kind))
+            {
+                kinds.Add(element.Kind);
+            }
+        }
+
+        return kinds.Count == 0 ? "nothing" : string.Join('+', kinds);
+    }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"stretch {Index} (seed {RunSeed}, attempt {Attempt})");
 }
 
