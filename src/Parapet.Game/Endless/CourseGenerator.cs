@@ -19,6 +19,9 @@ public static class CourseGenerator
     private const float LowestTop = -16f;
     private const float HighestTop = 4f;
 
+    private const float ChaserReach = 56f;
+    private const float ChaserBeforePad = 5f;
+
     // A zipline spans 36 along the course and lands this much lower.
     private const float ZiplineDrop = 6f;
 
@@ -47,11 +50,16 @@ public static class CourseGenerator
             float top = Round(previous.Top + crossing.Rise);
             float width = Round(random.Range(8f, 10.5f));
             float extra = random.NextFloat();
-            if (i > 0 && crossing.Kind is not (StretchPlan.WallRunLeft or StretchPlan.WallRunRight or StretchPlan.Zipline)
-                && previous.To - previous.From > 28f && extra < (difficulty - 0.35f) * 0.8f)
+            // A chaser runs at the runner from 50 away, even before the run starts: it stands well out of reach of
+            // where a runner stands still at the start of the stretch.
+            if (i > 0 && crossing.Kind == StretchPlan.JumpPad && previous.To - previous.From > 28f
+                && previous.To - ChaserBeforePad - (entry.From + 6f) > ChaserReach
+                && extra < (difficulty - 0.35f) * 0.8f && !SlideOn(previous, elements))
             {
-                // A chaser waits near the far edge and runs at the runner, who steers round it before the crossing.
-                elements.Add(new ElementPlan(StretchPlan.Chaser, previous.X, previous.Top, Round(previous.To - 11f)));
+                // A chaser waits just before the pad at the far edge. It runs at the runner and, once close, runs
+                // on ahead of it, keeping in its way: the runner jumps it from the pad. Not where the runner
+                // slides, as a sliding runner cannot steer.
+                elements.Add(new ElementPlan(StretchPlan.Chaser, previous.X, previous.Top, Round(previous.To - ChaserBeforePad)));
             }
 
             switch (crossing.Kind)
@@ -95,8 +103,9 @@ public static class CourseGenerator
             if (length > 26f && random.NextFloat() < difficulty * 0.6f)
             {
                 // Something to slide under or along: a pipe across the roof, or, further on, a long pane of glass.
-                bool glass = length > 30f && difficulty >= 0.2f && random.NextFloat() < 0.5f;
-                float at = glass ? from + (length / 2f) : from + (length * random.Range(0.4f, 0.6f));
+                // The glass (20 long) starts a few steps into the roof and ends well before whatever crosses from its far edge.
+                bool glass = length > 34f && difficulty >= 0.2f && random.NextFloat() < 0.5f;
+                float at = glass ? from + 15f : from + (length * random.Range(0.4f, 0.6f));
                 elements.Add(new ElementPlan(glass ? StretchPlan.GlassSlide : StretchPlan.SlidePipe, x, top, Round(at)));
             }
 
@@ -154,6 +163,9 @@ public static class CourseGenerator
                 return top - ZiplineDrop < LowestTop ? (5f, 1f, StretchPlan.JumpPad) : (28f, -ZiplineDrop, StretchPlan.Zipline);
         }
     }
+
+    private static bool SlideOn(RoofPlan roof, List<ElementPlan> elements) =>
+        elements.Exists(e => e.Kind is StretchPlan.SlidePipe or StretchPlan.GlassSlide && e.Z > roof.From && e.Z < roof.To);
 
     private static void Coins(CourseRandom random, RoofPlan roof, List<ElementPlan> elements)
     {
