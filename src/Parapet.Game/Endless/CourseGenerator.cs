@@ -147,7 +147,7 @@ public static class CourseGenerator
 
                 // A pad's throw reaches less far onto a higher roof; a jump the runner only just makes is one a
                 // slightly different approach misses.
-                float gap = Math.Min(random.Range(4f, 5f + (3f * difficulty)), 7.5f - (1.5f * Math.Max(0f, rise)));
+                float gap = Math.Min(random.Range(4f, 4.5f + (2.5f * difficulty)), 6.8f - (1.6f * Math.Max(0f, rise)));
                 return (Round(gap), Round(rise), StretchPlan.JumpPad);
             case 1:
                 // Running off the edge onto a lower roof.
