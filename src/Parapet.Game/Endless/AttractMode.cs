@@ -36,6 +36,7 @@ public sealed class AttractMode : Behaviour
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
 
     [NonSerialized] private readonly AutopilotInput steering = new() { Name = "Attract mode" };
+    [NonSerialized] private Action? watch;
     [NonSerialized] private float idleSince;
     [NonSerialized] private bool playing;
 
@@ -65,9 +66,13 @@ public sealed class AttractMode : Behaviour
     {
         instance.Set(this);
         idleSince = Time.RealTime;
+        watch = Watch;
+        EngineRuntime.Current.AddHook(FramePhase.Input, watch);
     }
 
-    protected override void Update()
+    // Right after input is read, before any behaviour sees it, and in held frames too: the key that ends the demo
+    // (Escape among them) must not also open a pause menu over it.
+    private void Watch()
     {
         if (playing)
         {
@@ -91,6 +96,11 @@ public sealed class AttractMode : Behaviour
 
     protected override void OnDestroy()
     {
+        if (watch is not null)
+        {
+            EngineRuntime.Current.RemoveHook(FramePhase.Input, watch);
+        }
+
         // A scene load in the middle of a demo still puts everything back.
         Restore();
         if (ReferenceEquals(instance.Value, this))

@@ -37,7 +37,7 @@ public class AttractModeTests
         return host;
     }
 
-    public static TheoryData<string> Endings() => ["key", "mouse move", "click", "pad", "the run's end"];
+    public static TheoryData<string> Endings() => ["key", "escape", "mouse move", "click", "pad", "the run's end"];
 
     [Theory]
     [MemberData(nameof(Endings))]
@@ -82,6 +82,10 @@ public class AttractModeTests
                 case "key":
                     host.Input.Tap(Key.W);
                     break;
+                case "escape":
+                    // The pause menu's key: the demo ends, and no pause is left behind.
+                    host.Input.Tap(Key.Escape);
+                    break;
                 case "mouse move":
                     host.Input.MoveMouse(3f, 0f);
                     break;
@@ -104,6 +108,7 @@ public class AttractModeTests
         Assert.Equal(GameState.Paused, GameManager.gameState);
         Assert.Same(store, Preferences.Store);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.False(host.Engine.Held, "a pause is left over from the demo");
         Assert.Equal(volume, AudioListener.volume);
         Assert.False(Input.CursorLocked);
 
