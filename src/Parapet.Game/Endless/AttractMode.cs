@@ -58,7 +58,7 @@ public sealed class AttractMode : Behaviour
     {
         if (instance.Value is { playing: true } demo)
         {
-            demo.End();
+            demo.End("Attract mode ended with its run; back to the main screen.");
         }
     }
 
@@ -76,9 +76,9 @@ public sealed class AttractMode : Behaviour
     {
         if (playing)
         {
-            if (AnyInput())
+            if (InputSeen() is { } seen)
             {
-                End();
+                End(seen);
             }
 
             return;
@@ -130,28 +130,40 @@ public sealed class AttractMode : Behaviour
         return false;
     }
 
-    private static bool AnyInput()
+    private static bool AnyInput() => InputSeen() is not null;
+
+    /// <summary>The log line for what the player touched this frame, or null.</summary>
+    private static string? InputSeen()
     {
-        if (Input.AnyKeyDown != Key.None || Input.MouseDelta != Vector2.Zero || Input.TouchCount > 0
-            || Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2))
+        if (Input.AnyKeyDown != Key.None)
         {
-            return true;
+            return "Attract mode ended by a key; back to the main screen.";
+        }
+
+        if (Input.MouseDelta != Vector2.Zero || Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2))
+        {
+            return "Attract mode ended by the mouse; back to the main screen.";
+        }
+
+        if (Input.TouchCount > 0)
+        {
+            return "Attract mode ended by a touch; back to the main screen.";
         }
 
         if (!Input.GamepadConnected)
         {
-            return false;
+            return null;
         }
 
         for (int i = 0; i < PadButtons.Length; i++)
         {
             if (Input.GetGamepadButtonDown(PadButtons[i]))
             {
-                return true;
+                return "Attract mode ended by the pad; back to the main screen.";
             }
         }
 
-        return MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftX)) > 0.5f || MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftY)) > 0.5f;
+        return MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftX)) > 0.5f || MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftY)) > 0.5f ? "Attract mode ended by the pad; back to the main screen." : null;
     }
 
     private void Begin()
@@ -192,10 +204,10 @@ public sealed class AttractMode : Behaviour
         }
     }
 
-    private void End()
+    private void End(string line)
     {
         Restore();
-        Log.Info("Attract mode ended; back to the main screen.");
+        Log.Info(line);
         SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
 
