@@ -5,7 +5,7 @@
 //    Each course process proves one stretch at a time, so at most 2 x [courses at once] processes run together.
 //    From the proofs' log lines: the attempts lost and regenerated, the proof time per stretch, and the element kinds.
 // 2. Frames: one endless run in this process, every frame timed while its proofs run beside it; the frames that
-//    build a stretch are timed apart.
+//    build a stretch are timed apart, and the same stretches are then built whole, in one go, for comparison.
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
@@ -119,6 +119,27 @@ if (buildTimes.Count > 0)
 {
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  {buildTimes.Count} of them built a stretch ({EndlessRun.PiecesPerFrame} pieces a frame, {EndlessRun.Instance?.StretchesBuilt ?? 0} stretches): ms median {buildTimes[buildTimes.Count / 2]:0.000} p99 {buildTimes[(int)(buildTimes.Count * 0.99)]:0.000} max {buildTimes[^1]:0.000} (a 60 fps window has 16.7)"));
+}
+
+// For comparison, what one frame paid when a stretch went up whole: the same stretches built at once.
+if (EndlessRun.Instance is { } endless)
+{
+    var whole = new List<double>();
+    foreach (var plan in endless.Plans)
+    {
+        // The frame that builds it, and the next, where what was built starts.
+        long start = Stopwatch.GetTimestamp();
+        var root = StretchBuilder.Build(plan, new System.Numerics.Vector3(0f, 0f, 5000f));
+        host.Step();
+        whole.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        host.Step();
+        Parapet.Engine.Core.SceneObject.Destroy(root);
+        host.Step();
+    }
+
+    whole.Sort();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  the same {whole.Count} stretches built whole in one go: ms median {whole[whole.Count / 2]:0.000} max {whole[^1]:0.000}"));
 }
 
 host.Quit();
