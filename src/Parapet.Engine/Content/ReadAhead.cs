@@ -61,20 +61,16 @@ internal static class ReadAhead
         return null;
     }
 
-    /// <summary>Forgets every prepared file; for tests.</summary>
-    public static void Clear()
+    /// <summary>Waits until every file queued so far has been read; for tests that change a file after it was read.</summary>
+    public static void Settle()
     {
-        List<Task<Prepared?>> pending;
+        Task<Prepared?>[] pending;
         lock (Gate)
         {
             pending = [.. ByFile.Values];
-            ByFile.Clear();
         }
 
-        foreach (var work in pending)
-        {
-            work.GetAwaiter().GetResult()?.Document.Dispose();
-        }
+        Task.WaitAll(pending);
     }
 
     private static Prepared? Prepare(string root, string full, string contentPath)
