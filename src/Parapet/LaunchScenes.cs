@@ -3,7 +3,6 @@ using Parapet.Engine.Content;
 using Parapet.Engine.Diagnostics;
 using Parapet.Engine.Scenes;
 using Parapet.Game;
-using Parapet.Game.Environment;
 
 namespace Parapet;
 
@@ -31,10 +30,7 @@ internal static class LaunchScenes
         if (readAhead is { } index && index > 0 && index < scenes.Count)
         {
             ContentLoader.ReadAhead(scenes[index]);
-            if (ContentLoader.ResolvePath(ContentLoader.ContentRoot, scenes[index], out _) is { } file)
-            {
-                LetteringAhead.Queue(file);
-            }
+            DrawnAhead.Queue(ContentLoader.ContentRoot, scenes[index]);
         }
 
         var definitions = new List<SceneDefinition>(scenes.Count);
