@@ -15,7 +15,7 @@ internal static class LaunchScenes
     public const string BuildListFile = "build.json";
 
     /// <summary>Registers the content types and sets the build list; false, with the reason logged, when the list cannot be read.</summary>
-    public static bool Configure()
+    public static bool Configure(int? readAhead = null)
     {
         GameContent.Register();
         ContentTypes.PrepareAhead();
@@ -24,6 +24,13 @@ internal static class LaunchScenes
         {
             Log.Error($"{BuildListFile}: {error}");
             return false;
+        }
+
+        // The level asked for loads right after the launch scene: its files are read meanwhile.
+        if (readAhead is { } index && index > 0 && index < scenes.Count)
+        {
+            ContentLoader.ReadAhead(scenes[index]);
+            DrawnAhead.Queue(ContentLoader.ContentRoot, scenes[index]);
         }
 
         var definitions = new List<SceneDefinition>(scenes.Count);

@@ -95,7 +95,7 @@ internal static class Launcher
         SoundEffects.MakeAhead();
         AdNetwork.Configure(AdSettings());
         ABTestManager.Load(SettingsFile(ABTestManager.FileName));
-        if (!LaunchScenes.Configure() || !SceneManager.LoadSceneNow(0))
+        if (!LaunchScenes.Configure(readAhead: options.Level) || !SceneManager.LoadSceneNow(0))
         {
             Log.Error("The launch scene could not be loaded; the game cannot start.");
             return false;

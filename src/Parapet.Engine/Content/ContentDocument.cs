@@ -36,6 +36,12 @@ internal sealed class ContentDocument : IDisposable
         }
 
         var full = ContentPaths.Resolve(root, contentPath, out var reason) ?? throw new ContentException(contentPath, "$", reason);
+        return ReadAhead.Take(full, contentPath) ?? Read(full, contentPath);
+    }
+
+    /// <summary>The file at <paramref name="full"/> read, parsed and its text checked; errors name <paramref name="contentPath"/>.</summary>
+    internal static ContentDocument Read(string full, string contentPath)
+    {
         byte[] bytes;
         try
         {

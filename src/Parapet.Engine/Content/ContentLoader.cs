@@ -24,6 +24,13 @@ public static class ContentLoader
     /// </summary>
     public static string? ResolvePath(string root, string contentPath, out string reason) => ContentPaths.Resolve(root, contentPath, out reason);
 
+    /// <summary>
+    /// Starts reading and parsing the file at <paramref name="contentPath"/> (a scene file with the templates its
+    /// objects name) on a pool thread, for a load the program knows is coming. The load takes what was read while
+    /// the file is unchanged and checks it as ever; it reads the file itself when reading ahead failed or is stale.
+    /// </summary>
+    public static void ReadAhead(string contentPath) => Content.ReadAhead.Queue(ContentRoot, contentPath);
+
     public static ObjectTemplate LoadTemplate(string contentPath)
     {
         if (!contentPath.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal))

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Parapet.Engine.Core;
 using Parapet.Engine.Diagnostics;
+using Parapet.Engine.Simulation;
 using Parapet.Engine.UI;
 
 namespace Parapet.Engine.Content;
@@ -73,7 +74,8 @@ public static class ContentTypes
     /// <summary>
     /// Looks up on a pool thread what loading asks of each registered type (its stored fields, their ranges and the
     /// records they hold, a behaviour's callbacks), for a program to call once its types are registered: the first
-    /// load then finds the answers kept, instead of asking reflection type by type while the player waits.
+    /// load then finds the answers kept, instead of asking reflection type by type while the player waits. The
+    /// physics probe that load checks colliders with is made there too.
     /// </summary>
     public static void PrepareAhead()
     {
@@ -83,6 +85,7 @@ public static class ContentTypes
             types = [.. ByName.Values];
         }
 
+        PhysicsProbe.MakeAhead();
         ThreadPool.UnsafeQueueUserWorkItem(
             static types =>
             {

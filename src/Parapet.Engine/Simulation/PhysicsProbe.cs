@@ -23,7 +23,14 @@ internal sealed class PhysicsProbe
     private readonly List<Collider> colliders = [];
     private readonly List<RigidBody> made = [];
 
-    public static PhysicsProbe Current => current ??= new PhysicsProbe();
+    // One made on a pool thread as the program starts, for the first thread that loads; only that thread uses it.
+    private static PhysicsProbe? ahead;
+
+    public static PhysicsProbe Current => current ??= Interlocked.Exchange(ref ahead, null) ?? new PhysicsProbe();
+
+    /// <summary>Makes a probe on a pool thread, so the first load does not wait for its world.</summary>
+    public static void MakeAhead() => ThreadPool.UnsafeQueueUserWorkItem(
+        static _ => Interlocked.CompareExchange(ref ahead, new PhysicsProbe(), null), null);
 
     /// <summary>The component the physics world would refuse on <paramref name="o"/> and why, or null when it takes them all.</summary>
     public (Component Culprit, string Reason)? Refusal(SceneObject o)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parapet.Engine.Core;
 using Parapet.Engine.Diagnostics;
@@ -44,8 +45,64 @@ public sealed class Pictogram : Behaviour
             return;
         }
 
-        int side = Math.Clamp(resolution, 16, 1024);
-        image.sprite = Sprite.Whole(Rasterise(side));
+        int side = Side(resolution);
+        var pixels = TakeDrawnAhead(Key(strokes, dots, thickness, side)) ?? Rasterise(strokes, dots, thickness, side);
+        image.sprite = Sprite.Whole(new Texture2D(side, side, pixels) { Name = Name });
+    }
+
+    // Drawings rasterised on a pool thread for a load that is coming, each taken by the first pictogram that matches.
+    private static readonly Dictionary<string, List<byte[]>> DrawnAhead = new(StringComparer.Ordinal);
+
+    /// <summary>Rasterises a drawing a coming load will wake, for the pictogram with these values to take; safe on any thread.</summary>
+    internal static void DrawAhead(Vector4[] strokes, Vector3[] dots, float thickness, int resolution)
+    {
+        int side = Side(resolution);
+        var pixels = Rasterise(strokes, dots, thickness, side);
+        var key = Key(strokes, dots, thickness, side);
+        lock (DrawnAhead)
+        {
+            if (!DrawnAhead.TryGetValue(key, out var list))
+            {
+                DrawnAhead[key] = list = [];
+            }
+
+            list.Add(pixels);
+        }
+    }
+
+    private static byte[]? TakeDrawnAhead(string key)
+    {
+        lock (DrawnAhead)
+        {
+            if (DrawnAhead.Count == 0 || !DrawnAhead.TryGetValue(key, out var list) || list.Count == 0)
+            {
+                return null;
+            }
+
+            var pixels = list[^1];
+            list.RemoveAt(list.Count - 1);
+            return pixels;
+        }
+    }
+
+    private static int Side(int resolution) => Math.Clamp(resolution, 16, 1024);
+
+    private static string Key(Vector4[] strokes, Vector3[] dots, float thickness, int side)
+    {
+        var key = new System.Text.StringBuilder();
+        key.Append(CultureInfo.InvariantCulture, $"{side}|{thickness:R}");
+        foreach (var s in strokes)
+        {
+            key.Append(CultureInfo.InvariantCulture, $"|{s.X:R},{s.Y:R},{s.Z:R},{s.W:R}");
+        }
+
+        key.Append(';');
+        foreach (var d in dots)
+        {
+            key.Append(CultureInfo.InvariantCulture, $"|{d.X:R},{d.Y:R},{d.Z:R}");
+        }
+
+        return key.ToString();
     }
 
     /// <summary>
@@ -53,7 +110,7 @@ public sealed class Pictogram : Behaviour
     /// largest coverage any one of them gives, so each is drawn over its own bounds alone (the whole square, once per
     /// part, took most of a level's load).
     /// </summary>
-    private Texture2D Rasterise(int side)
+    private static byte[] Rasterise(Vector4[] strokes, Vector3[] dots, float thickness, int side)
     {
         var alpha = new float[side * side];
         float pixel = 1f / side;
@@ -83,7 +140,7 @@ public sealed class Pictogram : Behaviour
             rgba[at + 3] = (byte)(alpha[i] * 255f);
         }
 
-        return new Texture2D(side, side, rgba) { Name = Name };
+        return rgba;
     }
 
     /// <summary>Raises each pixel whose centre lies in the bounds to the coverage the distance gives it.</summary>

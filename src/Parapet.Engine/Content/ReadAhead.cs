@@ -1,0 +1,130 @@
+using System.Text.Json;
+
+namespace Parapet.Engine.Content;
+
+/// <summary>
+/// Content files read and parsed on a pool thread before a load asks for them, so that the first level load of a
+/// run does not wait for the disk and the parser. Only the file's own reading is done ahead; everything that checks
+/// it against the engine (types, references, assets, physics) still runs in the load. A load takes a prepared file
+/// once, waiting for it if it is still being read, and only while the file on disk is the one that was read (same
+/// length and write time); otherwise, and whenever reading ahead failed, the load reads the file itself, so what it
+/// reports about a bad file is what it would have reported anyway.
+/// </summary>
+internal static class ReadAhead
+{
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, Task<Prepared?>> ByFile = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading <paramref name="contentPath"/> under <paramref name="root"/>; for a scene file, the templates
+    /// its objects name are read ahead too. A path the loader would refuse is left for the load to refuse.
+    /// </summary>
+    public static void Queue(string root, string contentPath)
+    {
+        if (ContentPaths.Resolve(root, contentPath, out _) is not { } full)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            if (!ByFile.ContainsKey(full))
+            {
+                ByFile[full] = Task.Run(() => Prepare(root, full, contentPath));
+            }
+        }
+    }
+
+    /// <summary>The prepared document of the file at <paramref name="full"/>, or null when the load must read it itself.</summary>
+    public static ContentDocument? Take(string full, string contentPath)
+    {
+        Task<Prepared?>? work;
+        lock (Gate)
+        {
+            if (ByFile.Count == 0 || !ByFile.Remove(full, out work))
+            {
+                return null;
+            }
+        }
+
+        if (work.GetAwaiter().GetResult() is not { } prepared)
+        {
+            return null;
+        }
+
+        if (prepared.ContentPath == contentPath && Stamp.Of(full) == prepared.Stamp)
+        {
+            return prepared.Document;
+        }
+
+        prepared.Document.Dispose();
+        return null;
+    }
+
+    /// <summary>Waits until every file queued so far has been read; for tests that change a file after it was read.</summary>
+    public static void Settle()
+    {
+        Task<Prepared?>[] pending;
+        lock (Gate)
+        {
+            pending = [.. ByFile.Values];
+        }
+
+        Task.WaitAll(pending);
+    }
+
+    private static Prepared? Prepare(string root, string full, string contentPath)
+    {
+        try
+        {
+            // Stamped before reading: a file written while it is read carries a newer stamp, and is read again.
+            var stamp = Stamp.Of(full);
+            var document = ContentDocument.Read(full, contentPath);
+            if (contentPath.EndsWith(ContentPaths.SceneSuffix, StringComparison.Ordinal))
+            {
+                foreach (var template in TemplatesNamed(document.Root))
+                {
+                    Queue(root, template);
+                }
+            }
+
+            return new Prepared(contentPath, stamp, document);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+            // The load reads the file itself and reports what fails there, with the file that needs it.
+            return null;
+        }
+    }
+
+    private static List<string> TemplatesNamed(JsonElement root)
+    {
+        var found = new List<string>();
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+        {
+            return found;
+        }
+
+        foreach (var entry in objects.EnumerateArray())
+        {
+            if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String
+                && t.GetString() is { } path && path.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal) && !found.Contains(path))
+            {
+                found.Add(path);
+            }
+        }
+
+        return found;
+    }
+
+    private sealed record Prepared(string ContentPath, Stamp Stamp, ContentDocument Document);
+
+    private readonly record struct Stamp(long Length, DateTime Written)
+    {
+        public static Stamp Of(string full)
+        {
+            var info = new FileInfo(full);
+            return info.Exists ? new Stamp(info.Length, info.LastWriteTimeUtc) : new Stamp(-1, default);
+        }
+    }
+}
