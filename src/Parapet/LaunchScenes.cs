@@ -14,6 +14,8 @@ internal static class LaunchScenes
 {
     public const string BuildListFile = "build.json";
 
+    private static List<string>? buildList;
+
     /// <summary>Registers the content types and sets the build list; false, with the reason logged, when the list cannot be read.</summary>
     public static bool Configure(int? readAhead = null)
     {
@@ -26,11 +28,10 @@ internal static class LaunchScenes
             return false;
         }
 
-        // The level asked for loads right after the launch scene: its files are read meanwhile.
-        if (readAhead is { } index && index > 0 && index < scenes.Count)
+        buildList = scenes;
+        if (readAhead is { } index)
         {
-            ContentLoader.ReadAhead(scenes[index]);
-            DrawnAhead.Queue(ContentLoader.ContentRoot, scenes[index]);
+            ReadAhead(index);
         }
 
         var definitions = new List<SceneDefinition>(scenes.Count);
@@ -41,6 +42,19 @@ internal static class LaunchScenes
 
         SceneManager.SetBuildList(definitions);
         return true;
+    }
+
+    /// <summary>
+    /// Reads the files of the scene at <paramref name="index"/> on a pool thread: it loads right after the launch
+    /// scene, and a load takes what was read if the files are unchanged. An index outside the list reads nothing.
+    /// </summary>
+    public static void ReadAhead(int index)
+    {
+        if (buildList is { } scenes && index > 0 && index < scenes.Count)
+        {
+            ContentLoader.ReadAhead(scenes[index]);
+            DrawnAhead.Queue(ContentLoader.ContentRoot, scenes[index]);
+        }
     }
 
     /// <summary>The scene files of a build-list file in build order, or null with the reason.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Parapet.Engine.Desktop;
 using Parapet.Engine.Diagnostics;
 using Parapet.Engine.Hosting;
@@ -6,6 +7,7 @@ using Parapet.Engine.Platform;
 using Parapet.Engine.Scenes;
 using Parapet.Game.Bot;
 using Parapet.Game.Endless;
+using Parapet.Game.Flow;
 using Parapet.Game.Progress;
 using Parapet.Game.Services;
 using Parapet.Game.UI;
@@ -88,6 +90,30 @@ internal static class Launcher
         return started ? result : 1;
     }
 
+    /// <summary>
+    /// The levels won as the stored record says, read without taking the record in: the save manager's first read
+    /// stays where start-up puts it, and any doubt (no record, damaged text) reads ahead nothing.
+    /// </summary>
+    private static int? SavedLevelsCompleted()
+    {
+        if (!Preferences.HasKey(SaveDataManager.Key))
+        {
+            return 0;
+        }
+
+        try
+        {
+            using var record = JsonDocument.Parse(Preferences.GetString(SaveDataManager.Key));
+            return record.RootElement.ValueKind == JsonValueKind.Object
+                && record.RootElement.TryGetProperty(nameof(SaveData.levelsCompleted), out var won)
+                && won.TryGetInt32(out int count) ? count : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Loads the launch scene and arranges the level asked for; false when the game has nothing to run.</summary>
     public static bool Start(CommandLine options)
     {
@@ -105,6 +131,11 @@ internal static class Launcher
         if (options.Level is { } level)
         {
             OpeningLevel.Request(level);
+        }
+        else if (SavedLevelsCompleted() is { } completed && ScenesHolder.Instance is { } holder)
+        {
+            // The launch scene opens the saved level in its first frames; its files are read meanwhile.
+            LaunchScenes.ReadAhead(holder.GetLevel(completed));
         }
 
         if (options.OpenScreen is { } screen)
