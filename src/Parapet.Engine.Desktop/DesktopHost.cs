@@ -195,7 +195,7 @@ public static class DesktopHost
 
             if (frame == options.Frames && options.ScreenshotPath is not null)
             {
-                screenshotWritten = Screenshots.SaveWindow(options.ScreenshotPath);
+                screenshotWritten = Screenshots.SaveWindow(options.ScreenshotPath, options.ScreenshotWidth);
             }
 
             Raylib.EndDrawing();

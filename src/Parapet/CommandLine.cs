@@ -17,6 +17,7 @@ internal sealed record CommandLine
           --prove-stretch F  with --headless --autopilot: run the endless course file F alone (the game's own proof)
           --data-dir DIR     keep saves and logs in DIR instead of the user's data folder
           --screenshot FILE  with --frames N: draw N frames, save the window as a PNG and exit
+          --shot-width W     with --screenshot: scale the picture down to W pixels wide (for small gallery images)
           --open SCREEN      open the settings screen ("settings") or its key page ("keys") over the level
           --help             show this text
         """;
@@ -43,6 +44,9 @@ internal sealed record CommandLine
     public string? DataDir { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>The width the screenshot is scaled down to; 0 keeps the window's.</summary>
+    public int ShotWidth { get; init; }
 
     /// <summary>"settings" or "keys": a screen opened over the first level, for screenshots and for trying settings out.</summary>
     public string? OpenScreen { get; init; }
@@ -125,6 +129,15 @@ internal sealed record CommandLine
 
                     options = options with { Screenshot = file };
                     break;
+                case "--shot-width":
+                    if (!TryWholeNumber(args, ref i, out int width) || width < 16)
+                    {
+                        error = "--shot-width needs a width of 16 pixels or more.";
+                        return null;
+                    }
+
+                    options = options with { ShotWidth = width };
+                    break;
                 case "--open":
                     if (!TryValue(args, ref i, out var screen) || screen is not ("settings" or "keys"))
                     {
@@ -166,6 +179,12 @@ internal sealed record CommandLine
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs a window; leave out --headless.";
+            return null;
+        }
+
+        if (options.ShotWidth > 0 && options.Screenshot is null)
+        {
+            error = "--shot-width goes with --screenshot FILE.";
             return null;
         }
 

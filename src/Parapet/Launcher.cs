@@ -70,6 +70,7 @@ internal static class Launcher
         {
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            ScreenshotWidth = options.ShotWidth,
             QuietNativeOutput = true,
             Setup = engine =>
             {

@@ -4,8 +4,8 @@ using Parapet.ContentBuilder.Surfaces;
 namespace Parapet.ContentBuilder.Levels;
 
 /// <summary>
-/// The chase at the blue hour: pushers into a pad seen from behind, a turn, a pipe and a chaser in front of the
-/// next pad, time slowing over the gap, the gate.
+/// The chase at the blue hour: a wall on the left, a turn back past it, a pipe and a chaser in front of the pad,
+/// time slowing over the gap, the gate.
 /// </summary>
 internal static class BlueHour
 {
@@ -13,35 +13,32 @@ internal static class BlueHour
     {
         var c = new ParkourCourse("Blue Hour", seed: 23);
         c.Balloons();
-        c.Roof(0, -6, 38, 0, roof: Looks.RoofTar, wall: Looks.WallC);
-        c.CoinRun(0, 0, 4, 12);
-        c.Pusher(0, 0, 16);
-        c.Pusher(0, 0, 24);
-        c.JumpPad(0, 0, 34);
-        c.Point(0, 0, 34);
-        c.ThirdPersonSection(0, -12, 30, 52, 14, 24);
+        c.Roof(0, -6, 20, 0, roof: Looks.RoofTar, wall: Looks.WallC);
+        c.CoinRun(0, 0, 4, 14);
+        c.Point(0, 0, 14);
+        c.WallOnLeft(0, 0, 29);
 
-        c.Roof(0, 50, 80, -8, roof: Looks.RoofConcrete, wall: Looks.WallA);
-        c.Point(0, -8, 56);
-        c.CoinRun(0, -8, 60, 64);
-        c.Point(0, -8, 68);
+        c.Roof(3, 37, 70, -1, roof: Looks.RoofConcrete, wall: Looks.WallA);
+        c.Point(3, -1, 42);
+        c.CoinRun(3, -1, 46, 54);
+        c.Point(3, -1, 58);
 
-        c.Roof(7, 81.5, 140, -10.5, roof: Looks.RoofTar, wall: Looks.WallC);
-        c.Point(7, -10.5, 89.5);
-        c.SlidePipe(7, -10.5, 98);
-        c.CoinRun(7, -10.5, 104, 116);
-        c.Chaser(7, -10.5, 134, speed: 3, prediction: 3);
-        c.JumpPad(7, -10.5, 137);
-        c.Point(7, -10.5, 137);
-        c.SlowMotion(7, -14.5, 142, 8, 16);
+        c.Roof(-6, 71.5, 130, -3.5, roof: Looks.RoofTar, wall: Looks.WallC);
+        c.Point(-6, -3.5, 79.5);
+        c.SlidePipe(-6, -3.5, 88);
+        c.CoinRun(-6, -3.5, 94, 106);
+        c.Chaser(-6, -3.5, 124, speed: 3, prediction: 3);
+        c.JumpPad(-6, -3.5, 127);
+        c.Point(-6, -3.5, 127);
+        c.SlowMotion(-6, -7.5, 132, 8, 16);
 
-        c.Roof(7, 146, 184, -11.5, roof: Looks.RoofSand, wall: Looks.WallB);
-        c.Point(7, -11.5, 151);
-        c.CoinRun(7, -11.5, 154, 166);
-        c.Finish(7, -11.5, 174);
-        c.Point(7, -11.5, 184);
+        c.Roof(-6, 136, 174, -4.5, roof: Looks.RoofSand, wall: Looks.WallB);
+        c.Point(-6, -4.5, 141);
+        c.CoinRun(-6, -4.5, 144, 156);
+        c.Finish(-6, -4.5, 164);
+        c.Point(-6, -4.5, 174);
 
-        c.Towers(184, Looks.WallC);
+        c.Towers(174, Looks.WallC);
         return c.Close(new Sky(
             Zenith: "#0f1f5c", Horizon: "#4f7fc4", Ground: "#1a2238", Ambient: "#4a5a86",
             FogColor: "#3e5e9a", FogDensity: 0.013), new Sun("#a8c4ff", 0.6));

@@ -3,7 +3,7 @@ using Parapet.ContentBuilder.Surfaces;
 
 namespace Parapet.ContentBuilder.Levels;
 
-/// <summary>The business towers in a cold morning: glass, a wall on the right, a pipe, a turn and glass to the gate.</summary>
+/// <summary>The business towers on a cold, clear morning: a pipe, a wall on the right, a pipe, a turn and glass to the gate.</summary>
 internal static class GlassCanyon
 {
     public static string Build()
@@ -11,7 +11,8 @@ internal static class GlassCanyon
         var c = new ParkourCourse("Glass Canyon", seed: 22);
         c.Roof(0, -6, 40, 0, roof: Looks.RoofConcrete, wall: Looks.WallA);
         c.CoinRun(0, 0, 4, 8);
-        c.GlassSlide(0, 0, 18);
+        c.SlidePipe(0, 0, 14);
+        c.CoinRun(0, 0, 20, 28);
         c.Point(0, 0, 34);
         c.WallOnRight(0, 0, 49);
 
@@ -30,7 +31,7 @@ internal static class GlassCanyon
 
         c.Towers(134, Looks.WallA);
         return c.Close(new Sky(
-            Zenith: "#4f8fb0", Horizon: "#d6f2f4", Ground: "#5c7078", Ambient: "#7d97a4",
-            FogColor: "#bfe4ea", FogDensity: 0.016), new Sun("#e6fbff", 0.95));
+            Zenith: "#0e5a7a", Horizon: "#9fe0e8", Ground: "#3a5a66", Ambient: "#5f8a98",
+            FogColor: "#7fc4d0", FogDensity: 0.012), new Sun("#d8fbff", 1.0));
     }
 }

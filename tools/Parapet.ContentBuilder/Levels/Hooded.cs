@@ -36,7 +36,7 @@ internal static class Hooded
 
         c.Towers(214, Looks.WallB);
         return c.Close(new Sky(
-            Zenith: "#3a2f4f", Horizon: "#e08a6a", Ground: "#463c48", Ambient: "#6a5a6e",
-            FogColor: "#c98f7e", FogDensity: 0.012), new Sun("#ffc09a", 0.95));
+            Zenith: "#1e2b2a", Horizon: "#7a9a86", Ground: "#263230", Ambient: "#546a62",
+            FogColor: "#5a786a", FogDensity: 0.014), new Sun("#d8f0d8", 0.65));
     }
 }

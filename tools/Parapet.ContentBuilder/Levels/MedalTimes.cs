@@ -35,7 +35,7 @@ internal static class MedalTimes
         ["Red Sky"] = (29.4, 33.5, 39), // bot 30.35
         ["Glass Canyon"] = (23.7, 27, 32), // bot 24.47
         ["Switchback"] = (34.6, 39.5, 46), // bot 35.77
-        ["Blue Hour"] = (25.1, 28.5, 34), // bot 25.96
+        ["Blue Hour"] = (30.8, 35, 41), // bot 31.78
         ["Skyline Finale"] = (34.7, 39.5, 47), // bot 35.80
     };
 

@@ -52,7 +52,7 @@ internal static class Pursuit
 
         c.Towers(236, Looks.WallC);
         return c.Close(new Sky(
-            Zenith: "#1d2540", Horizon: "#d9825a", Ground: "#3a3440", Ambient: "#5d5468",
-            FogColor: "#b77a62", FogDensity: 0.013), new Sun("#ffb38a", 0.9));
+            Zenith: "#14102a", Horizon: "#a04a96", Ground: "#2a2030", Ambient: "#5a4a6a",
+            FogColor: "#6a3a6e", FogDensity: 0.013), new Sun("#ff9ad8", 0.75));
     }
 }

@@ -3,13 +3,13 @@ using Parapet.ContentBuilder.Surfaces;
 
 namespace Parapet.ContentBuilder.Levels;
 
-/// <summary>A sprint at noon in the south: two pads with a turn between them, then the gate.</summary>
+/// <summary>A sprint through the old town in the noon haze: two pads with a turn between them, then the gate.</summary>
 internal static class QuickStep
 {
     public static string Build()
     {
         var c = new ParkourCourse("Quick Step", seed: 21);
-        c.Roof(0, -6, 24, 0, roof: Looks.RoofSand, wall: Looks.WallD);
+        c.Roof(0, -6, 24, 0, roof: Looks.RoofTerracotta, wall: Looks.WallB);
         c.CoinRun(0, 0, 4, 16);
         c.JumpPad(0, 0, 21);
         c.Point(0, 0, 21);
@@ -30,9 +30,9 @@ internal static class QuickStep
         c.Finish(7, -4.5, 92);
         c.Point(7, -4.5, 100);
 
-        c.Towers(100, Looks.WallD);
+        c.Towers(100, Looks.WallB);
         return c.Close(new Sky(
-            Zenith: "#1f7fe0", Horizon: "#fff4d6", Ground: "#b8a282", Ambient: "#a8a090",
-            FogColor: "#f6ecd2", FogDensity: 0.005), new Sun("#fff6e0", 1.3));
+            Zenith: "#6fa6d8", Horizon: "#fff1c4", Ground: "#c2a27a", Ambient: "#b8a488",
+            FogColor: "#f4e2b4", FogDensity: 0.014), new Sun("#fff2d0", 1.35));
     }
 }
