@@ -10,8 +10,9 @@ if [[ -z "${DISPLAY:-}" ]]; then
   exec xvfb-run -a -s "-screen 0 1920x1080x24" bash "$0" "$@"
 fi
 
-# Frames before the picture: the bot reads the first screen for two seconds, then the run is a moment old.
-frames=${GALLERY_FRAMES:-300}
+# The picture is taken a second and a half into the autopilot's run, whatever the frame rate; the frames are a limit.
+at=${GALLERY_AT:-1.5}
+frames=3000
 width=640
 out=docs/gallery
 content=src/Parapet.Game/Content
@@ -33,7 +34,7 @@ row=""
 count=0
 for n in $levels; do
   data=$(mktemp -d)
-  "${game[@]}" --level "$n" --autopilot --frames "$frames" --screenshot "$out/level$n.png" --shot-width "$width" \
+  "${game[@]}" --level "$n" --autopilot --frames "$frames" --shot-at "$at" --screenshot "$out/level$n.png" --shot-width "$width" \
     --data-dir "$data" >/dev/null 2>&1
   rm -rf "$data"
   if [[ ! -s "$out/level$n.png" ]]; then

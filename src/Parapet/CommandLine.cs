@@ -18,6 +18,7 @@ internal sealed record CommandLine
           --data-dir DIR     keep saves and logs in DIR instead of the user's data folder
           --screenshot FILE  with --frames N: draw N frames, save the window as a PNG and exit
           --shot-width W     with --screenshot: scale the picture down to W pixels wide (for small gallery images)
+          --shot-at S        with --screenshot: take it once the run has gone S seconds (--frames N stays the limit)
           --open SCREEN      open the settings screen ("settings") or its key page ("keys") over the level
           --help             show this text
         """;
@@ -47,6 +48,9 @@ internal sealed record CommandLine
 
     /// <summary>The width the screenshot is scaled down to; 0 keeps the window's.</summary>
     public int ShotWidth { get; init; }
+
+    /// <summary>Seconds of the run after which the screenshot is taken, if given; else at the last frame.</summary>
+    public float? ShotAt { get; init; }
 
     /// <summary>"settings" or "keys": a screen opened over the first level, for screenshots and for trying settings out.</summary>
     public string? OpenScreen { get; init; }
@@ -138,6 +142,15 @@ internal sealed record CommandLine
 
                     options = options with { ShotWidth = width };
                     break;
+                case "--shot-at":
+                    if (!TryValue(args, ref i, out var at) || !float.TryParse(at, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float seconds) || !(seconds is > 0f and < 3600f))
+                    {
+                        error = "--shot-at needs a number of seconds above 0.";
+                        return null;
+                    }
+
+                    options = options with { ShotAt = seconds };
+                    break;
                 case "--open":
                     if (!TryValue(args, ref i, out var screen) || screen is not ("settings" or "keys"))
                     {
@@ -182,9 +195,9 @@ internal sealed record CommandLine
             return null;
         }
 
-        if (options.ShotWidth > 0 && options.Screenshot is null)
+        if ((options.ShotWidth > 0 || options.ShotAt is not null) && options.Screenshot is null)
         {
-            error = "--shot-width goes with --screenshot FILE.";
+            error = "--shot-width and --shot-at go with --screenshot FILE.";
             return null;
         }
 

@@ -7,6 +7,7 @@ using Parapet.Engine.Scenes;
 using Parapet.Game.Bot;
 using Parapet.Game.Endless;
 using Parapet.Game.Services;
+using Parapet.Game.Trials;
 using Parapet.Sdk.Ads;
 
 namespace Parapet;
@@ -71,6 +72,7 @@ internal static class Launcher
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             ScreenshotWidth = options.ShotWidth,
+            ScreenshotWhen = options.ShotAt is { } at ? () => RunTimer.Instance is { } run && run.RunTime >= at : null,
             QuietNativeOutput = true,
             Setup = engine =>
             {

@@ -15,7 +15,7 @@ internal static class MedalTimes
     {
         ["Rooftops"] = (23.6, 27, 32), // bot 24.42
         ["Dusk"] = (26.3, 30, 35), // bot 27.18
-        ["Mist"] = (30.9, 35, 41), // bot 31.87
+        ["Mist"] = (30.9, 35, 41), // bot 31.88
         ["Springboard Row"] = (27.6, 31.5, 37), // bot 28.47
         ["Pipe Works"] = (27.5, 31, 37), // bot 28.40
         ["Glasshouse"] = (29.2, 33, 39), // bot 30.18

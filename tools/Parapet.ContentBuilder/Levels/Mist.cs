@@ -12,9 +12,9 @@ internal static class Mist
         c.Roof(0, -6, 26, 0, 8, roof: Looks.RoofConcrete, wall: Looks.WallC);
         c.CoinLine(0, 6, 0, 22, 1.0, 6);
 
-        c.Roof(-3, 27.5, 52, -2.5, 7, roof: Looks.RoofTar, wall: Looks.WallA);
-        c.Crates(-0.5, -2.5, 40, stack: 2);
-        c.Pusher(-3, -2.5, 45);
+        c.Roof(-4, 27.5, 52, -2.5, 7, roof: Looks.RoofTar, wall: Looks.WallA);
+        c.Crates(-2.0, -2.5, 40, stack: 2);
+        c.Pusher(-4, -2.5, 45);
 
         c.Roof(-5, 54.5, 80, -4.5, 7, roof: Looks.RoofSand, wall: Looks.WallC);
         c.CoinArc(-5, -4.5, 58, 72, 6);
