@@ -9,7 +9,6 @@ internal static class Pursuit
     public static string Build()
     {
         var c = new ParkourCourse("Pursuit", seed: 15);
-        c.Balloons();
         c.Roof(0, -6, 38, 0, roof: Looks.RoofTerracotta, wall: Looks.WallB);
         c.CoinRun(0, 0, 4, 10);
         c.Pusher(0, 0, 16);
