@@ -26,6 +26,11 @@ foreach (var level in levels)
 {
     var times = new List<double>();
     var stepOf = new int[total + 2];
+
+    // Processor time of the whole process (the software renderer's threads too) per frame: a busy machine
+    // stretches the frame's wall time, much less the work done.
+    var cpu = new double[total + 2];
+    var lastCpu = TimeSpan.Zero;
     DesktopHost.Run(new DesktopOptions
     {
         Frames = total,
@@ -40,6 +45,13 @@ foreach (var level in levels)
             engine.AddHook(FramePhase.Input, () =>
             {
                 var frame = Time.FrameCount;
+                var used = Environment.CpuUsage.TotalTime;
+                if (frame > 0 && frame <= total + 1)
+                {
+                    cpu[frame - 1] = (used - lastCpu).TotalMilliseconds;
+                }
+
+                lastCpu = used;
                 if (frame <= WarmUp || frame > total)
                 {
                     stepOf[Math.Clamp(frame, 0, total + 1)] = -1;
@@ -62,11 +74,13 @@ foreach (var level in levels)
     for (var s = 0; s < steps.Length; s++)
     {
         var sample = new List<double>();
+        var work = new List<double>();
         for (var i = 0; i < times.Count && i + 1 < stepOf.Length; i++)
         {
             if (stepOf[i + 1] == s)
             {
                 sample.Add(times[i]);
+                work.Add(cpu[i + 1]);
             }
         }
 
@@ -77,9 +91,10 @@ foreach (var level in levels)
         }
 
         sample.Sort();
+        work.Sort();
         var median = sample[sample.Count / 2];
         var p99 = sample[Math.Min(sample.Count - 1, (int)Math.Ceiling(sample.Count * 0.99) - 1)];
-        Console.WriteLine($"level {level,2} {steps[s],-5}  median {median,6:F2} ms   p99 {p99,6:F2} ms   ({1000 / median:F0} fps) over {sample.Count} frames");
+        Console.WriteLine($"level {level,2} {steps[s],-5}  median {median,6:F2} ms   p99 {p99,6:F2} ms   ({1000 / median:F0} fps) over {sample.Count} frames, cpu {work[work.Count / 2],6:F2} ms/frame median; load {(File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?")}");
     }
 }
 

@@ -86,6 +86,8 @@ foreach (int copies in new[] { 1, 1, 2, 5, 10 })
         }
     }
 
+    // What the render index holds at the end: renderers looked at every frame (moving or too wide) and batches.
+    var index = host.Engine.Services.Get<RenderWorld>().Index;
     Array.Sort(times);
     double median = times[frames / 2];
     if (!warm)
@@ -99,7 +101,8 @@ foreach (int copies in new[] { 1, 1, 2, 5, 10 })
     Console.WriteLine(
         $"level {level} x{copies,-2}: {median,6:F3} ms/frame median ({median / single.Value:F2}x), p99 {times[(int)(frames * 0.99)],6:F3} ms, " +
         $"{opaque / (double)frames,4:F0} opaque draws, {casters / (double)frames,3:F0} shadow draws; mean ms in updates " +
-        $"{updates / frames:F3}, animation {animation / frames:F3}, render {rendering / frames:F3}; load {loadMs:F1} ms");
+        $"{updates / frames:F3}, animation {animation / frames:F3}, render {rendering / frames:F3}; load {loadMs:F1} ms; " +
+        $"index: {index.Moving.Count} moving, {index.Wide.Count} wide, {index.BatchCount} batches");
 }
 
 return 0;

@@ -15,9 +15,14 @@ if (args.Length > 0 && args[0] == "bdn")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "load")
+{
+    return LoadBench.Run(args[1..]);
+}
+
 if (args.Length == 0 || !runs.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine($"usage: Parapet.Bench <{string.Join('|', runs.Keys)}|bdn [BenchmarkDotNet options]>");
+    Console.Error.WriteLine($"usage: Parapet.Bench <{string.Join('|', runs.Keys)}|load [game executable or dll]|bdn [BenchmarkDotNet options]>");
     return 2;
 }
 

@@ -37,6 +37,15 @@ internal sealed class GpuMeshCache : IDisposable
         return true;
     }
 
+    /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
+    public void Forget(Parapet.Engine.Rendering.Mesh mesh)
+    {
+        if (entries.Remove(mesh, out var entry))
+        {
+            Unload(entry);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var entry in entries.Values)
@@ -79,6 +88,15 @@ internal sealed class GpuMeshCache : IDisposable
             for (var k = 0; k < sub.IndexCount; k++)
             {
                 indices[k] = (ushort)triangles[sub.IndexStart + k];
+            }
+
+            if (mesh.Faces.Length == mesh.VertexCount && mesh.FaceSpots.Length == mesh.VertexCount)
+            {
+                // The building fronts of boxes merged in world space: their places on their faces, worked out at load.
+                gpu.AllocTexCoords2();
+                gpu.AllocTangents();
+                mesh.FaceSpots.AsSpan().CopyTo(gpu.TexCoords2As<Vector2>());
+                mesh.Faces.AsSpan().CopyTo(gpu.TangentsAs<Vector4>());
             }
 
             if (mesh.Colors.Length == mesh.VertexCount)

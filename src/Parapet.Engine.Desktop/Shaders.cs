@@ -9,36 +9,84 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform float shadowOffset;
+        // A rippled surface: speed x and z, scale x and z of the noise; its magnitude (0 for none) and time.
+        uniform vec4 rippleMotion;
+        uniform vec2 rippleAt;
+        // 1 for a batch merged in world space, whose faces' places come with its vertices.
+        uniform int worldSpace;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragLightPosition;
-        out vec3 fragLocal;
-        out vec3 fragObjectNormal;
-        flat out vec3 fragHalf;
-        flat out vec3 fragCentre;
+        // Where on its face of the box the point lies (across, down from the top, in metres); the face's width,
+        // the seed of its windows, and 1 on a side face.
+        out vec2 fragFace;
+        flat out vec4 fragFaceInfo;
+        vec2 RippleGradient(vec2 cell)
+        {
+            vec2 p = fract(cell * vec2(0.1031, 0.1030));
+            p += dot(p, p.yx + 33.33);
+            float a = fract((p.x + p.y) * p.x) * 6.2831853;
+            return vec2(cos(a), sin(a)) * 1.4142;
+        }
+
+        // Gradient noise in [0, 1], 0.5 at every whole point, smooth between.
+        float RippleHeight(vec2 xz)
+        {
+            vec2 p = xz * rippleMotion.zw + rippleAt.y * rippleMotion.xy;
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            vec2 u = f * f * f * (f * (f * 6.0 - 15.0) + 10.0);
+            float a = dot(RippleGradient(i), f);
+            float b = dot(RippleGradient(i + vec2(1.0, 0.0)), f - vec2(1.0, 0.0));
+            float c = dot(RippleGradient(i + vec2(0.0, 1.0)), f - vec2(0.0, 1.0));
+            float d = dot(RippleGradient(i + vec2(1.0, 1.0)), f - vec2(1.0, 1.0));
+            return rippleAt.x * clamp(mix(mix(a, b, u.x), mix(c, d, u.x), u.y) * 0.5 + 0.5, 0.0, 1.0);
+        }
+
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+            if (rippleAt.x != 0.0)
+            {
+                position.y = RippleHeight(position.xz);
+                float hx = RippleHeight(position.xz + vec2(0.5, 0.0));
+                float hz = RippleHeight(position.xz + vec2(0.0, 0.5));
+                normal = normalize(vec3((position.y - hx) * 2.0, 1.0, (position.y - hz) * 2.0));
+            }
+            vec4 world = matModel * vec4(position, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragColor = vertexColor;
             // Looked up a little off the surface, along its normal: a face never shadows itself, whatever its slope.
             fragLightPosition = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
-            // A box's sides in metres from its centre, for the facades.
-            vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
-            fragLocal = vertexPosition * scale;
-            fragObjectNormal = vertexNormal;
-            fragHalf = scale * 0.5;
-            fragCentre = matModel[3].xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (worldSpace == 1)
+            {
+                fragFace = vertexTexCoord2;
+                fragFaceInfo = vertexTangent;
+            }
+            else
+            {
+                // A box's sides in metres from its centre, for the facades.
+                vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+                vec3 local = position * scale;
+                bool acrossZ = abs(normal.x) > 0.5;
+                float width = acrossZ ? scale.z : scale.x;
+                fragFace = vec2((acrossZ ? local.z : local.x) + width * 0.5, scale.y * 0.5 - local.y);
+                float side = (acrossZ ? 17.0 : 0.0) * sign(normal.x + normal.z);
+                fragFaceInfo = vec4(width, matModel[3].xz * 0.173 + side, abs(normal.y) < 0.5 ? 1.0 : 0.0);
+            }
+            gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 
@@ -49,10 +97,8 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLightPosition;
-        in vec3 fragLocal;
-        in vec3 fragObjectNormal;
-        flat in vec3 fragHalf;
-        flat in vec3 fragCentre;
+        in vec2 fragFace;
+        flat in vec4 fragFaceInfo;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPosition;
@@ -127,10 +173,9 @@ internal static class Shaders
         // floors, and how much of the pixel is glass and what glows behind it.
         vec3 Front(vec3 wall, out float glass, out vec3 glow, out float shade)
         {
-            bool acrossZ = abs(fragObjectNormal.x) > 0.5;
-            float width = 2.0 * (acrossZ ? fragHalf.z : fragHalf.x);
-            float u = (acrossZ ? fragLocal.z : fragLocal.x) + width * 0.5;
-            float d = fragHalf.y - fragLocal.y;
+            float width = fragFaceInfo.x;
+            float u = fragFace.x;
+            float d = fragFace.y;
             // Bay width, storey height, the window's share of each, the corner pier, the band under the roof.
             float bay = 2.6, storey = 3.2, wx = 0.46, wy = 0.5, pier = 0.8, crown = 0.9, lift = 0.18;
             vec3 frame = vec3(0.9, 0.88, 0.84);
@@ -153,7 +198,7 @@ internal static class Shaders
             float far = clamp(max(fw.x, fw.y) * 2.5 - 0.75, 0.0, 1.0);
             pane = mix(pane, wx * wy * onFace, far);
             framed = mix(framed, (wx + 2.0 * fx) * (wy + 2.0 * fy) * onFace, far);
-            vec2 seed = cell + fragCentre.xz * 0.173 + (acrossZ ? 17.0 : 0.0) * sign(fragObjectNormal.x + fragObjectNormal.z);
+            vec2 seed = cell + fragFaceInfo.yz;
             float h = Hash(seed);
             float h2 = Hash(seed + 7.1);
             vec3 surface = wall;
@@ -216,7 +261,7 @@ internal static class Shaders
             float glass = 0.0;
             vec3 glow = vec3(0.0);
             float shade = 1.0;
-            if (facade > 0 && abs(fragObjectNormal.y) < 0.5) albedo.rgb = Front(albedo.rgb, glass, glow, shade);
+            if (facade > 0 && fragFaceInfo.w > 0.5) albedo.rgb = Front(albedo.rgb, glass, glow, shade);
             float gloss = mix(smoothness, 0.95, glass);
             float diffuse = max(dot(n, -sunDirection), 0.0);
             float shadow = diffuse > 0.0 ? Shadow(n) : 1.0;
@@ -267,6 +312,13 @@ internal static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The sky's quad, given in the view's own corners, just short of the far plane.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0); }
         """;
 
     /// <summary>A full-screen pass that works out each pixel's view direction and colours it from the sky material.</summary>
@@ -358,7 +410,8 @@ internal static class Shaders
             {
                 colour = mix(horizonColor, groundColor, pow(-dir.y, 0.4));
             }
-            if (textured == 0) colour = Skyline(dir, colour);
+            // No tower reaches above 0.15 (0.012 + 0.055 + 0.05 near, 0.006 + 0.09 + 0.05 far): the sky above it skips them.
+            if (textured == 0 && dir.y < 0.15) colour = Skyline(dir, colour);
             finalColor = vec4(colour * tint.rgb * 2.0, 1.0);
         }
         """;
@@ -382,6 +435,8 @@ internal static class Shaders
             float lm = Luma(m), lnw = Luma(nw), lne = Luma(ne), lsw = Luma(sw), lse = Luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            // Most of a frame has no edge to smooth: the four lookups along one are saved there.
+            if (hi - lo < max(0.0312, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);

@@ -33,14 +33,17 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly RenderQueue offscreenQueue = new();
     private readonly RenderWorld renderWorld;
     private Matrix4x4 lightViewProjection;
+    private bool rippleSet = true;
+    private int worldSpaceSet = -1;
 
     public WorldRenderer(GpuTextureCache textures, RenderWorld renderWorld)
     {
         this.textures = textures;
         this.renderWorld = renderWorld;
+        renderWorld.Index.KeepDiscarded = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
         unsafe
         {
@@ -99,6 +102,14 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
     private void Render(RenderQueue queue, int width, int height, float resolutionScale, RenderTexture2D? into)
     {
+        // Batches broken up since the last frame are drawn no more.
+        var discarded = renderWorld.Index.Discarded;
+        for (int i = 0; i < discarded.Count; i++)
+        {
+            meshes.Forget(discarded[i]);
+        }
+
+        discarded.Clear();
         var camera = queue.Camera;
         if (camera is null)
         {
@@ -136,17 +147,19 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
         var skybox = RenderSettings.skybox;
         Rlgl.SetClipPlanes(camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance));
-        if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
-        {
-            DrawSky(skybox, view, width, height, NightOf(queue.Sun));
-        }
-
         Raylib.BeginMode3D(view);
         GlSpace.CullEngineBackFaces();
         SetFrameUniforms(queue, camera, shadows);
         foreach (var item in queue.Opaque)
         {
             Draw(item);
+        }
+
+        // The sky goes in after the opaque world, at the far plane, so it is worked out only where nothing covers it.
+        if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DrawSky(skybox, view, width, height, NightOf(queue.Sun));
         }
 
         if (queue.Transparent.Count > 0)
@@ -236,6 +249,22 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, at.Facade, (int)material.facade, ShaderUniformDataType.Int);
+        int worldSpace = item.Batch is null ? 0 : 1;
+        if (worldSpace != worldSpaceSet)
+        {
+            worldSpaceSet = worldSpace;
+            Raylib.SetShaderValue(lit, at.WorldSpace, worldSpace, ShaderUniformDataType.Int);
+        }
+
+        var ripple = material.ripple;
+        if (ripple.Active || rippleSet)
+        {
+            // Most materials never ripple: the uniform is reset once after one that does.
+            rippleSet = ripple.Active;
+            Raylib.SetShaderValue(lit, at.RippleMotion, new Vector4(ripple.Speed, ripple.Scale.X, ripple.Scale.Y), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(lit, at.RippleAt, new Vector2(ripple.Magnitude, ripple.Time), ShaderUniformDataType.Vec2);
+        }
+
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
     }
 
@@ -392,9 +421,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
     private void DrawSky(Parapet.Engine.Rendering.Material skybox, Camera3D view, int width, int height, float night)
     {
-        Raylib.BeginMode3D(view);
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        Raylib.EndMode3D();
         Matrix4x4.Invert(viewProjection, out var inverse);
         Raylib.SetShaderValueMatrix(sky, skyAt.InverseViewProjection, inverse);
         Raylib.SetShaderValue(sky, skyAt.ViewPosition, view.Position, ShaderUniformDataType.Vec3);
@@ -406,9 +433,29 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(sky, skyAt.Tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, skyAt.Textured, skybox.mainTexture is null ? 0 : 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sky, skyAt.Night, night, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(sky);
         var texture = textures.Get(skybox.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+
+        // A quad over the whole view that the sky's vertex shader puts just short of the far plane: the depth test
+        // keeps it off every pixel the world already covers.
+        Raylib.BeginShaderMode(sky);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndShaderMode();
     }
 
@@ -445,6 +492,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
         public readonly int PointPositions = Raylib.GetShaderLocation(s, "pointPositions");
         public readonly int PointColors = Raylib.GetShaderLocation(s, "pointColors");
+        public readonly int RippleMotion = Raylib.GetShaderLocation(s, "rippleMotion");
+        public readonly int RippleAt = Raylib.GetShaderLocation(s, "rippleAt");
+        public readonly int WorldSpace = Raylib.GetShaderLocation(s, "worldSpace");
     }
 
     private readonly struct SkyLocations(Shader s)

@@ -18,6 +18,7 @@ internal static class LaunchScenes
     public static bool Configure()
     {
         GameContent.Register();
+        ContentTypes.PrepareAhead();
         var scenes = Read(Path.Combine(ContentLoader.ContentRoot, BuildListFile), out var error);
         if (scenes is null)
         {

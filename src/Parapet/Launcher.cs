@@ -6,8 +6,10 @@ using Parapet.Engine.Platform;
 using Parapet.Engine.Scenes;
 using Parapet.Game.Bot;
 using Parapet.Game.Endless;
+using Parapet.Game.Progress;
 using Parapet.Game.Services;
 using Parapet.Game.Trials;
+using Parapet.Game.UI;
 using Parapet.Sdk.Ads;
 
 namespace Parapet;
@@ -92,6 +94,8 @@ internal static class Launcher
     /// <summary>Loads the launch scene and arranges the level asked for; false when the game has nothing to run.</summary>
     public static bool Start(CommandLine options)
     {
+        ProgressWriter.BuildAhead();
+        SoundEffects.MakeAhead();
         AdNetwork.Configure(AdSettings());
         ABTestManager.Load(SettingsFile(ABTestManager.FileName));
         if (!LaunchScenes.Configure() || !SceneManager.LoadSceneNow(0))

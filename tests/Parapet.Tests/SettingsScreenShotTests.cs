@@ -34,8 +34,10 @@ public class SettingsScreenShotTests
         Assert.True(run.ExitCode == 0, run.Errors);
 
         // Whether or not the machine has a sound device, what the sound library prints while it looks for one stays
-        // off the terminal; only the game's own lines are there.
-        Assert.All(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("[", line, StringComparison.Ordinal));
+        // off the terminal; only the game's own lines are there (a level tag, or the "..." lines of the ad
+        // waterfall's record once an ad has loaded).
+        Assert.All(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.True(
+            line.StartsWith('[') || line.StartsWith("...", StringComparison.Ordinal), line));
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         var (width, height) = fullscreen ? (1920, 1080) : (1280, 720);

@@ -498,9 +498,23 @@ public sealed class Animator : Behaviour
             return null;
         }
 
+        if (method.ReturnType == typeof(void))
+        {
+            // A delegate bound to the method itself: compiling an expression costs milliseconds the first time, in a load.
+            return (Action<Behaviour>)BindEventCallMethod.MakeGenericMethod(type).Invoke(null, [method])!;
+        }
+
         var receiver = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour), "receiver");
         var body = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(receiver, type), method);
         return System.Linq.Expressions.Expression.Lambda<Action<Behaviour>>(body, receiver).Compile();
+    }
+
+    private static readonly MethodInfo BindEventCallMethod = typeof(Animator).GetMethod(nameof(BindEventCall), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Behaviour> BindEventCall<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return receiver => call((T)receiver);
     }
 
     private void Set(string name, float value, AnimatorParameterKind kind)

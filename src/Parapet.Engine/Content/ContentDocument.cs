@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Parapet.Engine.Content;
 
@@ -77,7 +79,11 @@ internal sealed class ContentDocument : IDisposable
         var document = new ContentDocument(contentPath, parsed);
         try
         {
-            document.CheckText(parsed.RootElement, "$");
+            if (!TextIsValid(parsed.RootElement))
+            {
+                // Only now is the path worth building: the walk that names it makes one for every value.
+                document.CheckText(parsed.RootElement, "$");
+            }
         }
         catch
         {
@@ -86,6 +92,74 @@ internal sealed class ContentDocument : IDisposable
         }
 
         return document;
+    }
+
+    /// <summary>
+    /// Whether every key and string holds text a string can: raw UTF-8 is checked as it stands, and only text with
+    /// escapes is decoded, so the check builds nothing for a file that passes.
+    /// </summary>
+    private static bool TextIsValid(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (!TextIsValid(p) || !TextIsValid(p.Value))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (!TextIsValid(item))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            case JsonValueKind.String:
+                var raw = JsonMarshal.GetRawUtf8Value(e);
+                return raw.IndexOf((byte)'\\') < 0 ? Utf8.IsValid(raw) : Decodes(e);
+            default:
+                return true;
+        }
+    }
+
+    private static bool TextIsValid(JsonProperty p)
+    {
+        var raw = JsonMarshal.GetRawUtf8PropertyName(p);
+        return raw.IndexOf((byte)'\\') < 0 ? Utf8.IsValid(raw) : Decodes(p);
+    }
+
+    private static bool Decodes(JsonElement e)
+    {
+        try
+        {
+            _ = e.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Decodes(JsonProperty p)
+    {
+        try
+        {
+            _ = p.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -144,6 +218,41 @@ internal sealed class ContentDocument : IDisposable
     public void ExpectUniqueKeys(JsonElement e, string path)
     {
         ExpectKind(e, JsonValueKind.Object, path, "an object");
+        int count = 0;
+        bool escaped = false;
+        foreach (var p in e.EnumerateObject())
+        {
+            count++;
+            escaped |= JsonMarshal.GetRawUtf8PropertyName(p).IndexOf((byte)'\\') >= 0;
+        }
+
+        if (count <= SmallObject && !escaped)
+        {
+            // Most objects of a file have a handful of plain keys: comparing each key's bytes with those before it
+            // makes nothing.
+            int i = 0;
+            foreach (var p in e.EnumerateObject())
+            {
+                int j = 0;
+                foreach (var q in e.EnumerateObject())
+                {
+                    if (j++ == i)
+                    {
+                        break;
+                    }
+
+                    if (JsonMarshal.GetRawUtf8PropertyName(q).SequenceEqual(JsonMarshal.GetRawUtf8PropertyName(p)))
+                    {
+                        throw Error(JsonPaths.Key(path, p.Name), "the key appears twice");
+                    }
+                }
+
+                i++;
+            }
+
+            return;
+        }
+
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
@@ -153,6 +262,8 @@ internal sealed class ContentDocument : IDisposable
             }
         }
     }
+
+    private const int SmallObject = 8;
 
     public void ExpectKind(JsonElement e, JsonValueKind kind, string path, string what)
     {
@@ -205,7 +316,10 @@ internal sealed class ContentDocument : IDisposable
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            values[i] = Float(item, JsonPaths.Index(path, i));
+            // The element's path is made only for an error.
+            values[i] = item.ValueKind == JsonValueKind.Number && float.IsFinite((float)item.GetDouble())
+                ? (float)item.GetDouble()
+                : Float(item, JsonPaths.Index(path, i));
             i++;
         }
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Parapet.Engine.Core;
+using Parapet.Engine.Diagnostics;
 using Parapet.Engine.UI;
 
 namespace Parapet.Engine.Content;
@@ -67,6 +68,45 @@ public static class ContentTypes
         {
             ActionLists[typeof(T)] = create;
         }
+    }
+
+    /// <summary>
+    /// Looks up on a pool thread what loading asks of each registered type (its stored fields, their ranges and the
+    /// records they hold, a behaviour's callbacks), for a program to call once its types are registered: the first
+    /// load then finds the answers kept, instead of asking reflection type by type while the player waits.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        Type[] types;
+        lock (Gate)
+        {
+            types = [.. ByName.Values];
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static types =>
+            {
+                var done = new HashSet<Type>();
+                foreach (var type in types)
+                {
+                    try
+                    {
+                        ValueReader.Prepare(type, done);
+                        ObjectCloner.Constructible(type);
+                        if (type.IsSubclassOf(typeof(Behaviour)))
+                        {
+                            BehaviourTypeInfo.Of(type);
+                        }
+                    }
+                    catch (Exception e)
+                    {
+                        // Nothing is lost: the load asks again and reports what fails there, with the file that needs the type.
+                        Log.Warning($"Looking ahead at content type {type.Name} failed: {e.Message}");
+                    }
+                }
+            },
+            types,
+            preferLocal: false);
     }
 
     internal static Type? Find(string name)

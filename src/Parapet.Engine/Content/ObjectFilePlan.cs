@@ -12,30 +12,30 @@ internal sealed class ObjectFilePlan(List<EntryPlan> entries, int colliders)
 {
     public IReadOnlyList<EntryPlan> Entries => entries;
 
-    /// <summary>Builds the objects; returns the roots in file order.</summary>
-    public List<SceneObject> Build() => Roots(BuildEntries());
-
     /// <summary>
-    /// Builds the file once more as template objects, which never wake, and tries their colliders on the physics
-    /// library as the world will when the real objects wake; throws for the first entry it would refuse.
+    /// Builds the objects as template objects, which never wake, and tries their colliders on the physics library
+    /// as the world will when they wake; throws for the first entry it would refuse. The objects, in the order they
+    /// were made, can then be taken into a scene (<see cref="Lifecycle.TakeIntoScene"/>): one build both checks and
+    /// makes the scene, and a refused file leaves nothing behind in any scene.
     /// </summary>
-    public void CheckPhysics(string file)
+    public List<SceneObject> BuildChecked(string file)
     {
-        if (colliders == 0)
-        {
-            return;
-        }
-
-        var store = EngineRuntime.Current.Templates;
+        var engine = EngineRuntime.Current;
+        var store = engine.Templates;
+        var made = new List<SceneObject>();
         store.BeginBuilding();
+        store.BeginCollecting(made);
         try
         {
             CheckPhysics(file, BuildEntries());
         }
         finally
         {
+            store.EndCollecting();
             store.EndBuilding();
         }
+
+        return made;
     }
 
     /// <summary>Tries the colliders of objects built from this plan; throws for the first entry the library would refuse.</summary>
@@ -112,7 +112,7 @@ internal sealed class ObjectFilePlan(List<EntryPlan> entries, int colliders)
         return built;
     }
 
-    /// <summary>Builds the objects as <see cref="Build"/> does, handing back each entry's object.</summary>
+    /// <summary>Builds the objects, handing back each entry's object and the roots in file order.</summary>
     public EntryPlan.Built[] BuildEntries(out List<SceneObject> roots)
     {
         var built = BuildEntries();

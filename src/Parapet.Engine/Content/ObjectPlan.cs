@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Parapet.Engine.Core;
 
 namespace Parapet.Engine.Content;
@@ -43,7 +41,7 @@ internal sealed class ObjectPlan(string id, int parentIndex) : EntryPlan(id, par
         var carried = new List<Component> { o.Transform };
         foreach (var plan in Components)
         {
-            var component = (Component)CreateInstance(plan.Type);
+            var component = (Component)ObjectCloner.CreateInstance(plan.Type);
             if (plan.Id is not null)
             {
                 references.AddComponent(plan.Id, component);
@@ -81,10 +79,6 @@ internal sealed class ObjectPlan(string id, int parentIndex) : EntryPlan(id, par
         }
     }
 
-    private static object CreateInstance(Type type) =>
-        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
-            ? ctor.Invoke(null)
-            : RuntimeHelpers.GetUninitializedObject(type);
 }
 
 /// <summary>A checked component entry: a registered type, its optional id and enabled flag, and its field values.</summary>

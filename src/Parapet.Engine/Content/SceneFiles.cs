@@ -1,3 +1,4 @@
+using Parapet.Engine.Core;
 using Parapet.Engine.Scenes;
 
 namespace Parapet.Engine.Content;
@@ -16,7 +17,7 @@ public static class SceneFiles
     {
         using var doc = ContentDocument.Open(ContentLoader.ContentRoot, contentPath, ContentPaths.SceneSuffix);
         var plan = ObjectFileReader.Read(doc, ContentLoader.Cache.Load);
-        plan.CheckPhysics(contentPath);
-        return _ => plan.Build();
+        var made = plan.BuildChecked(contentPath);
+        return _ => EngineRuntime.Current.Lifecycle.TakeIntoScene(made);
     }
 }

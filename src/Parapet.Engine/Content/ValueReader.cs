@@ -26,10 +26,10 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
         foreach (var p in fields.EnumerateObject())
         {
             var fieldPath = JsonPaths.Key(path, p.Name);
-            var field = Array.Find(stored, f => f.Name == p.Name)
+            var field = Find(stored, p)
                 ?? throw document.Error(fieldPath, $"{type.Name} has no stored field '{p.Name}' (public or [SerializeField])");
             plans.Add(new FieldPlan(field, Read(p.Value, field.FieldType, fieldPath)));
-            if (Ranges.GetOrAdd(field, static f => f.GetCustomAttribute<ContentRangeAttribute>()) is { } range)
+            if (RangeOf(field) is { } range)
             {
                 CheckRange(p.Value, range, fieldPath, $"{type.Name}.{field.Name}");
             }
@@ -39,6 +39,42 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
     }
 
     private static readonly ConcurrentDictionary<FieldInfo, ContentRangeAttribute?> Ranges = new();
+
+    private static ContentRangeAttribute? RangeOf(FieldInfo field) => Ranges.GetOrAdd(field, static f => f.GetCustomAttribute<ContentRangeAttribute>());
+
+    /// <summary>Looks up once what reading the stored fields of <paramref name="type"/> asks of reflection, and of the records they hold.</summary>
+    internal static void Prepare(Type type, HashSet<Type> done)
+    {
+        if (!done.Add(type))
+        {
+            return;
+        }
+
+        foreach (var field in ObjectCloner.StoredFields(type))
+        {
+            RangeOf(field);
+            var held = field.FieldType.IsArray ? field.FieldType.GetElementType()!
+                : field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(List<>) ? field.FieldType.GetGenericArguments()[0]
+                : field.FieldType;
+            if (IsPlainRecord(held))
+            {
+                Prepare(held, done);
+            }
+        }
+    }
+
+    private static FieldInfo? Find(FieldInfo[] stored, JsonProperty key)
+    {
+        foreach (var f in stored)
+        {
+            if (key.NameEquals(f.Name))
+            {
+                return f;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Checks a number, or each number of an array (a vector), already read as the field's type.</summary>
     private void CheckRange(JsonElement e, ContentRangeAttribute range, string path, string field)
@@ -103,7 +139,7 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
             var fields = Fields(e, type, path);
             return references =>
             {
-                var record = CreateRecord(type);
+                var record = ObjectCloner.CreateInstance(type);
                 foreach (var f in fields)
                 {
                     f.Apply(record, references);
@@ -300,8 +336,4 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
         && !typeof(Delegate).IsAssignableFrom(type) && !typeof(Component).IsAssignableFrom(type)
         && !typeof(Asset).IsAssignableFrom(type) && type != typeof(SceneObject) && type != typeof(ActionCall);
 
-    private static object CreateRecord(Type type) =>
-        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
-            ? ctor.Invoke(null)
-            : System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
 }

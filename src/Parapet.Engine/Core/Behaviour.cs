@@ -35,6 +35,7 @@ public abstract class Behaviour : Component
             enabled = value;
             if (IsAttached && !IsDestroyed)
             {
+                EngineRuntime.Current.TreeVersion++;
                 EngineRuntime.Current.Lifecycle.RefreshEnabled(this);
             }
         }

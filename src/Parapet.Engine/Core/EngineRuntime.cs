@@ -80,6 +80,12 @@ public sealed class EngineRuntime
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// Changes whenever an object of this engine is activated or deactivated, reparented, gains or loses a component
+    /// or a behaviour is switched on or off: what the UI laid out before is worth checking again only then.
+    /// </summary>
+    internal int TreeVersion;
+
     internal SceneRegistry Scenes { get; }
 
     internal TemplateStore Templates { get; }

@@ -81,7 +81,7 @@ internal sealed class Lifecycle
     {
         if (engine.Templates.IsBuilding)
         {
-            TemplateStore.Adopt(o);
+            engine.Templates.Adopt(o);
             return;
         }
 
@@ -89,6 +89,31 @@ internal sealed class Lifecycle
         if (IsConstructing)
         {
             constructed.Add(o);
+        }
+    }
+
+    /// <summary>
+    /// Takes objects built as template objects into the active scene, in the order they were made, as if they had
+    /// been built there: roots join the scene, and the batch wakes them at its end.
+    /// </summary>
+    public void TakeIntoScene(List<SceneObject> made)
+    {
+        foreach (var o in made)
+        {
+            o.IsTemplate = false;
+            if (o.Transform.Parent is null)
+            {
+                engine.Scenes.AddRoot(o);
+            }
+            else
+            {
+                o.Scene = engine.Scenes.Active;
+            }
+
+            if (IsConstructing)
+            {
+                constructed.Add(o);
+            }
         }
     }
 
@@ -246,6 +271,7 @@ internal sealed class Lifecycle
             return;
         }
 
+        engine.TreeVersion++;
         for (int i = o.Transform.ChildCount - 1; i >= 0; i--)
         {
             DestroyNow(o.Transform.GetChild(i).SceneObject);

@@ -203,8 +203,16 @@ internal static class ObjectCloner
         return value;
     }
 
-    private static object CreateInstance(Type type) =>
-        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
-            ? ctor.Invoke(null)
-            : RuntimeHelpers.GetUninitializedObject(type);
+    /// <summary>
+    /// A new object of <paramref name="type"/>, made with its parameterless constructor where it has one: whether it
+    /// has is looked up once per type, not once per object, and the runtime keeps the constructor it calls.
+    /// </summary>
+    public static object CreateInstance(Type type) =>
+        Constructible(type) ? Activator.CreateInstance(type, nonPublic: true)! : RuntimeHelpers.GetUninitializedObject(type);
+
+    /// <summary>Whether <paramref name="type"/> has a parameterless constructor, looked up once.</summary>
+    public static bool Constructible(Type type) =>
+        HasConstructor.GetOrAdd(type, static t => t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
+
+    private static readonly ConcurrentDictionary<Type, bool> HasConstructor = new();
 }

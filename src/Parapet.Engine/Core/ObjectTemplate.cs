@@ -37,13 +37,21 @@ internal sealed class TemplateStore
 
     public bool IsBuilding => depth > 0;
 
+    private List<SceneObject>? made;
+
     public void BeginBuilding() => depth++;
 
     public void EndBuilding() => depth--;
 
-    public static void Adopt(SceneObject o)
+    /// <summary>Collects, in the order they are made, the objects built until <see cref="EndCollecting"/>.</summary>
+    public void BeginCollecting(List<SceneObject> into) => made = into;
+
+    public void EndCollecting() => made = null;
+
+    public void Adopt(SceneObject o)
     {
         o.IsTemplate = true;
         o.Scene = null;
+        made?.Add(o);
     }
 }

@@ -62,6 +62,7 @@ public sealed class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        EngineRuntime.Current.TreeVersion++;
         EngineRuntime.Current.Lifecycle.OnHierarchyActivityChanged(this, wasActive);
     }
 
@@ -83,6 +84,7 @@ public sealed class SceneObject
         component.Attach(this);
         components.Add(component);
         ComponentsVersion++;
+        EngineRuntime.Current.TreeVersion++;
         component.OnAttachedInternal();
         EngineRuntime.Current.Lifecycle.OnComponentAdded(this, component);
         return component;
@@ -92,6 +94,7 @@ public sealed class SceneObject
     {
         components.RemoveReference(component);
         ComponentsVersion++;
+        EngineRuntime.Current.TreeVersion++;
     }
 
     public T? GetComponent<T>() where T : class

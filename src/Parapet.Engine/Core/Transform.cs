@@ -27,6 +27,18 @@ public sealed class Transform : Component
     /// <summary>The UI walk's cache of this object's UI components; null until the object is first walked.</summary>
     internal UiParts? UiParts;
 
+    /// <summary>Told when the world pose next changes: the render index keeps still things out of the frame's walk.</summary>
+    internal ITransformWatcher? Watcher;
+
+    /// <summary>
+    /// While colliders of this object are in a physics world, the world's list of transforms whose pose may have
+    /// changed: this one joins it whenever it stops being up to date, so the world visits only what moved.
+    /// </summary>
+    internal List<Transform>? MovedInto;
+
+    /// <summary>How many of this object's colliders are in a physics world.</summary>
+    internal int PhysicsFollowers;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;
@@ -257,6 +269,7 @@ public sealed class Transform : Component
         Parent?.RemoveChild(this);
         Parent = parent;
         parent?.children.Add(this);
+        EngineRuntime.Current.TreeVersion++;
         EngineRuntime.Current.Scenes.OnParentChanged(SceneObject);
 
         if (keepWorldPose)
@@ -284,6 +297,7 @@ public sealed class Transform : Component
 
         Parent.RemoveChild(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        EngineRuntime.Current.TreeVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -347,6 +361,8 @@ public sealed class Transform : Component
         }
 
         worldDirty = true;
+        Watcher?.Moved(this);
+        MovedInto?.Add(this);
         foreach (var child in children)
         {
             child.MarkDirty();
@@ -379,4 +395,10 @@ public sealed class Transform : Component
 
     private static Vector3 DivideSafe(Vector3 v, Vector3 by) =>
         new(by.X == 0f ? 0f : v.X / by.X, by.Y == 0f ? 0f : v.Y / by.Y, by.Z == 0f ? 0f : v.Z / by.Z);
+}
+
+/// <summary>Something that must know when a transform it reads has moved.</summary>
+internal interface ITransformWatcher
+{
+    void Moved(Transform transform);
 }

@@ -31,6 +31,9 @@ public sealed class Material : Asset
     /// <summary>The building front drawn over the sides of the mesh; <see cref="Facade.None"/> draws the colour alone.</summary>
     public Facade facade;
 
+    /// <summary>Drifting heights the GPU gives the mesh's vertices; none unless a component sets them.</summary>
+    public Ripple ripple;
+
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
@@ -54,6 +57,7 @@ public sealed class Material : Asset
         smoothness = source.smoothness;
         unlit = source.unlit;
         facade = source.facade;
+        ripple = source.ripple;
         foreach (var pair in source.floats)
         {
             floats[pair.Key] = pair.Value;

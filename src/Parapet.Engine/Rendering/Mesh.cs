@@ -24,6 +24,16 @@ public sealed class Mesh : Asset
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// For a mesh merged in world space from boxes with building fronts: at each vertex, its place on the face in
+    /// metres (across from the face's left edge, down from the box's top), as the shader works them out from a box's
+    /// own matrix; empty for other meshes.
+    /// </summary>
+    internal Vector2[] FaceSpots { get; set; } = [];
+
+    /// <summary>With <see cref="FaceSpots"/>: the face's width, the seed of its window pattern and 1 on a side face (0 on a top or bottom).</summary>
+    internal Vector4[] Faces { get; set; } = [];
+
     public Bounds Bounds { get; set; }
 
     public int VertexCount => vertices.Length;
@@ -164,6 +174,8 @@ public sealed class Mesh : Asset
             colors = (Color[])colors.Clone(),
             uv = (Vector2[])uv.Clone(),
             triangles = (int[])triangles.Clone(),
+            FaceSpots = (Vector2[])FaceSpots.Clone(),
+            Faces = (Vector4[])Faces.Clone(),
             Bounds = Bounds,
         };
         copy.subMeshes.AddRange(subMeshes);

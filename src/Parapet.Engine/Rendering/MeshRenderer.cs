@@ -6,7 +6,7 @@ namespace Parapet.Engine.Rendering;
 /// Draws the mesh of the object's <see cref="MeshFilter"/>: sub-mesh i with material slot i. A sub-mesh without a
 /// slot is not drawn (a renderer given fewer materials than its mesh has parts hides the rest).
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, ITransformWatcher
 {
     public Material[] sharedMaterials = [];
 
@@ -29,6 +29,40 @@ public sealed class MeshRenderer : Behaviour
 
     [NonSerialized]
     internal Mesh? CachedBoundsMesh;
+
+    // The render index's bookkeeping: where the renderer sits in it, and for how long it has not moved.
+    [NonSerialized]
+    internal RenderIndex? Index;
+
+    [NonSerialized]
+    internal IndexPlace Place;
+
+    [NonSerialized]
+    internal int MovingSlot = -1;
+
+    [NonSerialized]
+    internal int StillFor;
+
+    [NonSerialized]
+    internal int SeenVersion = -1;
+
+    [NonSerialized]
+    internal int CellX;
+
+    [NonSerialized]
+    internal int CellZ;
+
+    [NonSerialized]
+    internal MeshRenderer? NextInCell;
+
+    [NonSerialized]
+    internal MeshRenderer? PreviousInCell;
+
+    [NonSerialized]
+    internal StaticBatch? Batch;
+
+    [NonSerialized]
+    internal int VisitedStamp;
 
     /// <summary>The first material slot; setting it makes the renderer a single-slot one.</summary>
     public Material? sharedMaterial
@@ -57,9 +91,11 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    void ITransformWatcher.Moved(Transform transform) => Index?.Moved(this);
+
     internal override void OnActivityChangedInternal(bool active) =>
-        RenderWorld.Track(EngineRuntime.Current.Services.Get<RenderWorld>().Renderers, this, active);
+        EngineRuntime.Current.Services.Get<RenderWorld>().Track(this, active);
 
     internal override void OnDestroyedInternal() =>
-        RenderWorld.Track(EngineRuntime.Current.Services.Get<RenderWorld>().Renderers, this, false);
+        EngineRuntime.Current.Services.Get<RenderWorld>().Track(this, false);
 }

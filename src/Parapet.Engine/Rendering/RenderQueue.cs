@@ -7,7 +7,12 @@ namespace Parapet.Engine.Rendering;
 /// <summary>One sub-mesh drawn with one material at one place.</summary>
 public struct DrawItem
 {
+    /// <summary>The renderer drawn; for a batch, the first of its members.</summary>
     public MeshRenderer Renderer;
+
+    /// <summary>The batch drawn, whose mesh is already in world space; null for a renderer of its own.</summary>
+    public StaticBatch? Batch;
+
     public Mesh Mesh;
     public int SubMesh;
     public Material Material;
@@ -42,6 +47,9 @@ public sealed class RenderQueue
 
     public List<Light> PointLights { get; } = new(16);
 
+    private readonly List<MeshRenderer> candidates = new(2048);
+    private readonly List<StaticBatch> batches = new(256);
+
     public void Build(Camera? camera, RenderWorld world)
     {
         Camera = camera;
@@ -73,7 +81,11 @@ public sealed class RenderQueue
         Opaque.EnsureCapacity(room);
         Transparent.EnsureCapacity(room);
         ShadowCasters.EnsureCapacity(room);
+        candidates.EnsureCapacity(room);
+        batches.EnsureCapacity(room);
 
+        var index = world.Index;
+        index.Refresh();
         var view = camera.WorldToCameraMatrix;
         var shadowCentre = ShadowCentre(camera.Transform);
         var shadowRange = ShadowRange;
@@ -83,54 +95,160 @@ public sealed class RenderQueue
         var sunDirection = Sun is null ? Vector3.UnitY : Vector3.Normalize(Sun.Direction);
         var tanHalfY = MathF.Tan(camera.fieldOfView * MathX.Deg2Rad * 0.5f);
         var tanHalfX = tanHalfY * Camera.Aspect;
-        foreach (var renderer in world.Renderers)
+        var cull = new Culling(view, tanHalfX, tanHalfY, camera.nearClipPlane, farthest, shadowCentre, sunDirection, shadowRange, Sun is null);
+
+        // What moved lately and what is too wide for a column are looked at every frame; the still rest only in
+        // the columns near the view and the sun's box.
+        candidates.Clear();
+        batches.Clear();
+        int mark = index.NextStamp();
+        foreach (var renderer in index.MovingList)
         {
-            var mesh = renderer.Mesh;
-            var materials = renderer.sharedMaterials;
-            if (mesh is null || materials.Length == 0 || mesh.VertexCount == 0)
-            {
-                continue;
-            }
+            candidates.Add(renderer);
+        }
 
-            var t = renderer.Transform;
-            var matrix = t.LocalToWorldMatrix;
-            int version = t.WorldVersion;
-            if (renderer.CachedBoundsVersion != version || !ReferenceEquals(renderer.CachedBoundsMesh, mesh))
-            {
-                renderer.CachedWorldBounds = mesh.Bounds.Transformed(matrix);
-                renderer.CachedBoundsVersion = version;
-                renderer.CachedBoundsMesh = mesh;
-            }
+        foreach (var renderer in index.WideList)
+        {
+            candidates.Add(renderer);
+        }
 
-            var bounds = renderer.CachedWorldBounds;
+        var t = camera.Transform;
+        float reach = MathF.Min(farthest, 1e5f);
+        var (viewMin, viewMax) = ViewFootprint(t.Position, t.Forward, t.Right, t.Up, reach, tanHalfX, tanHalfY);
+        const float Overhang = RenderIndex.CellSize * 0.5f;
+        index.Gather(viewMin.X - Overhang, viewMin.Y - Overhang, viewMax.X + Overhang, viewMax.Y + Overhang, new ViewColumns(cull), mark, candidates, batches);
+        if (Sun is not null)
+        {
+            // The sun's box reaches twice the range along the light and its half diagonal across it.
+            var across = new Vector2(sunDirection.X, sunDirection.Z).Length() * shadowRange * 2f + (shadowRange * 0.7072f) + Overhang;
+            index.Gather(shadowCentre.X - across, shadowCentre.Z - across, shadowCentre.X + across, shadowCentre.Z + across, default(AllColumns), mark, candidates, batches);
+        }
+
+        foreach (var renderer in candidates)
+        {
+            Consider(renderer, cull);
+        }
+
+        foreach (var batch in batches)
+        {
+            var bounds = batch.Bounds;
             var centre = Vector3.Transform(bounds.Center, view);
             float radius = bounds.Extents.Length();
-            var visible = InFrustum(centre, radius, tanHalfX, tanHalfY, camera.nearClipPlane, farthest);
-            bool castsHere = renderer.castShadows && (Sun is null || InShadowBox(bounds.Center, radius, shadowCentre, sunDirection, shadowRange));
-            var parts = Math.Min(mesh.SubMeshCount, materials.Length);
-            for (var i = 0; i < parts; i++)
+            var item = new DrawItem
             {
-                var material = materials[i];
-                if (material is null)
-                {
-                    continue;
-                }
+                Renderer = batch.MemberArray[0], Batch = batch, Mesh = batch.Mesh, Material = batch.Material, World = Matrix4x4.Identity, Depth = centre.Z,
+            };
+            if (batch.CastShadows && cull.Casts(bounds.Center, radius))
+            {
+                ShadowCasters.Add(item);
+            }
 
-                var item = new DrawItem { Renderer = renderer, Mesh = mesh, SubMesh = i, Material = material, World = matrix, Depth = centre.Z };
-                if (!material.IsTransparent && castsHere)
-                {
-                    ShadowCasters.Add(item);
-                }
-
-                if (visible && !renderer.shadowsOnly)
-                {
-                    (material.IsTransparent ? Transparent : Opaque).Add(item);
-                }
+            if (cull.Shows(centre, radius))
+            {
+                Opaque.Add(item);
             }
         }
 
         Opaque.Sort(FrontToBack);
         Transparent.Sort(BackToFront);
+    }
+
+    private void Consider(MeshRenderer renderer, in Culling cull)
+    {
+        var mesh = renderer.Mesh;
+        var materials = renderer.sharedMaterials;
+        if (mesh is null || materials.Length == 0 || mesh.VertexCount == 0)
+        {
+            return;
+        }
+
+        var t = renderer.Transform;
+        var matrix = t.LocalToWorldMatrix;
+        int version = t.WorldVersion;
+        if (renderer.CachedBoundsVersion != version || !ReferenceEquals(renderer.CachedBoundsMesh, mesh))
+        {
+            renderer.CachedWorldBounds = mesh.Bounds.Transformed(matrix);
+            renderer.CachedBoundsVersion = version;
+            renderer.CachedBoundsMesh = mesh;
+        }
+
+        var bounds = renderer.CachedWorldBounds;
+        var centre = Vector3.Transform(bounds.Center, cull.View);
+        float radius = bounds.Extents.Length();
+        var visible = cull.Shows(centre, radius);
+        bool castsHere = renderer.castShadows && cull.Casts(bounds.Center, radius);
+        var parts = Math.Min(mesh.SubMeshCount, materials.Length);
+        for (var i = 0; i < parts; i++)
+        {
+            var material = materials[i];
+            if (material is null)
+            {
+                continue;
+            }
+
+            var item = new DrawItem { Renderer = renderer, Mesh = mesh, SubMesh = i, Material = material, World = matrix, Depth = centre.Z };
+            if (!material.IsTransparent && castsHere)
+            {
+                ShadowCasters.Add(item);
+            }
+
+            if (visible && !renderer.shadowsOnly)
+            {
+                (material.IsTransparent ? Transparent : Opaque).Add(item);
+            }
+        }
+    }
+
+    /// <summary>The box on the ground under the view pyramid out to <paramref name="far"/>, as (min x, min z) and (max x, max z).</summary>
+    private static (Vector2 Min, Vector2 Max) ViewFootprint(Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float far, float tanHalfX, float tanHalfY)
+    {
+        var min = new Vector2(eye.X, eye.Z);
+        var max = min;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float sx = (corner & 1) == 0 ? -1f : 1f;
+            float sy = (corner & 2) == 0 ? -1f : 1f;
+            var p = eye + (far * (forward + (right * (sx * tanHalfX)) + (up * (sy * tanHalfY))));
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+
+        return (min, max);
+    }
+
+    /// <summary>The frame's tests: a bounding sphere against the view and against the sun's box.</summary>
+    private readonly struct Culling(Matrix4x4 view, float tanHalfX, float tanHalfY, float near, float far, Vector3 shadowCentre, Vector3 sunDirection, float shadowRange, bool noSun)
+    {
+        public readonly Matrix4x4 View = view;
+
+        // How small against its distance a thing may look before it is not worth a draw: a pixel's radius at 720 rows.
+        private readonly float smallest = tanHalfY / 360f;
+
+        public bool Sees(Vector3 cameraSpaceCentre, float radius) => InFrustum(cameraSpaceCentre, radius, tanHalfX, tanHalfY, near, far);
+
+        /// <summary>In view and more than about two pixels across: a far coin or vent costs a draw and shows nothing.</summary>
+        public bool Shows(Vector3 cameraSpaceCentre, float radius) => radius >= cameraSpaceCentre.Z * smallest && Sees(cameraSpaceCentre, radius);
+
+        public bool Casts(Vector3 worldCentre, float radius) => noSun || InShadowBox(worldCentre, radius, shadowCentre, sunDirection, shadowRange);
+    }
+
+    /// <summary>A column may hold something in view: the sphere around all that can overhang it, against the view.</summary>
+    private readonly struct ViewColumns(Culling cull) : IColumnTest
+    {
+        public bool Keeps(int cx, int cz, float low, float high)
+        {
+            const float Size = RenderIndex.CellSize;
+            var middle = new Vector3((cx + 0.5f) * Size, (low + high) * 0.5f, (cz + 0.5f) * Size);
+            float halfHeight = (high - low) * 0.5f;
+            // Whatever sits in a column overhangs it by at most half a column on each side.
+            float radius = MathF.Sqrt((2f * Size * Size) + (halfHeight * halfHeight));
+            return cull.Sees(Vector3.Transform(middle, cull.View), radius);
+        }
+    }
+
+    private readonly struct AllColumns : IColumnTest
+    {
+        public bool Keeps(int cx, int cz, float low, float high) => true;
     }
 
     /// <summary>

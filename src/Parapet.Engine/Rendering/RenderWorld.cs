@@ -14,6 +14,22 @@ public sealed class RenderWorld
 
     public List<Light> Lights { get; } = [];
 
+    /// <summary>Where the renderers are, and the batches of still geometry made from them.</summary>
+    public RenderIndex Index { get; } = new();
+
+    internal void Track(MeshRenderer renderer, bool active)
+    {
+        Track(Renderers, renderer, active);
+        if (active)
+        {
+            Index.Add(renderer);
+        }
+        else
+        {
+            Index.Remove(renderer);
+        }
+    }
+
     internal static void Track<T>(List<T> list, T item, bool active) where T : class
     {
         if (active)

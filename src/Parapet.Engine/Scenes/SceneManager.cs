@@ -39,4 +39,7 @@ public static class SceneManager
     public static bool LoadSceneNow(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => R.LoadNow(buildIndex, mode);
 
     public static bool IsLoadPending => R.IsLoadPending;
+
+    /// <summary>What the latest load cost; null before the first.</summary>
+    public static SceneLoadTimes? LastLoad => R.LastLoad;
 }

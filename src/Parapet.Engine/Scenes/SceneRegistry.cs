@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Parapet.Engine.Core;
 using Parapet.Engine.Diagnostics;
 
@@ -29,6 +30,9 @@ internal sealed class SceneRegistry
     public IReadOnlyList<SceneDefinition> BuildList => buildList;
 
     public bool IsLoadPending => pendingIndex >= 0;
+
+    /// <summary>What the latest load cost, for the log and the load benchmark.</summary>
+    public SceneLoadTimes? LastLoad { get; private set; }
 
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
     {
@@ -72,6 +76,7 @@ internal sealed class SceneRegistry
         }
 
         var definition = buildList[index];
+        long started = Stopwatch.GetTimestamp();
         Action<Scene> build;
         try
         {
@@ -84,10 +89,13 @@ internal sealed class SceneRegistry
             return false;
         }
 
+        long read = Stopwatch.GetTimestamp();
         if (mode == LoadSceneMode.Single)
         {
             UnloadAll();
         }
+
+        long unloaded = Stopwatch.GetTimestamp();
 
         var scene = new Scene(definition.Name, index);
         loaded.Add(scene);
@@ -111,6 +119,12 @@ internal sealed class SceneRegistry
         {
             Active = previousActive;
         }
+
+        LastLoad = new SceneLoadTimes(
+            definition.Name,
+            Stopwatch.GetElapsedTime(started, read).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(unloaded).TotalMilliseconds);
+        Log.Info(LastLoad.ToString());
 
         var handlers = SceneLoaded;
         if (handlers is not null)

@@ -188,6 +188,9 @@ public sealed class CharacterController : Collider
     internal override ColliderShape DescribeShape() =>
         new(ColliderShapeKind.Capsule, Transform.Position + Center, Quaternion.Identity, Vector3.Zero, radius, MathF.Max(height, 2 * radius), false);
 
+    /// <summary>Sees each move about to be made, with the mover where it starts; the physics comparison bench records a run with it.</summary>
+    internal static Action<CharacterController, Vector3>? MoveObserver;
+
     /// <summary>
     /// Moves the capsule by <paramref name="motion"/>: sweeps and slides, steps up ledges, and calls
     /// <see cref="Behaviour.OnControllerColliderHit"/> on this object's behaviours for every contact before returning.
@@ -211,6 +214,7 @@ public sealed class CharacterController : Collider
         var t = Transform;
         var start = t.Position;
         float dt = Time.DeltaTime;
+        MoveObserver?.Invoke(this, motion);
         if (!detectCollisions || !IsRegistered)
         {
             t.Position = start + motion;
@@ -218,7 +222,7 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         }
 
-        var world = PhysicsWorld.Of();
+        var world = World ?? PhysicsWorld.Of();
         hitCount = 0;
         var flags = CollisionFlags.None;
         bool grounded = false;

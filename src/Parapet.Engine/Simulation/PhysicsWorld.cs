@@ -17,10 +17,13 @@ namespace Parapet.Engine.Simulation;
 public sealed class PhysicsWorld : IPhysicsStepper
 {
     private readonly World world = new();
-    private readonly Dictionary<IDynamicTreeProxy, Collider> colliderOf = [];
+    // By reference: the shapes are the keys, and the default comparer asks each for its own equality.
+    private readonly Dictionary<IDynamicTreeProxy, Collider> colliderOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> resized = [];
+    // Transforms of registered colliders that stopped being up to date since the last step; room for a busy frame.
+    private readonly List<Transform> moved = new(1024);
     private readonly List<Collider> sameObject = [];
     private readonly List<IDynamicTreeProxy> candidates = new(64);
     private readonly LayerMatrix layers = new();
@@ -100,9 +103,11 @@ public sealed class PhysicsWorld : IPhysicsStepper
         var removed = new RigidBody[RemovalReserve];
         for (int i = 0; i < removed.Length; i++)
         {
+            // Apart, as a scene's bodies are: a tree of boxes all in one place costs far more to build and empty.
             var body = world.CreateRigidBody();
-            body.AddShape(new SphereShape(0.5f));
             body.MotionType = MotionType.Static;
+            body.Position = new JVector(i * 2f, 0f, 0f);
+            body.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
             removed[i] = body;
         }
 
@@ -203,6 +208,8 @@ public sealed class PhysicsWorld : IPhysicsStepper
         colliderOf[shape] = c;
         colliders.Add(c);
         triggers.Track(c);
+        t.PhysicsFollowers++;
+        t.MovedInto = moved;
     }
 
     internal void Unregister(Collider c)
@@ -228,6 +235,12 @@ public sealed class PhysicsWorld : IPhysicsStepper
         c.Shape = null;
         c.Body = null;
         c.World = null;
+        var t = c.Transform;
+        if (--t.PhysicsFollowers <= 0)
+        {
+            t.PhysicsFollowers = 0;
+            t.MovedInto = null;
+        }
     }
 
     /// <summary>Brings a rigid body in line with its settings, or hands its colliders to or from it when it comes or goes.</summary>
@@ -308,42 +321,60 @@ public sealed class PhysicsWorld : IPhysicsStepper
     internal void FollowTransforms()
     {
         resized.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = colliders[i];
-            var t = c.Transform;
-            int version = t.WorldVersion;
-            if (version == c.SeenVersion)
+            var components = moved[i].SceneObject.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                continue;
-            }
-
-            c.SeenVersion = version;
-            var scale = t.LossyScale;
-            if (scale != c.SeenScale)
-            {
-                resized.Add(c);
-            }
-            else if (c.OwnsBody)
-            {
-                // A spinning pickup turns its sphere in place: moving its body would cost a tree update for nothing.
-                var position = t.Position;
-                if (position == c.SeenPosition && c.TurnsInPlace)
+                if (components[k] is Collider c && c.World == this)
                 {
-                    continue;
+                    Follow(c);
                 }
-
-                c.SeenPosition = position;
-                Place(c.Body!, t, c.Name, c is not CharacterController);
             }
         }
 
+        moved.Clear();
         for (int i = 0; i < resized.Count; i++)
         {
             Unregister(resized[i]);
             Register(resized[i]);
         }
 
+        FollowBodies();
+    }
+
+    /// <summary>Places a collider's body where its transform now is, or marks it for a new shape when its scale changed.</summary>
+    private void Follow(Collider c)
+    {
+        var t = c.Transform;
+        int version = t.WorldVersion;
+        if (version == c.SeenVersion)
+        {
+            return;
+        }
+
+        c.SeenVersion = version;
+        var scale = t.LossyScale;
+        if (scale != c.SeenScale)
+        {
+            resized.Add(c);
+        }
+        else if (c.OwnsBody)
+        {
+            // A spinning pickup turns its sphere in place: moving its body would cost a tree update for nothing.
+            var position = t.Position;
+            if (position == c.SeenPosition && c.TurnsInPlace)
+            {
+                return;
+            }
+
+            c.SeenPosition = position;
+            Place(c.Body!, t, c.Name, c is not CharacterController);
+        }
+    }
+
+    private void FollowBodies()
+    {
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];

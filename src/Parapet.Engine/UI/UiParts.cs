@@ -5,7 +5,7 @@ namespace Parapet.Engine.UI;
 /// <summary>
 /// The components of one object that the UI walk reads (its rectangle, graphic, group and button), found once
 /// and found again only when a component is added to or removed from the object: the walk visits every node of
-/// every canvas twice a frame, and searching each node's components each time was most of its cost.
+/// every canvas every frame, and searching each node's components each time was most of its cost.
 /// </summary>
 internal sealed class UiParts
 {
@@ -19,6 +19,11 @@ internal sealed class UiParts
 
     public Button? Button { get; private set; }
 
+    /// <summary>The first pointer click handler among the object's components.</summary>
+    public IPointerClickHandler? ClickHandler { get; private set; }
+
+    public Canvas? Canvas { get; private set; }
+
     public static UiParts Of(Transform t)
     {
         var parts = t.UiParts ??= new UiParts();
@@ -30,6 +35,8 @@ internal sealed class UiParts
             parts.Graphic = o.GetComponent<Graphic>();
             parts.Group = o.GetComponent<CanvasGroup>();
             parts.Button = o.GetComponent<Button>();
+            parts.ClickHandler = o.GetComponent<IPointerClickHandler>();
+            parts.Canvas = o.GetComponent<Canvas>();
         }
 
         return parts;

@@ -10,7 +10,11 @@ namespace Parapet.Engine.UI;
 /// <summary>
 /// Lays out every canvas, routes the pointer to the topmost element that every enclosing group lets through, and
 /// fills the overlay draw list. The pointer is handled right after input is read, so a press the UI takes is marked
-/// captured before any behaviour looks at it as a swipe.
+/// captured before any behaviour looks at it as a swipe. The drawing walk lays out and collects the hit targets
+/// each frame; the pointer walks the tree again before it is routed only when it does something (moves, presses,
+/// holds or lets go), or when the tree has changed since the drawing (an object switched, moved, made or destroyed
+/// between the drawing and the next frame's input, a scene load) or the window or the interface scale has. A
+/// pointer that rests over an unchanged tree keeps what it hovers.
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,6 +24,17 @@ public sealed class UiSystem
     private IPointerClickHandler? pressed;
     private IPointerClickHandler? hovered;
     private bool pointerHeld;
+    private TreeStamp walked = TreeStamp.Never;
+    private Vector2 walkedPointer = new(float.NaN);
+    private TreeStamp hiddenWalked = TreeStamp.Never;
+    private int framesSinceHidden;
+    private bool preparingHidden;
+
+    /// <summary>
+    /// How often the hidden parts are laid out over an unchanged tree: a text written while its panel is hidden is
+    /// broken into lines within this many frames, before the panel can be shown by a person.
+    /// </summary>
+    private const int HiddenPassFrames = 10;
 
     public UiSystem()
     {
@@ -42,9 +57,14 @@ public sealed class UiSystem
     {
         var engine = EngineRuntime.Current;
         var input = engine.Input;
-        Walk(null, headlessMeasurer);
-
         var point = input.PointerPosition;
+        bool pointerActs = input.ButtonDown(0) || input.ButtonUp(0) || input.ButtonHeld(0) || point != walkedPointer;
+        if (pointerActs || walked != TreeStamp.Now(engine))
+        {
+            Walk(null, headlessMeasurer);
+        }
+
+        walkedPointer = point;
         var hit = TopmostHit(point, out bool interactable);
         var handler = hit is { } h && interactable ? HandlerFor(h.graphic) : null;
         hovered = handler;
@@ -88,7 +108,20 @@ public sealed class UiSystem
         var services = EngineRuntime.Current.Services;
         var list = services.Get<OverlayDrawList>();
         list.Clear();
+        var engine = EngineRuntime.Current;
+        preparingHidden = hiddenWalked != TreeStamp.Now(engine) || ++framesSinceHidden >= HiddenPassFrames;
+        if (preparingHidden)
+        {
+            framesSinceHidden = 0;
+        }
+
         Walk(list, services.Find<ITextMeasurer>() ?? headlessMeasurer);
+        if (preparingHidden)
+        {
+            hiddenWalked = walked;
+        }
+
+        preparingHidden = false;
     }
 
     private HitCandidate? TopmostHit(Vector2 point, out bool interactable)
@@ -110,13 +143,13 @@ public sealed class UiSystem
     {
         for (var t = graphic.Transform; t is not null; t = t.Parent)
         {
-            if (t.GetComponent<IPointerClickHandler>() is { } handler &&
-                (handler is not Behaviour b || b.IsActiveAndEnabled))
+            var parts = UiParts.Of(t);
+            if (parts.ClickHandler is { } handler && (handler is not Behaviour b || b.IsActiveAndEnabled))
             {
                 return handler;
             }
 
-            if (t.GetComponent<Canvas>() is not null)
+            if (parts.Canvas is not null)
             {
                 break;
             }
@@ -131,6 +164,7 @@ public sealed class UiSystem
         SortCanvases();
         float width = Screen.Width;
         float height = Screen.Height;
+        walked = TreeStamp.Now(EngineRuntime.Current);
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -141,7 +175,7 @@ public sealed class UiSystem
 
             float scale = canvas.ScaleFactorFor(width, height);
             var state = new WalkState(list, measurer, height, 1f, true, true);
-            if (canvas.GetComponent<CanvasGroup>() is { } rootGroup)
+            if (UiParts.Of(canvas.Transform).Group is { } rootGroup)
             {
                 state = Within(state, rootGroup);
             }
@@ -152,8 +186,9 @@ public sealed class UiSystem
 
     /// <summary>
     /// Lays out, tints, draws and collects the hit targets of the children. The drawing pass also goes through the
-    /// parts that are hidden (switched off or faded out) to lay out their texts, so that showing a panel that was
-    /// hidden breaks no lines and builds no strings in the frame it appears.
+    /// parts that are switched off to lay out their texts, so that showing a panel that was hidden breaks no lines
+    /// and builds no strings in the frame it appears; it does so when the tree or the window has changed, and every
+    /// few frames for texts written meanwhile, as they are most of the nodes and rarely change.
     /// </summary>
     private void VisitChildren(Transform parent, Vector2 origin, Vector2 scale, Vector2 size, WalkState state, bool hidden)
     {
@@ -161,7 +196,7 @@ public sealed class UiSystem
         {
             var child = parent.GetChild(i);
             bool childHidden = hidden || !child.SceneObject.ActiveSelf;
-            if (childHidden && state.List is null)
+            if (childHidden && !preparingHidden)
             {
                 continue;
             }
@@ -236,6 +271,14 @@ public sealed class UiSystem
 
             canvases[j + 1] = c;
         }
+    }
+
+    /// <summary>What a layout depends on besides the elements' own fields: the tree's shape, the window and the interface scale.</summary>
+    private readonly record struct TreeStamp(int Version, float Width, float Height, float UiScale)
+    {
+        public static readonly TreeStamp Never = new(-1, float.NaN, float.NaN, float.NaN);
+
+        public static TreeStamp Now(EngineRuntime engine) => new(engine.TreeVersion, Screen.Width, Screen.Height, DisplaySettings.UiScale);
     }
 
     private readonly record struct HitCandidate(Graphic graphic, RectTransform rect, bool interactable);

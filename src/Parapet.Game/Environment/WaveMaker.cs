@@ -1,14 +1,15 @@
+using System.Numerics;
 using Parapet.Engine.Core;
 using Parapet.Engine.Diagnostics;
-using Parapet.Engine.Platform;
 using Parapet.Engine.Rendering;
 using Parapet.Engine.Timing;
 
 namespace Parapet.Game.Environment;
 
 /// <summary>
-/// Ripples a surface: every frame each vertex's height becomes Perlin noise over its x and z drifting with game
-/// time. The object gets its own copy of the mesh when the component starts.
+/// Ripples a surface: each vertex's height becomes noise over its x and z drifting with game time. The GPU works
+/// the heights out as it draws (a harbour's thousands of vertices cost nothing on the frame's thread), so the
+/// object gets its own copies of its materials, carrying the ripple, and of its mesh, whose bounds hold every height.
 /// </summary>
 public sealed class WaveMaker : Behaviour
 {
@@ -19,14 +20,33 @@ public sealed class WaveMaker : Behaviour
     public float yScale = 1f;
 
     [NonSerialized] private Mesh? mesh;
+    [NonSerialized] private Material[] materials = [];
+    [NonSerialized] private Bounds flat;
+    [NonSerialized] private float boundsFor = float.NaN;
+
+    /// <summary>The ripple drawn this frame.</summary>
+    public Ripple Ripple => new(magnitude, new Vector2(xSpeed, ySpeed), new Vector2(xScale, yScale), Time.GameTime);
 
     protected override void Start()
     {
         mesh = GetComponent<MeshFilter>()?.mesh;
-        if (mesh is null)
+        var renderer = GetComponent<MeshRenderer>();
+        if (mesh is null || renderer is null)
         {
             Log.Warning($"'{Name}' has no mesh to ripple.");
+            mesh = null;
+            return;
         }
+
+        flat = mesh.Bounds;
+        materials = new Material[renderer.sharedMaterials.Length];
+        for (int i = 0; i < materials.Length; i++)
+        {
+            materials[i] = new Material(renderer.sharedMaterials[i]);
+        }
+
+        renderer.sharedMaterials = materials;
+        Update();
     }
 
     protected override void Update()
@@ -36,17 +56,19 @@ public sealed class WaveMaker : Behaviour
             return;
         }
 
-        var vertices = mesh.Vertices;
-        float time = Time.GameTime;
-        for (int i = 0; i < vertices.Length; i++)
+        var ripple = Ripple;
+        foreach (var material in materials)
         {
-            ref var v = ref vertices[i];
-            v.Y = magnitude * Noise.Perlin((v.X * xScale) + (time * xSpeed), (v.Z * yScale) + (time * ySpeed));
+            material.ripple = ripple;
         }
 
-        mesh.RecalculateBounds();
-
-        // The light has to see the ripples; the new normals also mark the mesh for upload.
-        mesh.RecalculateNormals();
+        if (boundsFor != magnitude)
+        {
+            // Every height lies between 0 and the magnitude, whatever the mesh's own heights.
+            boundsFor = magnitude;
+            var min = flat.Min with { Y = MathF.Min(0f, magnitude) };
+            var max = flat.Max with { Y = MathF.Max(0f, magnitude) };
+            mesh.Bounds = Bounds.FromMinMax(min, max);
+        }
     }
 }

@@ -35,6 +35,24 @@ public static class ProgressWriter
     /// makes every booking write on the calling thread instead.</summary>
     public static bool CopiesInPlace => CopyRecord is not null;
 
+    /// <summary>
+    /// Builds the record copy on a pool thread, for the program to call as it starts: compiling it takes longer than
+    /// the rest of a level's load, which would otherwise wait for it when the level's first wake asks for it.
+    /// </summary>
+    public static void BuildAhead() => ThreadPool.UnsafeQueueUserWorkItem(
+        static _ =>
+        {
+            try
+            {
+                _ = CopiesInPlace;
+            }
+            catch (TypeInitializationException e)
+            {
+                Log.Error($"The save record copy could not be built: {e.InnerException?.Message ?? e.Message}");
+            }
+        },
+        null);
+
     /// <summary>Starts the worker and gives the copy its room, while a level loads rather than in the frame of a result.</summary>
     public static void Prepare(SaveData record)
     {

@@ -109,6 +109,17 @@ public static class SoundEffects
         }
     });
 
+    /// <summary>
+    /// Makes every effect on a pool thread, for the program to call as it starts, so the first level's sounds are
+    /// ready when it wakes. A sound asked for meanwhile is made on the spot; either clip holds the same samples.
+    /// </summary>
+    public static void MakeAhead() => ThreadPool.UnsafeQueueUserWorkItem(
+        static _ =>
+        {
+            _ = (Coin, Jump, Land, RunLoop, WindLoop, PipeSlide, GlassSlide, GlassBreak, Click, WinJingle);
+        },
+        null);
+
     private static AudioClip Make(string name, float seconds, Action<float[]> build, bool loop = false)
     {
         var buffer = Synth.Buffer(seconds);

@@ -107,7 +107,7 @@ public sealed class TutorialUI : Behaviour
                 continue;
             }
 
-            foreach (var drawing in panel.GetComponentsInChildren<HintPictogram>(includeInactive: true))
+            foreach (var drawing in panel.GetComponentsInChildren<Pictogram>(includeInactive: true))
             {
                 drawing.Draw();
             }

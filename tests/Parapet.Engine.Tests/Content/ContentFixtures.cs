@@ -15,6 +15,7 @@ internal static class ContentFixtures
         var host = new HeadlessHost();
         ContentLoader.ContentRoot = root ?? Root;
         Probe.Events.Clear();
+        Probe.Made = 0;
         return host;
     }
 }

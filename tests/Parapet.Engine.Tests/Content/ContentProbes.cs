@@ -38,6 +38,11 @@ public sealed class Probe : Behaviour
     /// <summary>Every probe's wake and start, in order, across the objects of a test.</summary>
     public static readonly List<string> Events = [];
 
+    /// <summary>Probes made since the test began, templates' and copies' included.</summary>
+    public static int Made;
+
+    public Probe() => Made++;
+
     public float speed;
     public int count;
     public long big;

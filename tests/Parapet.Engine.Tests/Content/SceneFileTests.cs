@@ -3,6 +3,7 @@ using Parapet.Engine.Content;
 using Parapet.Engine.Core;
 using Parapet.Engine.Mathematics;
 using Parapet.Engine.Scenes;
+using Parapet.Engine.Simulation;
 
 namespace Parapet.Engine.Tests.Content;
 
@@ -118,5 +119,30 @@ public class SceneFileTests
         var coinA = world.Transform.Find("Coin A")!.SceneObject;
         coinA.GetComponent<Probe>()!.onPress!.Invoke();
         Assert.Equal(["ding"], coinA.Transform.Find("Sparkle")!.SceneObject.GetComponent<Probe>()!.heard);
+    }
+
+    [Fact]
+    public void ASceneWithCollidersIsBuiltOnceAndItsCheckedObjectsAreTheLiveOnes()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("one.scene.json", """
+            {"objects": [
+              {"id": "floor", "transform": {"position": [0, -1, 0]}, "components": [{"type": "BoxCollider"}, {"type": "Probe"}]},
+              {"id": "lamp", "parent": "floor", "components": [{"type": "Probe"}]}
+            ]}
+            """);
+        ContentFixtures.Start(folder.Root);
+        ContentTypes.Register<BoxCollider>();
+        SceneManager.SetBuildList([SceneFiles.Definition("one.scene.json")]);
+        Assert.True(SceneManager.LoadSceneNow(0));
+
+        Assert.Equal(2, Probe.Made);
+        Assert.Equal(["wake floor", "wake lamp"], Probe.Events);
+        var floor = Assert.Single(SceneManager.ActiveScene.RootObjects);
+        Assert.False(floor.IsTemplate);
+        Assert.Same(SceneManager.ActiveScene, floor.Transform.GetChild(0).SceneObject.Scene);
+        Assert.True(floor.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
+        Assert.NotNull(floor.GetComponent<BoxCollider>()!.Body);
+        Assert.Same(floor, SceneObject.Find("lamp")!.Transform.Parent!.SceneObject);
     }
 }

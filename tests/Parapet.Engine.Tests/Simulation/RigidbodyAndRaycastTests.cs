@@ -115,6 +115,38 @@ public class RigidbodyAndRaycastTests
         Assert.Equal(new Vector3(1, 1, 4), Assert.Single(shapes).Size);
     }
 
+    [Fact]
+    public void CollidersFollowTheirParentsNewParentsAndMovesMadeAfterTheirPoseWasRead()
+    {
+        var scene = new PhysicsScene();
+        var holder = new SceneObject("Holder");
+        var box = PhysicsScene.Box("Box", new Vector3(0, 0, 10), Vector3.One);
+        box.Transform.SetParent(holder.Transform);
+        scene.Host.RunFrames(1);
+        float Distance() => PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit) ? hit.Distance : float.NaN;
+        Assert.Equal(9.5f, Distance(), 3);
+
+        // The parent moves: the child's collider goes with it.
+        holder.Transform.Position = new Vector3(0, 0, 5);
+        scene.Host.RunFrames(1);
+        Assert.Equal(14.5f, Distance(), 3);
+
+        // Read by someone else before the step, then moved again in the same frame.
+        box.Transform.Position = new Vector3(0, 0, 30);
+        _ = box.Transform.Position;
+        box.Transform.Position = new Vector3(0, 0, 40);
+        scene.Host.RunFrames(1);
+        Assert.Equal(39.5f, Distance(), 3);
+
+        // Under a new parent that then moves.
+        var other = new SceneObject("Other");
+        box.Transform.SetParent(other.Transform, keepWorldPose: true);
+        scene.Host.RunFrames(1);
+        other.Transform.Position = new Vector3(0, 0, -20);
+        scene.Host.RunFrames(1);
+        Assert.Equal(19.5f, Distance(), 3);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 1f)]
     [InlineData(1f, -2f, 1f)]

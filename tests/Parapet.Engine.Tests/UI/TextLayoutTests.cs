@@ -52,4 +52,33 @@ public class TextLayoutTests
         text.outlineWidth = 3f;
         Assert.Equal(3f, ui.Draw().Commands[0].OutlineWidth);
     }
+
+    [Fact]
+    public void AHiddenTextIsBrokenIntoLinesWithinAFewFramesOfAChangeAndAgainWhenTheWindowChanges()
+    {
+        var (text, ui) = Label("one two three", TextAlign.UpperLeft, wrap: true);
+        text.SceneObject.SetActive(false);
+        ui.Draw();
+        Assert.Equal(["one two", "three"], text.Lines);
+
+        // Written while hidden, with nothing else changing: laid out before a person could show it.
+        text.text = "four five six";
+        ui.Host.RunFrames(10);
+        Assert.Equal(["four five", "six"], text.Lines);
+
+        // A wider window lays the hidden parts out again in its first frame: a box anchored to the window's width
+        // is wider at once.
+        var stretched = UiFixture.Element(ui.Canvas.Transform, "Wide", Vector2.Zero, new(0, 200));
+        stretched.anchorMin = new Vector2(0f, 0.5f);
+        stretched.anchorMax = new Vector2(0.05f, 0.5f);
+        var wide = stretched.SceneObject.AddComponent<Text>();
+        wide.text = "one two three";
+        wide.fontSize = 20f;
+        stretched.SceneObject.SetActive(false);
+        ui.Draw();
+        Assert.Equal(["one two", "three"], wide.Lines);
+        Parapet.Engine.Platform.Screen.Width = 3840;
+        ui.Draw();
+        Assert.Equal(["one two three"], wide.Lines);
+    }
 }

@@ -107,30 +107,36 @@ public sealed class AmbientEffectsTests
     }
 
     [Fact]
-    public void WaveMakerWithNoMagnitudeFlattensItsOwnMeshAndOtherwiseRipplesIt()
+    public void WaveMakerRipplesItsOwnMaterialsAndBoundsTheHeightsLeavingTheSharedOnesAlone()
     {
         var host = GameWorld.Create();
         var shared = Primitives.Get(PrimitiveType.Sphere);
+        var look = new Material("Sea", Color.White);
         var surface = new SceneObject("Surface");
         var filter = surface.AddComponent<MeshFilter>();
         filter.sharedMesh = shared;
-        surface.AddComponent<MeshRenderer>();
+        var renderer = surface.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = look;
         var waves = surface.AddComponent<WaveMaker>();
         waves.magnitude = 0f;
         host.RunFrames(2);
 
         Assert.NotSame(shared, filter.sharedMesh);
-        Assert.All(filter.sharedMesh!.Vertices, v => Assert.Equal(0f, v.Y));
-        Assert.Contains(shared.Vertices, v => v.Y != 0f);
-        Assert.Equal(0f, filter.sharedMesh.Bounds.Size.Y);
+        Assert.NotSame(look, renderer.sharedMaterial);
+        Assert.False(renderer.sharedMaterial!.ripple.Active);
+        Assert.False(look.ripple.Active);
+        Assert.Equal(0f, filter.sharedMesh!.Bounds.Size.Y);
+        Assert.Equal(shared.Vertices, filter.sharedMesh.Vertices);
 
         waves.magnitude = 2f;
         host.Step();
-        var first = (Vector3[])filter.sharedMesh.Vertices.Clone();
-        Assert.All(first, v => Assert.InRange(v.Y, 0f, 2f));
-        Assert.Contains(first, v => MathF.Abs(v.Y - first[0].Y) > 0.01f);
+        var first = renderer.sharedMaterial.ripple;
+        Assert.Equal(2f, first.Magnitude);
+        Assert.Equal(0f, filter.sharedMesh.Bounds.Min.Y, 4);
+        Assert.Equal(2f, filter.sharedMesh.Bounds.Max.Y, 4);
         host.RunFrames(30);
-        Assert.Contains(filter.sharedMesh.Vertices.Select((v, i) => v.Y - first[i].Y), dy => MathF.Abs(dy) > 0.01f);
+        Assert.True(renderer.sharedMaterial.ripple.Time > first.Time);
+        Assert.False(look.ripple.Active);
     }
 
     [Fact]
@@ -139,13 +145,15 @@ public sealed class AmbientEffectsTests
         var host = OpenShipped("scenes/level8.scene.json");
         var water = SceneObject.FindFirst<WaveMaker>()!;
         var mesh = water.GetComponent<MeshFilter>()!.sharedMesh!;
+        var material = water.GetComponent<MeshRenderer>()!.sharedMaterial!;
         float lowestRoof = SceneObject.FindAll<GroundEnvironmentObject>().Min(r => r.Transform.Position.Y);
         Assert.True(water.Transform.Position.Y + water.magnitude < lowestRoof - 5f);
         Assert.True(mesh.VertexCount > 1000);
 
-        int version = mesh.Version;
+        float time = material.ripple.Time;
         host.Step();
-        Assert.NotEqual(version, mesh.Version);
+        Assert.True(material.ripple.Active);
+        Assert.True(material.ripple.Time > time);
 
         // The flag turns after the crane's jib.
         var flag = SceneObject.FindFirst<SmoothRotationFollow>()!;

@@ -1,6 +1,7 @@
 using Parapet.Engine.Audio;
 using Parapet.Engine.Persistence;
 using Parapet.Engine.Timing;
+using Parapet.Engine.Rendering;
 using Parapet.Game.Bot;
 using Parapet.Game.Flow;
 using Parapet.Game.Player;
@@ -36,6 +37,7 @@ public class ReviveFlowTests
         Assert.Equal(1, ads.LoseingTimes);
         Assert.True(AdGame.Pressable(revive), "no revive offered on the fail screen");
         Assert.Equal(1f, revive.fillCircle!.fillAmount, 2);
+        AssertRound(revive.fillCircle.sprite);
         host.RunFrames(60);
         Assert.InRange(revive.fillCircle.fillAmount, 0.6f, 0.7f);
 
@@ -87,5 +89,17 @@ public class ReviveFlowTests
         Assert.True(host.RunUntil(() => bot.Result == "win", 9000), $"{mode}: the autopilot did not win after the fail");
         Assert.Equal(1f, AudioListener.volume);
         Assert.Null(AdNetwork.CardOnShow);
+    }
+
+    /// <summary>The timer drains as a wedge of its sprite, so the sprite must be a disc: clear corners, a solid middle.</summary>
+    private static void AssertRound(Sprite? sprite)
+    {
+        Assert.NotNull(sprite);
+        var t = sprite.Texture;
+        byte Alpha(int x, int y) => t.Pixels[(((y * t.Width) + x) * 4) + 3];
+        Assert.Equal(0, Alpha(0, 0));
+        Assert.Equal(0, Alpha(t.Width - 1, t.Height - 1));
+        Assert.Equal(255, Alpha(t.Width / 2, t.Height / 2));
+        Assert.Equal(255, Alpha(t.Width / 2, 2));
     }
 }

@@ -65,7 +65,7 @@ public sealed class TutorialTests
         {
             var panel = Panel(type);
             Assert.False(panel.ActiveSelf);
-            var drawing = panel.GetComponentInChildren<HintPictogram>(includeInactive: true)!;
+            var drawing = panel.GetComponentInChildren<Pictogram>(includeInactive: true)!;
             var sprite = drawing.GetComponent<Image>()!.sprite!;
             Assert.Contains(sprite.Texture.Pixels.Where((_, i) => i % 4 == 3), alpha => alpha == 255);
             Assert.Contains(panel.GetComponentsInChildren<Text>(includeInactive: true), t => t.text.Length > 10);

@@ -157,10 +157,12 @@ internal static class MoneyScreens
         Key(d, "revive", "fail", At([0.5, 0.5], 0, -270, 520, 130), "#2fbf5a",
             [Call("revive.saveMe", nameof(SaveMeButton.BUTTON_WatchVideoSaveMe))],
             Component(nameof(SaveMeButton), id: "revive.saveMe", fields: new() { [nameof(SaveMeButton.fillCircle)] = Ref("reviveFill.image") }));
-        d.Add("reviveRing", parent: "revive", components: [At([0, 0.5], 24, 0, 96, 96).Component(), ScreenParts.Image("#0d3b1c", raycastTarget: false)]);
+        // Both discs are drawn, not boxes: the radial fill cuts its sprite, so the timer drains as a round wedge.
+        d.Add("reviveRing", parent: "revive", components: [At([0, 0.5], 24, 0, 96, 96).Component(), ScreenParts.Image("#0d3b1c", raycastTarget: false), Disc()]);
         d.Add("reviveFill", parent: "reviveRing", components:
         [
-            Placement.Stretch.Component(),
+            new Placement([0, 0], [1, 1], [0.5, 0.5], [0, 0], [-14, -14]).Component(),
+            Disc(),
             Component(nameof(Image), id: "reviveFill.image", fields: new()
             {
                 [nameof(Image.color)] = "#fff4e6",
@@ -171,6 +173,13 @@ internal static class MoneyScreens
         ui.Label("reviveLabel", "revive", "REVIVE", 64, new([0, 0], [1, 1], [0.5, 0.5], [70, 12], [-150, 0]));
         ui.Label("reviveHint", "revive", "watch an ad", 28, At([0.5, 0], 70, 10, 300, 36), color: "#e8ffe8", outline: false);
     }
+
+    /// <summary>A white disc filling its image's box, tinted by the image's colour.</summary>
+    private static JsonObject Disc() => Component(nameof(Pictogram), fields: new()
+    {
+        [nameof(Pictogram.dots)] = new JsonArray(Vector(0.5, 0.5, 0.5)),
+        [nameof(Pictogram.resolution)] = 128,
+    });
 
     private static void Consent(SceneDocument d, ScreenParts ui)
     {

@@ -81,11 +81,11 @@ internal static class TutorialHints
         [
             where.Component(),
             ScreenParts.Image(Ink, raycastTarget: false),
-            Component(nameof(HintPictogram), fields: new()
+            Component(nameof(Game.UI.Pictogram), fields: new()
             {
-                [nameof(HintPictogram.strokes)] = strokes,
-                [nameof(HintPictogram.dots)] = dots,
-                [nameof(HintPictogram.thickness)] = thickness,
+                [nameof(Game.UI.Pictogram.strokes)] = strokes,
+                [nameof(Game.UI.Pictogram.dots)] = dots,
+                [nameof(Game.UI.Pictogram.thickness)] = thickness,
             }),
         ]);
     }

@@ -1,0 +1,308 @@
+// The game's renderer against bare Raylib-cs doing the same work: a level is played by the autopilot at a quality
+// step while every frame's camera and opaque draws (meshes, places, colours) are recorded; then plain raylib draws
+// the recorded frames again with a simple lit shader (one light, no shadows, sky or fog) at the same resolution,
+// and the two are printed side by side. Each step runs game then bare, one after the other, so both see the same
+// machine. Run under a display (for Mesa: xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"):
+//   dotnet run -c Release --project bench/Parapet.Bench.Bare.Render [frames] [levels, e.g. 1,8] [steps, e.g. High,Low]
+using System.Diagnostics;
+using System.Numerics;
+using Parapet;
+using Parapet.Engine.Core;
+using Parapet.Engine.Desktop;
+using Parapet.Engine.Hosting;
+using Parapet.Engine.Persistence;
+using Parapet.Engine.Platform;
+using Parapet.Engine.Rendering;
+using Parapet.Engine.Timing;
+using Parapet.Game.Bot;
+using Parapet.Game.Performance;
+using Parapet.Game.Progress;
+using Raylib_cs;
+using EngineMesh = Parapet.Engine.Rendering.Mesh;
+
+var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
+var levels = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : new List<int> { 1, 8 };
+PerformanceManager.QualityLevel[] steps = args.Length > 2
+    ? [.. args[2].Split(',').Select(s => Enum.Parse<PerformanceManager.QualityLevel>(s, ignoreCase: true))]
+    : [PerformanceManager.QualityLevel.High, PerformanceManager.QualityLevel.Low];
+const int WarmUp = 120;
+Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
+Preferences.Use(new FilePreferenceStore(Application.DataPath));
+
+var rows = new List<string>();
+foreach (var level in levels)
+{
+    foreach (var step in steps)
+    {
+        var recorded = new List<Frame>(frames);
+        var gameTimes = new List<double>();
+        var gameCpu = new List<double>();
+        var lastCpu = TimeSpan.Zero;
+        var queue = new RenderQueue();
+        DesktopHost.Run(new DesktopOptions
+        {
+            Frames = WarmUp + frames,
+            FrameTimes = gameTimes,
+            Setup = engine =>
+            {
+                SaveDataManager.SaveData.qualityLevel = (int)step;
+                SaveDataManager.SaveData.finishedAutoGraphics = true;
+                Launcher.Start(new CommandLine { Level = level });
+                var pointer = new ScriptedInput();
+                engine.InputDevice = pointer;
+                Autopilot.Begin(pointer, keepPlaying: true);
+                engine.AddHook(FramePhase.Input, () =>
+                {
+                    var used = Environment.CpuUsage.TotalTime;
+                    if (Time.FrameCount > WarmUp + 1)
+                    {
+                        gameCpu.Add((used - lastCpu).TotalMilliseconds);
+                    }
+
+                    lastCpu = used;
+                });
+                engine.AddHook(FramePhase.Render, () =>
+                {
+                    if (Time.FrameCount <= WarmUp || Camera.Main is not { } camera)
+                    {
+                        return;
+                    }
+
+                    queue.Build(camera, engine.Services.Get<RenderWorld>());
+                    recorded.Add(Frame.Of(queue, camera));
+                });
+            },
+        });
+
+        var (bareTimes, bareCpu) = Bare.Replay(recorded);
+        var game = Stats.Of(gameTimes.Skip(WarmUp).ToList(), gameCpu);
+        var bare = Stats.Of(bareTimes, bareCpu);
+        var draws = recorded.Count == 0 ? 0 : recorded.Average(f => f.Items.Length);
+        rows.Add($"| {level,5} | {step,-5} | {game.Median,6:F2} / {game.P99,6:F2} | {game.Cpu,7:F1} | {bare.Median,6:F2} / {bare.P99,6:F2} | {bare.Cpu,7:F1} | {game.Median / bare.Median,5:F2}x | {game.Cpu / bare.Cpu,5:F2}x | {draws,5:F0} | {Load()} |");
+    }
+}
+
+Console.WriteLine();
+Console.WriteLine("| level | step  | game ms median / p99 | game cpu | bare ms median / p99 | bare cpu | wall  | cpu   | draws | load |");
+Console.WriteLine("|-------|-------|----------------------|----------|----------------------|----------|-------|-------|-------|------|");
+foreach (var row in rows)
+{
+    Console.WriteLine(row);
+}
+
+Console.WriteLine("cpu: processor time of the whole process per frame (median), the software renderer's threads included.");
+return 0;
+
+static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+
+/// <summary>One recorded frame: where the camera was and what it drew opaque.</summary>
+internal sealed record Frame(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far, float Scale, Vector3 Clear, Item[] Items)
+{
+    public static Frame Of(RenderQueue queue, Camera camera)
+    {
+        var items = new Item[queue.Opaque.Count];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var d = queue.Opaque[i];
+            items[i] = new Item(d.Mesh, d.SubMesh, d.World, d.Material.color);
+        }
+
+        var t = camera.Transform;
+        var sky = RenderSettings.skybox;
+        var clear = sky is not null && sky.HasProperty(SkyProperties.Horizon) ? sky.GetColor(SkyProperties.Horizon) : camera.backgroundColor;
+        return new Frame(t.Position, t.Forward, t.Up, camera.fieldOfView, camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance),
+            QualitySettings.ResolutionScale, new Vector3(clear.R, clear.G, clear.B), items);
+    }
+}
+
+internal readonly record struct Item(EngineMesh Mesh, int SubMesh, Matrix4x4 World, Parapet.Engine.Mathematics.Color Color);
+
+internal readonly record struct Stats(double Median, double P99, double Cpu)
+{
+    public static Stats Of(List<double> times, List<double> cpu)
+    {
+        if (times.Count == 0)
+        {
+            return new Stats(double.NaN, double.NaN, double.NaN);
+        }
+
+        var t = times.Order().ToList();
+        var c = cpu.Order().ToList();
+        return new Stats(t[t.Count / 2], t[Math.Min(t.Count - 1, (int)Math.Ceiling(t.Count * 0.99) - 1)], c.Count == 0 ? double.NaN : c[c.Count / 2]);
+    }
+}
+
+/// <summary>Plain raylib: the recorded meshes uploaded once, each frame's draws made with one simple lit shader.</summary>
+internal static class Bare
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 normal;
+        void main()
+        {
+            normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 normal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float light = 0.45 + 0.55 * max(dot(normalize(normal), normalize(vec3(0.4, 0.8, -0.45))), 0.0);
+            finalColor = vec4(colDiffuse.rgb * light, 1.0);
+        }
+        """;
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    public static (List<double> Times, List<double> Cpu) Replay(List<Frame> frames)
+    {
+        var times = new List<double>(frames.Count);
+        var cpu = new List<double>(frames.Count);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // An X server that resets when its last client goes (the game's window) needs a moment before it takes the next.
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            Raylib.InitWindow(1280, 720, "bare raylib");
+            if (Raylib.IsWindowReady())
+            {
+                break;
+            }
+
+            Thread.Sleep(250);
+        }
+
+        Raylib.SetTargetFPS(0);
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        }
+
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var meshes = new Dictionary<(EngineMesh, int), Raylib_cs.Mesh>();
+        foreach (var frame in frames)
+        {
+            foreach (var item in frame.Items)
+            {
+                if (!meshes.ContainsKey((item.Mesh, item.SubMesh)))
+                {
+                    meshes[(item.Mesh, item.SubMesh)] = Upload(item.Mesh, item.SubMesh);
+                }
+            }
+        }
+
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        RenderTexture2D target = default;
+        var clock = Stopwatch.StartNew();
+        var lastCpu = Environment.CpuUsage.TotalTime;
+        foreach (var frame in frames)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+
+            double start = clock.Elapsed.TotalMilliseconds;
+            int w = Math.Max(1, (int)(width * frame.Scale)), h = Math.Max(1, (int)(height * frame.Scale));
+            bool scaled = w != width || h != height;
+            if (scaled && (target.Id == 0 || target.Texture.Width != w))
+            {
+                if (target.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(target);
+                }
+
+                target = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            }
+
+            Raylib.BeginDrawing();
+            if (scaled)
+            {
+                Raylib.BeginTextureMode(target);
+            }
+
+            var c = frame.Clear;
+            Raylib.ClearBackground(new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)255));
+            Rlgl.SetClipPlanes(frame.Near, frame.Far);
+            var eye = Gl(frame.Position);
+            Raylib.BeginMode3D(new Camera3D(eye, eye + Gl(frame.Forward), Gl(frame.Up), frame.FieldOfView, CameraProjection.Perspective));
+            // The engine's front faces wind the other way in the mirrored world, as the game's renderer culls them.
+            Rlgl.SetCullFace(0);
+            foreach (var item in frame.Items)
+            {
+                unsafe
+                {
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
+                        (byte)Math.Clamp(item.Color.R * 255f, 0f, 255f), (byte)Math.Clamp(item.Color.G * 255f, 0f, 255f), (byte)Math.Clamp(item.Color.B * 255f, 0f, 255f), (byte)255);
+                }
+
+                Raylib.DrawMesh(meshes[(item.Mesh, item.SubMesh)], material, Matrix4x4.Transpose(item.World * Mirror));
+            }
+
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            if (scaled)
+            {
+                Raylib.EndTextureMode();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+            }
+
+            Raylib.EndDrawing();
+            times.Add(clock.Elapsed.TotalMilliseconds - start);
+            var used = Environment.CpuUsage.TotalTime;
+            cpu.Add((used - lastCpu).TotalMilliseconds);
+            lastCpu = used;
+        }
+
+        foreach (var mesh in meshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        Raylib.UnloadShader(shader);
+        Raylib.CloseWindow();
+        return (times, cpu);
+    }
+
+    private static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static Raylib_cs.Mesh Upload(EngineMesh mesh, int subMesh)
+    {
+        var part = mesh.GetSubMesh(subMesh);
+        var gpu = new Raylib_cs.Mesh(mesh.VertexCount, part.IndexCount / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocIndices();
+        mesh.Vertices.AsSpan().CopyTo(gpu.VerticesAs<Vector3>());
+        if (mesh.Normals.Length == mesh.VertexCount)
+        {
+            mesh.Normals.AsSpan().CopyTo(gpu.NormalsAs<Vector3>());
+        }
+
+        var indices = gpu.IndicesAs<ushort>();
+        for (int k = 0; k < part.IndexCount; k++)
+        {
+            indices[k] = (ushort)mesh.Triangles[part.IndexStart + k];
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+}
