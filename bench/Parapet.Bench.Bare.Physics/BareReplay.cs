@@ -46,7 +46,8 @@ internal static class BareReplay
         var parts = new long[2];
         double best = double.MaxValue;
         int touching = 0;
-        for (int k = 0; k < repeats; k++)
+        // The first pass times the parts; the others, with no clock read inside them, the whole.
+        for (int k = 0; k <= repeats; k++)
         {
             var position = run.Moves[0].Start;
             long start = Stopwatch.GetTimestamp();
@@ -58,21 +59,32 @@ internal static class BareReplay
                     position = move.Start;
                 }
 
-                long t0 = Stopwatch.GetTimestamp();
-                position = mover.Move(position, move.Motion);
-                long t1 = Stopwatch.GetTimestamp();
-                touching += mover.TouchedTriggers(position);
-                long t2 = Stopwatch.GetTimestamp();
-                parts[0] += t1 - t0;
-                parts[1] += t2 - t1;
+                if (k == 0)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    position = mover.Move(position, move.Motion);
+                    long t1 = Stopwatch.GetTimestamp();
+                    touching += mover.TouchedTriggers(position);
+                    parts[0] += t1 - t0;
+                    parts[1] += Stopwatch.GetTimestamp() - t1;
+                }
+                else
+                {
+                    position = mover.Move(position, move.Motion);
+                    touching += mover.TouchedTriggers(position);
+                }
+
                 ends[i] = position;
             }
 
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMicroseconds / run.Moves.Count);
+            if (k > 0)
+            {
+                best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMicroseconds / run.Moves.Count);
+            }
         }
 
         GC.KeepAlive(touching);
-        double perStep = 1e6 / Stopwatch.Frequency / run.Moves.Count / repeats;
+        double perStep = 1e6 / Stopwatch.Frequency / run.Moves.Count;
         return new ReplayResult(best, ends, $"move {parts[0] * perStep:F2}, triggers {parts[1] * perStep:F2}");
     }
 

@@ -195,7 +195,8 @@ namespace Parapet.Bench.Bare.Physics
             var ends = new Vector3[run.Moves.Count];
             var parts = new long[3];
             double best = double.MaxValue;
-            for (int k = 0; k < repeats; k++)
+            // The first pass times the parts; the others, with no clock read inside them, the whole.
+            for (int k = 0; k <= repeats; k++)
             {
                 runner.Transform.Position = run.Moves[0].Start;
                 long start = Stopwatch.GetTimestamp();
@@ -208,23 +209,35 @@ namespace Parapet.Bench.Bare.Physics
                         runner.Transform.Position = move.Start;
                     }
 
-                    long t0 = Stopwatch.GetTimestamp();
-                    world.Simulate(run.Step);
-                    long t1 = Stopwatch.GetTimestamp();
-                    controller.Move(move.Motion);
-                    long t2 = Stopwatch.GetTimestamp();
-                    world.DispatchTriggers();
-                    long t3 = Stopwatch.GetTimestamp();
-                    parts[0] += t1 - t0;
-                    parts[1] += t2 - t1;
-                    parts[2] += t3 - t2;
+                    if (k == 0)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        world.Simulate(run.Step);
+                        long t1 = Stopwatch.GetTimestamp();
+                        controller.Move(move.Motion);
+                        long t2 = Stopwatch.GetTimestamp();
+                        world.DispatchTriggers();
+                        parts[0] += t1 - t0;
+                        parts[1] += t2 - t1;
+                        parts[2] += Stopwatch.GetTimestamp() - t2;
+                    }
+                    else
+                    {
+                        world.Simulate(run.Step);
+                        controller.Move(move.Motion);
+                        world.DispatchTriggers();
+                    }
+
                     ends[i] = runner.Transform.Position;
                 }
 
-                best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMicroseconds / run.Moves.Count);
+                if (k > 0)
+                {
+                    best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMicroseconds / run.Moves.Count);
+                }
             }
 
-            double perStep = 1e6 / Stopwatch.Frequency / run.Moves.Count / repeats;
+            double perStep = 1e6 / Stopwatch.Frequency / run.Moves.Count;
             return new ReplayResult(best, ends, $"step {parts[0] * perStep:F2}, move {parts[1] * perStep:F2}, triggers {parts[2] * perStep:F2}");
         }
 

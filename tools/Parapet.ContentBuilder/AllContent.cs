@@ -17,6 +17,7 @@ internal static class AllContent
         ElementTemplates.Write(files);
         SectionLooks.Write(files);
         PropLooks.Write(files);
+        CityPalettes.Write(files);
         SectionTemplates.Write(files);
         SkinTemplates.Write(files);
         ShopScreen.Write(files);

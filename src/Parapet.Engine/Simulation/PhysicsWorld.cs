@@ -420,8 +420,17 @@ public sealed class PhysicsWorld : IPhysicsStepper
                 continue;
             }
 
-            rb.Transform.Position = body.Position.ToNumerics();
-            rb.Transform.Rotation = body.Orientation.ToNumerics();
+            var position = body.Position.ToNumerics();
+            var rotation = body.Orientation.ToNumerics();
+            if (position == rb.WrittenPosition && rotation == rb.WrittenRotation && rb.SeenVersion == rb.Transform.WorldVersion)
+            {
+                continue;
+            }
+
+            rb.WrittenPosition = position;
+            rb.WrittenRotation = rotation;
+            rb.Transform.Position = position;
+            rb.Transform.Rotation = rotation;
             rb.SeenVersion = rb.Transform.WorldVersion;
         }
     }

@@ -36,6 +36,14 @@ public sealed class Rigidbody : Component
     [NonSerialized]
     internal int SeenVersion = -1;
 
+    // The pose last written from the body: a body at rest writes nothing, so its transform stays still for the
+    // renderer's index and whatever else watches it.
+    [NonSerialized]
+    internal Vector3 WrittenPosition = new(float.NaN);
+
+    [NonSerialized]
+    internal Quaternion WrittenRotation;
+
     public float Mass
     {
         get => mass;

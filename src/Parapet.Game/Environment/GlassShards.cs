@@ -24,6 +24,8 @@ public sealed class GlassShards : Behaviour
     [NonSerialized] private Vector3[] velocities = [];
     [NonSerialized] private Vector3[] spins = [];
     [NonSerialized] private float age;
+    [NonSerialized] private Material[] panes = [];
+    [NonSerialized] private Color tone;
 
     protected override void Awake()
     {
@@ -32,9 +34,14 @@ public sealed class GlassShards : Behaviour
         velocities = new Vector3[panes];
         spins = new Vector3[panes];
         var material = look?.Material ?? new Material("Glass", new Color(0.7f, 0.9f, 1f, 0.5f)) { renderMode = RenderMode.Transparent };
+        tone = material.color;
+        this.panes = new Material[panes];
         for (int i = 0; i < panes; i++)
         {
-            var shard = Primitives.Create(PrimitiveType.Cube, material, "Shard");
+            // Each pane its own copy, so each can flash as it turns to the sun; its colour is worked out here, from
+            // the sun and the eye, so it is drawn as it stands and never sinks into a shadow it flies through.
+            this.panes[i] = new Material(material) { unlit = true };
+            var shard = Primitives.Create(PrimitiveType.Cube, this.panes[i], "Shard");
             shard.GetComponent<MeshRenderer>()!.castShadows = false;
             shard.Transform.SetParent(Transform, keepWorldPose: false);
             shards[i] = shard.Transform;
@@ -54,13 +61,50 @@ public sealed class GlassShards : Behaviour
             return;
         }
 
+        var eye = Camera.Main?.Transform.Position ?? Transform.Position;
+        var toSun = SunDirection();
         for (int i = 0; i < shards.Length; i++)
         {
             velocities[i].Y += gravity * dt;
             var t = shards[i];
             t.LocalPosition += velocities[i] * dt;
             t.LocalRotation = Rotations.Euler(spins[i].X * dt, spins[i].Y * dt, 0f) * t.LocalRotation;
+            panes[i].color = Lit(t.Forward, t.Position, eye, toSun, age / lifetime);
         }
+    }
+
+    /// <summary>
+    /// A pane's colour as it tumbles: brighter as its face turns between the sun and the eye, a white flash where
+    /// it mirrors the sun straight at the eye, and thinning out over the last part of its flight.
+    /// </summary>
+    internal Color Lit(Vector3 normal, Vector3 at, Vector3 eye, Vector3 toSun, float life)
+    {
+        var toEye = eye - at;
+        toEye = toEye.LengthSquared() > 1e-6f ? Vector3.Normalize(toEye) : Vector3.UnitZ;
+        var half = toEye + toSun;
+        half = half.LengthSquared() > 1e-6f ? Vector3.Normalize(half) : toEye;
+        float facing = MathF.Abs(Vector3.Dot(normal, half));
+        float glint = MathF.Pow(facing, 10f);
+        float sheen = 0.6f + (0.4f * facing * facing);
+        float fade = 1f - MathX.Clamp01((life - 0.7f) / 0.3f);
+        return new Color(
+            MathX.Lerp(tone.R * sheen, 1f, glint),
+            MathX.Lerp(tone.G * sheen, 1f, glint),
+            MathX.Lerp(tone.B * sheen, 1f, glint),
+            MathX.Clamp01(MathX.Lerp(tone.A, 1f, glint)) * fade);
+    }
+
+    private static Vector3 SunDirection()
+    {
+        foreach (var light in EngineRuntime.Current.Services.Get<RenderWorld>().Lights)
+        {
+            if (light.type == LightType.Directional && light.Enabled)
+            {
+                return -Vector3.Normalize(light.Direction);
+            }
+        }
+
+        return Vector3.UnitY;
     }
 
     /// <summary>Puts every pane back in the middle of the burst with a new size, pose, flight and spin.</summary>

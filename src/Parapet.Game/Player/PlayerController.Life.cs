@@ -49,6 +49,7 @@ public sealed partial class PlayerController
         lastLandTime = Time.GameTime;
         SoundsManager.Instance.PlayLandSound(vy / -20f);
         Vibration.Vibrate(Vibration.LandingStrength * MathX.Clamp01(vy / rollVelocity));
+        LandingDust.Current?.Puff(controller.Bottom, controller.Velocity, MathX.Clamp01(vy / rollVelocity));
         if (DoCheckRoll(vy))
         {
             return;
@@ -88,6 +89,7 @@ public sealed partial class PlayerController
     public void Die()
     {
         isDead = true;
+        LandingDust.Current?.Clear();
         Transform.CompleteTweens();
         var euler = Transform.EulerAngles;
         Transform.RotateTo(new Vector3(euler.X, euler.Y, TipOverDegrees), 1f);
@@ -103,6 +105,7 @@ public sealed partial class PlayerController
     {
         Transform.CompleteTweens();
         isDead = false;
+        LandingDust.Current?.Clear();
         animationController.animator.Enabled = true;
         headBobbing.Enabled = true;
         animationController.animator.speed = 1f;

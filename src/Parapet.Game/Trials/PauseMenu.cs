@@ -6,6 +6,7 @@ using Parapet.Engine.Persistence;
 using Parapet.Engine.Platform;
 using Parapet.Engine.Scenes;
 using Parapet.Engine.UI;
+using Parapet.Game.Player;
 using Parapet.Game.Progress;
 using Parapet.Game.Settings;
 
@@ -63,6 +64,9 @@ public sealed class PauseMenu : Behaviour
         AudioListener.pause = true;
         SetShown(true);
         Select(ResumeEntry);
+        // A held world runs no updates: the view's effects are put away here, or they would hang over the menu.
+        SpeedLines.Current?.Hide();
+        LandingDust.Current?.Clear();
 
         // The game has stopped: what was earned so far goes to disk, as on any pause of the application.
         SaveDataManager.Instance.Save();

@@ -38,7 +38,7 @@ public class RigidbodyAndRaycastTests
     }
 
     [Fact]
-    public void ABodyFallsUnderGravityAndRestsOnTheFloor()
+    public void ABodyFallsUnderGravityRestsOnTheFloorAndThenLeavesItsTransformAloneUntilPushed()
     {
         var scene = new PhysicsScene();
         PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
@@ -49,6 +49,16 @@ public class RigidbodyAndRaycastTests
 
         scene.Host.RunFrames(170);
         Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+
+        // At rest the body's pose stops changing, and so does its transform: what watches it sees it still.
+        scene.Host.RunFrames(240);
+        int version = crate.Transform.WorldVersion;
+        scene.Host.RunFrames(60);
+        Assert.Equal(version, crate.Transform.WorldVersion);
+
+        body.AddForceAtPosition(new Vector3(0, 0, 4), crate.Transform.Position, ForceMode.VelocityChange);
+        scene.Host.RunFrames(10);
+        Assert.True(crate.Transform.Position.Z > 0.2f, $"crate at {crate.Transform.Position}");
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Game.Course;
 
 namespace Parapet.Game.Tests.Player;
 
@@ -28,6 +30,14 @@ public class FirstPersonBodyTests
         Assert.True(holding.Up > 0f && holding.Ahead > 0.3f, $"the hand reaches up ahead, was {holding}");
         Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up > 0f);
 
+        // Both fists on the cable's line over the middle of the view, one ahead of the other.
+        var camera = level.Camera.Transform;
+        var parts = camera.Find("ViewBody")!.Find("Parts")!;
+        var left = parts.Find("ArmL")!.Find("ArmL Sphere")!.Position - camera.Position;
+        var right = parts.Find("ArmR")!.Find("ArmR Sphere")!.Position - camera.Position;
+        Assert.True(MathF.Abs(Vector3.Dot(left, camera.Right)) < 0.06f && MathF.Abs(Vector3.Dot(right, camera.Right)) < 0.06f, $"the fists were at {left} and {right}");
+        Assert.True(MathF.Abs(Vector3.Dot(right - left, camera.Forward)) > 0.1f, "one fist is ahead of the other");
+
         level.Player.animationController.Zipline(false);
         level.Host.RunFrames(30);
         Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up < -0.4f);
@@ -43,11 +53,12 @@ public class FirstPersonBodyTests
         Assert.True(Seen(level, "LegL", "LegL Cube").Ahead > 0.7f);
 
         level.Player.animationController.Slide(false);
+        // A runner on the wall's right has the wall at its left hand.
         level.Player.animationController.WallRun(true, isRight: true);
         level.Host.RunFrames(30);
         Assert.True(Seen(level, "LegL", "LegL Cube").Ahead < 0.3f);
-        Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up > -0.3f);
-        Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up < -0.4f);
+        Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up > -0.3f);
+        Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up < -0.4f);
     }
 
     [Fact]
@@ -65,5 +76,27 @@ public class FirstPersonBodyTests
         level.Player.MoveCameraToHead(0.3f);
         level.Host.RunFrames(30);
         Assert.True(parts.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(-1.5f)]
+    public void OnARealWallTheHandThatReachesOutIsTheOneNearTheWall(float side)
+    {
+        var level = TestLevel.Build();
+        level.StartRun();
+        level.Host.RunFrames(10);
+        var wall = new SceneObject("Wall").AddComponent<WallRun>();
+        level.PlaceFeet(new Vector3(side, 0f, level.Feet.Z));
+        wall.Transform.Position = new Vector3(0f, 0f, level.Feet.Z);
+        var velocity = Vector3.Zero;
+        wall.Enter(ref velocity, level.Player.animationController);
+        level.Host.RunFrames(20);
+
+        var parts = level.Camera.Transform.Find("ViewBody")!.Find("Parts")!;
+        var left = parts.Find("ArmL")!.Find("ArmL Sphere")!.Position;
+        var right = parts.Find("ArmR")!.Find("ArmR Sphere")!.Position;
+        var (raised, lowered) = Seen(level, "ArmL", "ArmL Sphere").Up > Seen(level, "ArmR", "ArmR Sphere").Up ? (left, right) : (right, left);
+        Assert.True(MathF.Abs(raised.X) < MathF.Abs(lowered.X), $"the raised hand at x {raised.X} is farther from the wall at 0 than the other at {lowered.X}");
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
 using Parapet.Engine.Rendering;
@@ -9,6 +10,42 @@ namespace Parapet.ContentBuilder.Courses;
 /// <summary>Ambient dressing a level can wear: a storm's lightning, a harbour's water, a crane and a flag.</summary>
 internal abstract partial class Course
 {
+    /// <summary>
+    /// The sky's palette and wet roofs swapped into every shape laid so far, and its weather falling around the
+    /// runner; a sky that asks for neither leaves the level as it was.
+    /// </summary>
+    private void Dress(Sky sky)
+    {
+        if (sky.Palette != CityPalette.Standard || sky.WetRoofs)
+        {
+            foreach (var node in (JsonArray)Document.Root["objects"]!)
+            {
+                if (node?["components"] is not JsonArray components)
+                    continue;
+                foreach (var component in components)
+                {
+                    if (component?["fields"]?[nameof(Shape.look)] is JsonObject look && look["asset"]?.GetValue<string>() is { } path
+                        && CityPalettes.Swap(path, sky.Palette, sky.WetRoofs) is { } swapped)
+                    {
+                        component["fields"]![nameof(Shape.look)] = swapped;
+                    }
+                }
+            }
+        }
+
+        if (sky.Weather != WeatherKind.Clear)
+        {
+            Document.Add("weather", name: "Weather", parent: World, components:
+            [
+                Component(nameof(Weather), fields: new()
+                {
+                    [nameof(Weather.kind)] = EnumName(sky.Weather),
+                    [nameof(Weather.strength)] = Math.Clamp(sky.WeatherStrength, 0, 1),
+                }),
+            ]);
+        }
+    }
+
     /// <summary>
     /// Lightning: strikes flare the sky and a light that hangs above and ahead of the runner, so every flash lights
     /// the roofs about to be crossed.

@@ -74,6 +74,7 @@ internal abstract partial class Course
     public string Close(Sky sky, Sun? sun = null)
     {
         Furnish();
+        Dress(sky);
         Document.Add("sky", name: "Sky", parent: World, components: [Component(nameof(SkyAndFog), fields: sky.Fields())]);
         var points = new JsonArray();
         foreach (var point in Line)

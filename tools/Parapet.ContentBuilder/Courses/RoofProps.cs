@@ -3,6 +3,7 @@ using Parapet.ContentBuilder.Documents;
 using Parapet.ContentBuilder.Surfaces;
 using Parapet.ContentBuilder.Templates;
 using Parapet.Engine.Rendering;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Courses;
 
@@ -83,13 +84,25 @@ internal abstract partial class Course
 
     private bool Clear(double x, double z, double hx, double hz, double top, List<(double X, double Z, double Y, bool Cable)> elements, List<(double X, double Z, double Hx, double Hz)> placed)
     {
+        // A long prop (a billboard along the roof's edge) is measured from points down its length, each as wide as
+        // the prop: a circle round the whole board would keep it off every roof.
         double reach = Math.Max(hx, hz);
+        double along = 0;
+        if (hz > 2 * hx)
+        {
+            reach = hx;
+            along = hz - hx;
+        }
+
         for (int i = 1; i < Line.Count; i++)
         {
             var a = Line[i - 1];
             var b = Line[i];
-            if (DistanceToSegment(x, z, a[0].Value, a[2].Value, b[0].Value, b[2].Value) - reach < LineClearance)
-                return false;
+            for (double dz = -along; dz <= along + 1e-9; dz += Math.Max(along / 4, 0.1))
+            {
+                if (DistanceToSegment(x, z + dz, a[0].Value, a[2].Value, b[0].Value, b[2].Value) - reach < LineClearance)
+                    return false;
+            }
         }
 
         foreach (var e in elements)
@@ -165,14 +178,16 @@ internal abstract partial class Course
                 Part(id, PrimitiveType.Cube, [-side * 1.11, 0.95, 0], [0.04, 1.9, 0.9], PropLooks.Door, shadows: false);
                 break;
             default:
-                var (board, mark, stripe) = random.Choice(PropLooks.Brands);
+                // Drawn as the brand itself was, so the props keep their places.
+                int brand = random.Choice(Enumerable.Range(0, PropLooks.Brands.Length).ToArray());
+                var (board, mark, stripe) = PropLooks.Brands[brand];
                 foreach (double post in new[] { -1.8, 1.8 })
                     Part(id, PrimitiveType.Cube, [0, 0.9, post], [0.12, 1.8, 0.12], PropLooks.Mast, solid: true);
                 Part(id, PrimitiveType.Cube, [0, 2.9, 0], [0.16, 2.2, 5.0], board);
                 // The brand's mark, a disc, and its stripe, on the face towards the course.
                 double face = -side * 0.09;
                 Part(id, PrimitiveType.Cylinder, [face, 3.05, -1.4], [1.3, 0.02, 1.3], mark, rotation: [0, 0, 90], shadows: false);
-                Part(id, PrimitiveType.Cube, [face, 3.3, 0.85], [0.02, 0.5, 2.6], mark, shadows: false);
+                Lettering(id, [face, 3.2, 0.75], [0.02, 1.0, 3.0], board, PropLooks.BrandNames[brand], facing: -side);
                 Part(id, PrimitiveType.Cube, [face, 2.2, 0], [0.02, 0.3, 5.0], stripe, shadows: false);
                 break;
         }
@@ -183,6 +198,24 @@ internal abstract partial class Course
         var shape = Shapes.Draw(look, primitive == PrimitiveType.Cube ? null : primitive, castShadows: shadows);
         JsonObject[] components = solid ? [Colliders.Box(), shape] : [shape];
         Document.Add(NextId("p"), name: "Part", parent: parent, position: position, rotation: rotation, scale: scale, components: components);
+    }
+
+    /// <summary>The brand's name in its own colours on a panel of the board's face.</summary>
+    private void Lettering(string parent, Num[] position, Num[] scale, Look board, (string Text, string Ink, string Paper) brand, int facing)
+    {
+        var fields = new JsonObject
+        {
+            [nameof(BillboardLettering.text)] = brand.Text,
+            [nameof(BillboardLettering.ink)] = brand.Ink,
+            [nameof(BillboardLettering.paper)] = brand.Paper,
+        };
+        if (facing > 0)
+            fields[nameof(BillboardLettering.facing)] = 1;
+        Document.Add(NextId("p"), name: "Lettering", parent: parent, position: position, scale: scale, components:
+        [
+            Shapes.Draw(board, castShadows: false),
+            Fields.Component(nameof(BillboardLettering), fields: fields),
+        ]);
     }
 
     private static double DistanceToSegment(double x, double z, double ax, double az, double bx, double bz)

@@ -41,6 +41,6 @@ internal static class BlueHour
         c.Towers(174, Looks.WallC);
         return c.Close(new Sky(
             Zenith: "#0f1f5c", Horizon: "#4f7fc4", Ground: "#1a2238", Ambient: "#4a5a86",
-            FogColor: "#3e5e9a", FogDensity: 0.013), new Sun("#a8c4ff", 0.6));
+            FogColor: "#3e5e9a", FogDensity: 0.013) { Palette = CityPalette.Cold }, new Sun("#a8c4ff", 0.6));
     }
 }

@@ -26,6 +26,6 @@ internal static class DawnDash
 
         return c.Close(new Sky(
             Zenith: "#5a6fb8", Horizon: "#ffc7a1", Ground: "#8a7268", Ambient: "#a08a92",
-            FogColor: "#ffd2b8", FogDensity: 0.01), new Sun("#ffd6a8", 1.15));
+            FogColor: "#ffd2b8", FogDensity: 0.01) { Palette = CityPalette.Pastel }, new Sun("#ffd6a8", 1.15));
     }
 }

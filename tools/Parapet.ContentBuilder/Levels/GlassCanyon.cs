@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -22,16 +23,16 @@ internal static class GlassCanyon
         c.CoinRun(-3, -1, 68, 76, 2);
         c.Point(-3, -1, 78);
 
-        c.Roof(-10, 91.5, 134, -3.5, roof: Looks.RoofConcrete, wall: Looks.WallC);
-        c.Point(-10, -3.5, 99.5);
-        c.GlassSlide(-10, -3.5, 112);
-        c.CoinRun(-10, -3.5, 104, 120, 2);
-        c.Finish(-10, -3.5, 126);
-        c.Point(-10, -3.5, 134);
+        c.Roof(-11, 91.5, 134, -3.5, roof: Looks.RoofConcrete, wall: Looks.WallC);
+        c.Point(-11, -3.5, 99.5);
+        c.GlassSlide(-11, -3.5, 112);
+        c.CoinRun(-11, -3.5, 104, 120, 2);
+        c.Finish(-11, -3.5, 126);
+        c.Point(-11, -3.5, 134);
 
         c.Towers(134, Looks.WallA);
         return c.Close(new Sky(
             Zenith: "#0e5a7a", Horizon: "#9fe0e8", Ground: "#3a5a66", Ambient: "#5f8a98",
-            FogColor: "#7fc4d0", FogDensity: 0.012), new Sun("#d8fbff", 1.0));
+            FogColor: "#7fc4d0", FogDensity: 0.012) { Palette = CityPalette.Cold, Weather = WeatherKind.Snow, WeatherStrength = 0.4 }, new Sun("#d8fbff", 1.0));
     }
 }

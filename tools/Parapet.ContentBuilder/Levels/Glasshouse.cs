@@ -37,6 +37,6 @@ internal static class Glasshouse
 
         return c.Close(new Sky(
             Zenith: "#7fa7c9", Horizon: "#eef3f6", Ground: "#7c848a", Ambient: "#8a949c",
-            FogColor: "#e3eaef", FogDensity: 0.02));
+            FogColor: "#e3eaef", FogDensity: 0.02) { Palette = CityPalette.Cold });
     }
 }

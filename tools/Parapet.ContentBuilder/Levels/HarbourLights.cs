@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -39,6 +40,6 @@ internal static class HarbourLights
 
         return c.Close(new Sky(
             Zenith: "#0a1424", Horizon: "#2f5566", Ground: "#0f1a22", Ambient: "#3a5060",
-            FogColor: "#1e3a48", FogDensity: 0.011), new Sun("#ffcf8a", 0.5));
+            FogColor: "#1e3a48", FogDensity: 0.011) { Palette = CityPalette.Sooty, Weather = WeatherKind.Rain, WeatherStrength = 0.4, WetRoofs = true }, new Sun("#ffcf8a", 0.5));
     }
 }

@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -37,6 +38,6 @@ internal static class Hooded
         c.Towers(214, Looks.WallB);
         return c.Close(new Sky(
             Zenith: "#1e2b2a", Horizon: "#7a9a86", Ground: "#263230", Ambient: "#546a62",
-            FogColor: "#5a786a", FogDensity: 0.014), new Sun("#d8f0d8", 0.65));
+            FogColor: "#5a786a", FogDensity: 0.014) { Weather = WeatherKind.Rain, WeatherStrength = 0.5, WetRoofs = true }, new Sun("#d8f0d8", 0.65));
     }
 }

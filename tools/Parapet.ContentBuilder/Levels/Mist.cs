@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -39,6 +40,6 @@ internal static class Mist
 
         return c.Close(new Sky(
             Zenith: "#1c2430", Horizon: "#5d6a78", Ground: "#262c34", Ambient: "#56606c",
-            FogColor: "#4e5965", FogDensity: 0.014), new Sun("#b8c6dc", 0.55));
+            FogColor: "#4e5965", FogDensity: 0.014) { Weather = WeatherKind.Rain, WeatherStrength = 0.8, WetRoofs = true }, new Sun("#b8c6dc", 0.55));
     }
 }

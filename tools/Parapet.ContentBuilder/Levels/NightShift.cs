@@ -35,6 +35,6 @@ internal static class NightShift
         c.Towers(140, Looks.WallA);
         return c.Close(new Sky(
             Zenith: "#060a1c", Horizon: "#24335e", Ground: "#10141f", Ambient: "#34405c",
-            FogColor: "#1c2640", FogDensity: 0.012), new Sun("#9fb4ff", 0.45));
+            FogColor: "#1c2640", FogDensity: 0.012) { Palette = CityPalette.Cold }, new Sun("#9fb4ff", 0.45));
     }
 }

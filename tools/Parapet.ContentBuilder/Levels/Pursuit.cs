@@ -52,6 +52,6 @@ internal static class Pursuit
         c.Towers(236, Looks.WallC);
         return c.Close(new Sky(
             Zenith: "#14102a", Horizon: "#a04a96", Ground: "#2a2030", Ambient: "#5a4a6a",
-            FogColor: "#6a3a6e", FogDensity: 0.013), new Sun("#ff9ad8", 0.75));
+            FogColor: "#6a3a6e", FogDensity: 0.013) { Palette = CityPalette.Sooty }, new Sun("#ff9ad8", 0.75));
     }
 }

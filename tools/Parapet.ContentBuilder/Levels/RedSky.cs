@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -38,6 +39,6 @@ internal static class RedSky
 
         return c.Close(new Sky(
             Zenith: "#2a0f18", Horizon: "#c2402c", Ground: "#2a1a1c", Ambient: "#6a4048",
-            FogColor: "#7a2e28", FogDensity: 0.015), new Sun("#ff7a4a", 0.8));
+            FogColor: "#7a2e28", FogDensity: 0.015) { Palette = CityPalette.Warm, Weather = WeatherKind.Rain, WeatherStrength = 0.7, WetRoofs = true }, new Sun("#ff7a4a", 0.8));
     }
 }

@@ -39,6 +39,6 @@ internal static class RushHour
 
         return c.Close(new Sky(
             Zenith: "#4a6f9e", Horizon: "#ffd08a", Ground: "#6a5e50", Ambient: "#8a7c6a",
-            FogColor: "#eec48e", FogDensity: 0.011), new Sun("#ffd890", 1.2));
+            FogColor: "#eec48e", FogDensity: 0.011) { Palette = CityPalette.Warm }, new Sun("#ffd890", 1.2));
     }
 }

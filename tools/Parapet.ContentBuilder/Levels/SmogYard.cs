@@ -31,6 +31,6 @@ internal static class SmogYard
         c.Towers(150, Looks.WallC);
         return c.Close(new Sky(
             Zenith: "#6b6248", Horizon: "#c9a66b", Ground: "#4a4034", Ambient: "#7a6e58",
-            FogColor: "#a88c5c", FogDensity: 0.028), new Sun("#ffcf80", 0.8));
+            FogColor: "#a88c5c", FogDensity: 0.028) { Palette = CityPalette.Warm }, new Sun("#ffcf80", 0.8));
     }
 }

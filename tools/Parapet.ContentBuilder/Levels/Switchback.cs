@@ -43,6 +43,6 @@ internal static class Switchback
 
         return c.Close(new Sky(
             Zenith: "#6f7a86", Horizon: "#c4c8c8", Ground: "#545a5e", Ambient: "#7c848a",
-            FogColor: "#aab0b2", FogDensity: 0.017), new Sun("#e8e6dc", 0.7));
+            FogColor: "#aab0b2", FogDensity: 0.017) { WetRoofs = true }, new Sun("#e8e6dc", 0.7));
     }
 }

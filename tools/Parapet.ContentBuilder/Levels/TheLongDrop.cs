@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -37,6 +38,6 @@ internal static class TheLongDrop
 
         return c.Close(new Sky(
             Zenith: "#5a6e7a", Horizon: "#c8d2d6", Ground: "#505a60", Ambient: "#6c7880",
-            FogColor: "#bcc7cc", FogDensity: 0.024));
+            FogColor: "#bcc7cc", FogDensity: 0.024) { Palette = CityPalette.Cold, Weather = WeatherKind.Snow, WeatherStrength = 0.5 });
     }
 }

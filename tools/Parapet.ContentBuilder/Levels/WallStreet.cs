@@ -39,6 +39,6 @@ internal static class WallStreet
 
         return c.Close(new Sky(
             Zenith: "#1c2a4a", Horizon: "#5c6f96", Ground: "#2e3440", Ambient: "#4a5570",
-            FogColor: "#4d5b7a", FogDensity: 0.014), new Sun("#c8d4ff", 0.8));
+            FogColor: "#4d5b7a", FogDensity: 0.014) { Palette = CityPalette.Sooty }, new Sun("#c8d4ff", 0.8));
     }
 }

@@ -23,9 +23,11 @@ internal static class Looks
     public static readonly Look WallD = Make("wall-d", "#d8c29c", 0.1, facade: Facade.Stucco);
     public static readonly Look Window = Make("window", "#ffd98a", 0.6, unlit: true);
     public static readonly Look WindowCold = Make("window-cold", "#9fd4ff", 0.6, unlit: true);
-    public static readonly Look Coin = Make("coin", "#ffc21a", 0.85);
-    public static readonly Look CoinRim = Make("coin-rim", "#c7860a", 0.8);
-    public static readonly Look CoinMark = Make("coin-mark", "#fff0a0", 0.9);
+    // A coin must stand out on every roof, the orange and sandy ones too: a dark bronze rim outlines it and its mark
+    // glows, unlit, whatever the light of the level.
+    public static readonly Look Coin = Make("coin", "#ffcc2a", 0.85);
+    public static readonly Look CoinRim = Make("coin-rim", "#7a4f08", 0.7);
+    public static readonly Look CoinMark = Make("coin-mark", "#fff6c8", 0.9, unlit: true);
     public static readonly Look Push = Make("push", "#27e0c0", 0.4, unlit: true);
     public static readonly Look PushArrow = Make("push-arrow", "#ffffff", 0.4, unlit: true);
     public static readonly Look Crate = Make("crate", "#b5804a", 0.15);

@@ -30,6 +30,15 @@ internal static class PropLooks
         (Make("brand-kettle", "#f2ede2", 0.3), Make("brand-kettle-mark", "#ef6b2c", 0.3), Make("brand-kettle-stripe", "#2c3e5c", 0.3)),
     ];
 
+    /// <summary>Each brand's name as its boards spell it, with the ink and the paper of the lettering, in the order of <see cref="Brands"/>.</summary>
+    public static readonly (string Text, string Ink, string Paper)[] BrandNames =
+    [
+        ("VOLT COLA", "#ffffff", "#d7262e"),
+        ("SKYR", "#ffffff", "#1f5fbf"),
+        ("NIMBO", "#7cff3a", "#1d1f24"),
+        ("KETTLE & CO", "#2c3e5c", "#f2ede2"),
+    ];
+
     public static void Write(ContentFiles files)
     {
         foreach (var look in all)
