@@ -33,7 +33,7 @@ internal static class MedalTimes
         ["Quick Step"] = (17.3, 19.5, 23), // bot 17.92
         ["Harbour Lights"] = (31.1, 35.5, 42), // bot 32.07
         ["Red Sky"] = (29.4, 33.5, 39), // bot 30.35
-        ["Glass Canyon"] = (23.7, 27, 32), // bot 24.47
+        ["Glass Canyon"] = (23.8, 27, 32), // bot 24.55
         ["Switchback"] = (34.6, 39.5, 46), // bot 35.77
         ["Blue Hour"] = (30.8, 35, 41), // bot 31.78
         ["Skyline Finale"] = (34.7, 39.5, 47), // bot 35.80
