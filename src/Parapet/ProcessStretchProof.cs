@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Parapet.Engine.Diagnostics;
 using Parapet.Game.Endless;
 
 namespace Parapet;
@@ -18,6 +19,8 @@ internal sealed class ProcessStretchProof : IStretchProof
     private const string InsideProof = "PARAPET_INSIDE_PROOF";
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private static readonly TimeSpan OutputPatience = TimeSpan.FromSeconds(5);
 
     public bool Prove(StretchPlan plan)
     {
@@ -47,8 +50,12 @@ internal sealed class ProcessStretchProof : IStretchProof
             process.ErrorDataReceived += static (_, _) => { };
             process.BeginErrorReadLine();
             var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(Patience))
+
+            // The output is awaited with a limit too: a pipe some other process still holds would never end, and a
+            // proof thread blocked on it would hold the runner at an unproven stretch for good.
+            if (!process.WaitForExit(Patience) || !output.Wait(OutputPatience))
             {
+                Log.Warning($"A stretch proof gave no answer within {Patience.TotalSeconds:0} s; it is stopped and counted as lost.");
                 process.Kill(entireProcessTree: true);
                 return false;
             }

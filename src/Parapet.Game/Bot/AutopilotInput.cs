@@ -58,6 +58,7 @@ public sealed class AutopilotInput : FramePolledInput
     [NonSerialized] private Transform? body;
     [NonSerialized] private Transform? view;
     [NonSerialized] private int segment;
+    [NonSerialized] private int seenPoints;
     [NonSerialized] private Vector3 input;
     [NonSerialized] private Vector3 lastPosition;
     [NonSerialized] private float runSpeed;
@@ -74,6 +75,13 @@ public sealed class AutopilotInput : FramePolledInput
         runSpeed = 0f;
         dodging = null;
         watched = null;
+        FindPads();
+    }
+
+    // A course that grows as it is run (an endless one) brings new pads with each stretch of its line.
+    private void FindPads()
+    {
+        seenPoints = line?.points.Length ?? 0;
         pads.Clear();
         var jumps = SceneObject.FindAll<Jump>();
         for (int i = 0; i < jumps.Count; i++)
@@ -94,6 +102,11 @@ public sealed class AutopilotInput : FramePolledInput
         if (line is null || !body.IsAlive() || !view.IsAlive())
         {
             return;
+        }
+
+        if (line.points.Length != seenPoints)
+        {
+            FindPads();
         }
 
         var position = body.Position;

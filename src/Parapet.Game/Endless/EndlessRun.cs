@@ -15,9 +15,10 @@ namespace Parapet.Game.Endless;
 
 /// <summary>
 /// The endless mode's course: it stands the home roof under the runner, takes proven stretches from the
-/// <see cref="StretchPipeline"/> and builds each well before the runner gets near it, and shows the distance run on
-/// the HUD. Should the proof ever fall behind, the game is held, frame by frame, on the edge of the proven course
-/// until the next stretch is ready: the runner never meets a stretch the autopilot has not won. In the proof's
+/// <see cref="StretchPipeline"/> and builds each, a few pieces a frame, well before the runner gets near it, and shows
+/// the distance run on the HUD. Should the proof ever fall behind, the game is held, frame by frame, well short of
+/// the end of the proven course until the next stretch is ready: the runner never meets a stretch the autopilot has
+/// not won. In the proof's
 /// own world (<see cref="ProvingPlan"/>) it builds just the stretch under test, with a finish gate at its end.
 /// The scene lists it before the level kit, so it wakes first and can move the runner before the runner wakes.
 /// </summary>
@@ -29,8 +30,11 @@ public sealed class EndlessRun : Behaviour
     /// <summary>How far ahead of the runner the course is built.</summary>
     public const float BuildAhead = 80f;
 
-    /// <summary>How close to the end of the built course the runner may come before the game waits for the proof.</summary>
-    public const float HoldDistance = 25f;
+    /// <summary>How close to the end of a course the proof could not carry on the runner may come before the run ends there.</summary>
+    public const float BrokenCourseReach = 25f;
+
+    /// <summary>Pieces of a stretch made in one frame: a stretch is a few hundred objects, spread over a few dozen frames.</summary>
+    public const int PiecesPerFrame = 2;
 
     private const int KeptStretches = 4;
     private const int CachedDistanceTexts = 5000;
@@ -40,7 +44,8 @@ public sealed class EndlessRun : Behaviour
     public CourseLine? courseLine;
 
     [NonSerialized] private StretchPipeline? pipeline;
-    [NonSerialized] private readonly Queue<SceneObject> built = new();
+    [NonSerialized] private StretchConstruction? construction;
+    [NonSerialized] private readonly Queue<StretchConstruction> built = new();
     [NonSerialized] private readonly List<float> stretchStarts = [];
     [NonSerialized] private Action? poll;
     [NonSerialized] private float builtEndZ;
@@ -86,6 +91,9 @@ public sealed class EndlessRun : Behaviour
             return lost;
         }
     }
+
+    /// <summary>True while a proven stretch is being put into the world, a few pieces a frame.</summary>
+    public bool Building => construction is not null;
 
     /// <summary>True while the game waits on the proof.</summary>
     public bool Holding => holding;
@@ -254,32 +262,61 @@ public sealed class EndlessRun : Behaviour
         }
 
         float z = player.Transform.Position.Z;
-        // One stretch a frame at most: a stretch is a few hundred objects, and two in one frame would cost it.
-        if (builtEndZ - z < BuildAhead && pipeline.TryTake(out var plan))
+        // Stretches long behind the runner go as they came, a few pieces a frame, the oldest first.
+        if (built.Count > KeptStretches)
         {
-            Place(plan);
+            for (int i = 0; i < PiecesPerFrame && built.Peek().Remove(); i++)
+            {
+            }
+
+            if (built.Peek().Gone)
+            {
+                built.Dequeue();
+            }
+        }
+
+        if (construction is not null)
+        {
+            for (int i = 0; i < PiecesPerFrame && construction.Step(); i++)
+            {
+            }
+
+            if (construction.Done)
+            {
+                Placed(construction);
+                construction = null;
+            }
+        }
+        // A stretch is begun the moment the runner comes within reach of the built course's end, or, should the
+        // proof not have it ready then, the game waits right there: where the runner stands when a stretch goes
+        // up depends on the course alone, never on how quickly the proof ran.
+        bool due = builtEndZ - z < BuildAhead;
+        if (construction is null && due && pipeline.TryTake(out var plan))
+        {
+            construction = StretchBuilder.Begin(plan, Vector3.Zero);
         }
 
         bool running = GameManager.gameState == GameState.Running;
-        if (running && builtEndZ - z < HoldDistance && pipeline.Broken)
+        if (pipeline.Broken && construction is null && due)
         {
-            Log.Error("The course ahead could not be proven, not even its gentlest stretch; the run ends here.");
             Hold(false);
-            GameManager.Instance.Finish(false);
+            if (running && builtEndZ - z < BrokenCourseReach)
+            {
+                Log.Error("The course ahead could not be proven, not even its gentlest stretch; the run ends here.");
+                GameManager.Instance.Finish(false);
+            }
+
             return;
         }
 
-        Hold(running && builtEndZ - z < HoldDistance);
+        Hold(running && due && construction is null);
     }
 
-    private void Place(StretchPlan plan)
+    // The stretch counts as built, and its line is handed to the autopilot, only once its last piece stands.
+    private void Placed(StretchConstruction done)
     {
-        var root = StretchBuilder.Build(plan, Vector3.Zero);
-        built.Enqueue(root);
-        while (built.Count > KeptStretches)
-        {
-            SceneObject.Destroy(built.Dequeue());
-        }
+        var plan = done.Plan;
+        built.Enqueue(done);
 
         Plans.Add(plan);
         stretchStarts.Add(plan.Entry.To);

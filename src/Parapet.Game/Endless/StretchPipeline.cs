@@ -1,4 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Parapet.Engine.Diagnostics;
 
 namespace Parapet.Game.Endless;
 
@@ -90,7 +93,11 @@ public sealed class StretchPipeline : IDisposable
                 : CourseGenerator.Generate(runSeed, index, attempt, entry, difficulty: 0f);
             // Won twice, coming on from the stretch before and from a standstill on the entry roof: a stretch won
             // only by a lucky approach is lost to the player's slightly different one.
-            if (proof.Prove(plan with { Previous = previous }) && (previous is null || proof.Prove(plan)))
+            long start = Stopwatch.GetTimestamp();
+            bool won = proof.Prove(plan with { Previous = previous }) && (previous is null || proof.Prove(plan));
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Proof of {plan}, difficulty {plan.Difficulty:0.00}, with {plan.Kinds()}: {(won ? "won" : "lost")} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms."));
+            if (won)
             {
                 return plan;
             }

@@ -8,7 +8,10 @@ namespace Parapet.Game.Endless;
 /// <summary>A building of a generated course: its roof runs from <see cref="From"/> to <see cref="To"/> along +z at height <see cref="Top"/>.</summary>
 public sealed record RoofPlan(float X, float From, float To, float Top, float Width);
 
-/// <summary>An element of a generated course, standing on a roof at (x, top, z); <see cref="Kind"/> names its template.</summary>
+/// <summary>
+/// An element of a generated course, standing on a roof at (x, top, z); <see cref="Kind"/> names its template. A
+/// slow-motion volume stands on <see cref="Top"/> as its floor.
+/// </summary>
 public sealed record ElementPlan(string Kind, float X, float Top, float Z);
 
 /// <summary>
@@ -22,6 +25,12 @@ public sealed record StretchPlan
     public const string JumpPad = "jumpPad";
     public const string Pusher = "pusher";
     public const string SlidePipe = "slidePipe";
+    public const string GlassSlide = "glassSlide";
+    public const string WallRunLeft = "wallRunLeft";
+    public const string WallRunRight = "wallRunRight";
+    public const string Zipline = "zipline";
+    public const string Chaser = "chaser";
+    public const string SlowMotion = "slowMotion";
     public const string Finish = "finish";
 
     public int RunSeed { get; init; }
@@ -75,6 +84,21 @@ public sealed record StretchPlan
     }
 
     public static Vector3 Point(float[] p) => new(p[0], p[1], p[2]);
+
+    /// <summary>The kinds of element in the stretch, each once, in the order they first stand: "jumpPad+coin+zipline".</summary>
+    public string Kinds()
+    {
+        var kinds = new List<string>();
+        foreach (var element in Elements)
+        {
+            if (!kinds.Contains(element.Kind))
+            {
+                kinds.Add(element.Kind);
+            }
+        }
+
+        return kinds.Count == 0 ? "nothing" : string.Join('+', kinds);
+    }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"stretch {Index} (seed {RunSeed}, attempt {Attempt})");
 }

@@ -4,6 +4,7 @@ using Parapet.Engine.Scenes;
 using Parapet.Engine.Timing;
 using Parapet.Engine.Tweening;
 using Parapet.Game.Course;
+using Parapet.Game.Endless;
 using Parapet.Game.Player;
 using Parapet.Game.Progress;
 using Parapet.Game.Trials;
@@ -42,6 +43,13 @@ public sealed class GameManager : Behaviour
     {
         if (gameState == GameState.Paused)
         {
+            return;
+        }
+
+        if (AttractMode.Playing)
+        {
+            // A demo's run is never booked: its end just brings the main screen back.
+            AttractMode.Stop();
             return;
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Parapet.Engine.Diagnostics;
+using Parapet.Game.Endless;
 using Parapet.Game.Flow;
 using Parapet.Game.Performance;
 using Parapet.Game.Progress;
@@ -43,10 +44,23 @@ public static class AnalyticsTracker
     }
 
     // The level is read now: the record counts the win only after the result handlers have run.
-    public static void GameEvents_OnStart() => Queue(new Event(Kind.Start, SaveDataManager.SaveData.levelsCompleted + 1));
+    // A demo behind the title is nobody's play.
+    public static void GameEvents_OnStart()
+    {
+        if (!AttractMode.Playing)
+        {
+            Queue(new Event(Kind.Start, SaveDataManager.SaveData.levelsCompleted + 1));
+        }
+    }
 
     // A loss is reported as complete too: the events track levels played, not levels won.
-    public static void GameEvents_OnResults(bool win) => Queue(new Event(Kind.Complete, SaveDataManager.SaveData.levelsCompleted + 1));
+    public static void GameEvents_OnResults(bool win)
+    {
+        if (!AttractMode.Playing)
+        {
+            Queue(new Event(Kind.Complete, SaveDataManager.SaveData.levelsCompleted + 1));
+        }
+    }
 
     /// <summary>
     /// The design event "GA:AverageFPSQuality:{0}" for <paramref name="qualityLevel"/> with the whole frames a second

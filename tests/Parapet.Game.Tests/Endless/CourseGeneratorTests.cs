@@ -68,6 +68,35 @@ public class CourseGeneratorTests
         Assert.True(plans.Skip(6).Count(p => p.Elements.Any(e => e.Kind == StretchPlan.SlidePipe)) > 2, "pipes to slide under come in as it gets harder");
     }
 
+    [Fact]
+    public void EveryElementComesInAsTheCourseGetsHarder()
+    {
+        // The kinds that need room and a practised runner, and the stretch from which each may stand.
+        (string Kind, int From)[] kinds =
+        [
+            (StretchPlan.GlassSlide, 3), (StretchPlan.WallRunLeft, 4), (StretchPlan.WallRunRight, 4), (StretchPlan.Zipline, 6),
+            (StretchPlan.Chaser, 5), (StretchPlan.SlowMotion, 8),
+        ];
+        var plans = Enumerable.Range(1, 12).SelectMany(seed => Chain(seed, 20)).ToList();
+        foreach (var (kind, from) in kinds)
+        {
+            Assert.Contains(plans, p => p.Elements.Exists(e => e.Kind == kind));
+            Assert.DoesNotContain(plans, p => p.Index < from && p.Elements.Exists(e => e.Kind == kind));
+        }
+
+        foreach (var plan in plans)
+        {
+            foreach (var zipline in plan.Elements.Where(e => e.Kind == StretchPlan.Zipline))
+            {
+                // The zipline spans 36 and lands 6 lower: the far roof is under its end.
+                var far = plan.Roofs.First(r => r.From > zipline.Z);
+                Assert.InRange(zipline.Z + 36f, far.From + 1f, far.To - 10f);
+                Assert.Equal(zipline.Top - 6f, far.Top, 0.01f);
+                Assert.Equal(zipline.X, far.X);
+            }
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{")]

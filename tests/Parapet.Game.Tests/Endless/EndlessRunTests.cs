@@ -4,6 +4,7 @@ using Parapet.Engine.Hosting;
 using Parapet.Engine.Scenes;
 using Parapet.Engine.Timing;
 using Parapet.Game.Bot;
+using Parapet.Game.Course;
 using Parapet.Game.Endless;
 using Parapet.Game.Flow;
 using Parapet.Game.Player;
@@ -139,6 +140,79 @@ public class EndlessRunTests
         {
             Reset();
         }
+    }
+
+    [Fact]
+    public void AStretchPlacedIntoTheRunStandsAsItStoodInItsProof()
+    {
+        // A stretch far enough on to hold the harder elements, built a few pieces a frame as the run goes.
+        var host = Open(new ScriptedProof(_ => true), seed: 4242);
+        List<string> placed;
+        StretchPlan plan;
+        try
+        {
+            Autopilot.Begin(host.Input, keepPlaying: false);
+            var run = EndlessRun.Instance!;
+            Assert.True(host.RunUntil(() => run.StretchesBuilt >= 3, 3000), "the run built no third stretch");
+            plan = run.Plans[2];
+            placed = Pieces(SceneObject.Find(plan.ToString())!);
+        }
+        finally
+        {
+            Reset();
+        }
+
+        Open(null, plan with { Previous = null });
+        try
+        {
+            var proven = Pieces(SceneObject.Find(plan.ToString())!);
+            // The proof adds its finish gate at the end, and builds the entry roof the stretch before built in the
+            // run, with its death zone reaching under it.
+            var root = SceneObject.Find(plan.ToString())!.Transform;
+            var finish = root.GetChild(root.ChildCount - 1);
+            Assert.NotNull(finish.SceneObject.GetComponentInChildren<Finish>());
+            var entry = root.GetChild(1);
+            Assert.Equal("Building", entry.Name);
+            foreach (string piece in Pieces(entry.SceneObject).Append(Describe(entry)).Concat(Pieces(finish.SceneObject)).Append(Describe(finish)))
+            {
+                Assert.True(proven.Remove(piece), piece);
+            }
+
+            Assert.Equal(1, proven.RemoveAll(p => p.StartsWith("DeathZone", StringComparison.Ordinal)));
+            Assert.Equal(1, placed.RemoveAll(p => p.StartsWith("DeathZone", StringComparison.Ordinal)));
+            Assert.True(placed.Count > 100, $"only {placed.Count} objects placed");
+            Assert.Equal(proven, placed);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    /// <summary>Every object under <paramref name="root"/>: its name, where it stands, its size and its components, in a stable order.</summary>
+    private static List<string> Pieces(SceneObject root)
+    {
+        var all = new List<string>();
+        void Walk(Transform t)
+        {
+            foreach (var child in t.Children)
+            {
+                all.Add(Describe(child));
+                Walk(child);
+            }
+        }
+
+        Walk(root.Transform);
+        all.Sort(StringComparer.Ordinal);
+        return all;
+    }
+
+    private static string Describe(Transform t)
+    {
+        var p = t.Position;
+        var s = t.LossyScale;
+        string kinds = string.Join(",", t.SceneObject.Components.Select(c => c.GetType().Name).Order());
+        return FormattableString.Invariant($"{t.Name} {p.X:0.000} {p.Y:0.000} {p.Z:0.000} {s.X:0.000} {s.Y:0.000} {s.Z:0.000} {kinds}");
     }
 
     private static string ProofResult(StretchPlan plan)

@@ -187,7 +187,7 @@ internal abstract partial class Course
                 // The brand's mark, a disc, and its stripe, on the face towards the course.
                 double face = -side * 0.09;
                 Part(id, PrimitiveType.Cylinder, [face, 3.05, -1.4], [1.3, 0.02, 1.3], mark, rotation: [0, 0, 90], shadows: false);
-                Lettering(id, [face, 3.2, 0.75], [0.02, 1.0, 3.0], board, PropLooks.BrandNames[brand], facing: -side);
+                Lettering(id, [face, 3.2, 0.75], [0.02, 1.0, 3.0], mark, PropLooks.BrandNames[brand], facing: -side);
                 Part(id, PrimitiveType.Cube, [face, 2.2, 0], [0.02, 0.3, 5.0], stripe, shadows: false);
                 break;
         }
@@ -200,8 +200,11 @@ internal abstract partial class Course
         Document.Add(NextId("p"), name: "Part", parent: parent, position: position, rotation: rotation, scale: scale, components: components);
     }
 
-    /// <summary>The brand's name in its own colours on a panel of the board's face.</summary>
-    private void Lettering(string parent, Num[] position, Num[] scale, Look board, (string Text, string Ink, string Paper) brand, int facing)
+    /// <summary>
+    /// The brand's name in its own colours on a panel of the board's face, drawn with the unlit look of the brand's
+    /// mark: a lit sign reads at any hour and from any side of the sun, where a shaded panel turned the ink grey.
+    /// </summary>
+    private void Lettering(string parent, Num[] position, Num[] scale, Look sign, (string Text, string Ink, string Paper) brand, int facing)
     {
         var fields = new JsonObject
         {
@@ -213,7 +216,7 @@ internal abstract partial class Course
             fields[nameof(BillboardLettering.facing)] = 1;
         Document.Add(NextId("p"), name: "Lettering", parent: parent, position: position, scale: scale, components:
         [
-            Shapes.Draw(board, castShadows: false),
+            Shapes.Draw(sign, castShadows: false),
             Fields.Component(nameof(BillboardLettering), fields: fields),
         ]);
     }

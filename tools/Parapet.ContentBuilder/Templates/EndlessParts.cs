@@ -8,7 +8,8 @@ namespace Parapet.ContentBuilder.Templates;
 
 /// <summary>
 /// The endless mode's parts of the level template: the main screen's ENDLESS button (under LEVELS and SETTINGS), the notice on the HUD while
-/// the game waits for the next stretch's proof, and the seed and distances on the fail screen.
+/// the game waits for the next stretch's proof, the seed and distances on the fail screen, and the demo that plays
+/// behind the title when the main screen is left alone.
 /// </summary>
 internal static class EndlessParts
 {
@@ -36,6 +37,15 @@ internal static class EndlessParts
             Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12 }),
         ]);
         ui.Label("endlessOpenLabel", "endlessOpen", "ENDLESS", 38, Placement.Stretch, outline: false);
+
+        // The demo behind the title: the main screen's title where it stands, and how to get back.
+        ui.Panel("attract", "ui", shown: false);
+        ui.Label("attractTitle", "attract", "PARAPET", 170, new([0.5, 1], [0.5, 1], [0.5, 1], [0, -90], [1400, 210]), color: "#fff4e6");
+        ui.Label("attractPress", "attract", "press any key", 52, new([0.5, 0], [0.5, 0], [0.5, 0], [0, 150], [1000, 80]), color: "#ffe0c2");
+        d.Add("attractMode", name: "AttractMode", parent: "ui", components:
+        [
+            Component(nameof(AttractMode), fields: new() { [nameof(AttractMode.overlay)] = Ref("attract.group") }),
+        ]);
 
         ui.Label("endlessHold", "game", "checking the course ahead…", 44, new([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 120], [1200, 70]), color: "#fff4e6");
         ui.Label("endlessResult", "fail", "", 52, new([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 60], [1400, 150]), color: "#fff4e6");
