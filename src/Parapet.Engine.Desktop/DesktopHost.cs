@@ -193,9 +193,10 @@ public static class DesktopHost
                 Screenshots.SaveWindow(Screenshots.NextInDataFolder());
             }
 
-            if (frame == options.Frames && options.ScreenshotPath is not null)
+            bool shotEnds = options.ScreenshotPath is not null && options.ScreenshotWhen is { } when && when();
+            if (options.ScreenshotPath is not null && (frame == options.Frames || shotEnds))
             {
-                screenshotWritten = Screenshots.SaveWindow(options.ScreenshotPath);
+                screenshotWritten = Screenshots.SaveWindow(options.ScreenshotPath, options.ScreenshotWidth);
             }
 
             Raylib.EndDrawing();
@@ -206,6 +207,10 @@ public static class DesktopHost
 
             // Also while the game is held: a quit posted by a signal must not wait for the player to come back.
             Application.RunPostedQuit();
+            if (shotEnds)
+            {
+                break;
+            }
         }
 
         return screenshotWritten;

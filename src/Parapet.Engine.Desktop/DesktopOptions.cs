@@ -11,6 +11,15 @@ public sealed class DesktopOptions
     /// <summary>A PNG written from the last frame when <see cref="Frames"/> ends the run.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The width that PNG is scaled down to, keeping the window's proportions; 0 or a wider one keeps the window's size.</summary>
+    public int ScreenshotWidth { get; init; }
+
+    /// <summary>
+    /// When set, the screenshot is taken at the first frame this returns true, and the run ends there; the last of
+    /// <see cref="Frames"/> stays the limit. A picture of a moment of play, whatever the frame rate.
+    /// </summary>
+    public Func<bool>? ScreenshotWhen { get; init; }
+
     /// <summary>Called once the window and the engine exist: register the scenes and load the first one.</summary>
     public required Action<EngineRuntime> Setup { get; init; }
 

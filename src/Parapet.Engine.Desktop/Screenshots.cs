@@ -9,9 +9,10 @@ public static class Screenshots
 {
     /// <summary>
     /// Saves what has been drawn this frame (call it before the frame is presented). A path that cannot be written
-    /// is logged and the game goes on; returns whether the file was written.
+    /// is logged and the game goes on; returns whether the file was written. A <paramref name="width"/> narrower
+    /// than the window scales the picture down to it, without the alpha channel, as a small file for a page.
     /// </summary>
-    public static bool SaveWindow(string path)
+    public static bool SaveWindow(string path, int width = 0)
     {
         try
         {
@@ -30,6 +31,12 @@ public static class Screenshots
         // 2D drawing waits in raylib's batch until the frame ends; flush it so the picture includes the UI.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        if (width > 0 && width < image.Width)
+        {
+            Raylib.ImageResize(ref image, width, Math.Max(1, image.Height * width / image.Width));
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        }
+
         var written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!written)

@@ -17,6 +17,8 @@ internal sealed record CommandLine
           --prove-stretch F  with --headless --autopilot: run the endless course file F alone (the game's own proof)
           --data-dir DIR     keep saves and logs in DIR instead of the user's data folder
           --screenshot FILE  with --frames N: draw N frames, save the window as a PNG and exit
+          --shot-width W     with --screenshot: scale the picture down to W pixels wide (for small gallery images)
+          --shot-at S        with --screenshot: take it once the run has gone S seconds (--frames N stays the limit)
           --open SCREEN      open the settings screen ("settings") or its key page ("keys") over the level
           --help             show this text
         """;
@@ -43,6 +45,12 @@ internal sealed record CommandLine
     public string? DataDir { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>The width the screenshot is scaled down to; 0 keeps the window's.</summary>
+    public int ShotWidth { get; init; }
+
+    /// <summary>Seconds of the run after which the screenshot is taken, if given; else at the last frame.</summary>
+    public float? ShotAt { get; init; }
 
     /// <summary>"settings" or "keys": a screen opened over the first level, for screenshots and for trying settings out.</summary>
     public string? OpenScreen { get; init; }
@@ -125,6 +133,24 @@ internal sealed record CommandLine
 
                     options = options with { Screenshot = file };
                     break;
+                case "--shot-width":
+                    if (!TryWholeNumber(args, ref i, out int width) || width < 16)
+                    {
+                        error = "--shot-width needs a width of 16 pixels or more.";
+                        return null;
+                    }
+
+                    options = options with { ShotWidth = width };
+                    break;
+                case "--shot-at":
+                    if (!TryValue(args, ref i, out var at) || !float.TryParse(at, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float seconds) || !(seconds is > 0f and < 3600f))
+                    {
+                        error = "--shot-at needs a number of seconds above 0.";
+                        return null;
+                    }
+
+                    options = options with { ShotAt = seconds };
+                    break;
                 case "--open":
                     if (!TryValue(args, ref i, out var screen) || screen is not ("settings" or "keys"))
                     {
@@ -166,6 +192,12 @@ internal sealed record CommandLine
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs a window; leave out --headless.";
+            return null;
+        }
+
+        if ((options.ShotWidth > 0 || options.ShotAt is not null) && options.Screenshot is null)
+        {
+            error = "--shot-width and --shot-at go with --screenshot FILE.";
             return null;
         }
 

@@ -10,6 +10,7 @@ using Parapet.Game.Endless;
 using Parapet.Game.Flow;
 using Parapet.Game.Progress;
 using Parapet.Game.Services;
+using Parapet.Game.Trials;
 using Parapet.Game.UI;
 using Parapet.Sdk.Ads;
 
@@ -74,6 +75,8 @@ internal static class Launcher
         {
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            ScreenshotWidth = options.ShotWidth,
+            ScreenshotWhen = options.ShotAt is { } at ? () => RunTimer.Instance is { } run && run.RunTime >= at : null,
             QuietNativeOutput = true,
             Setup = engine =>
             {

@@ -8,7 +8,7 @@ public class LevelOptionTests
         using var data = new DataFolder();
         var run = ParapetProcess.Run("--list-levels", "--data-dir", data.Path);
         Assert.Equal(0, run.ExitCode);
-        Assert.Equal("{\"levels\":[1,2,3,4,5,6,7,8,9,10,11,12,13,14,15]}", run.Output.Trim());
+        Assert.Equal("{\"levels\":[1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21,22,23,24]}", run.Output.Trim());
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public class LevelOptionTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(16)]
+    [InlineData(25)]
     public void ABuildIndexThatIsNotALevelIsRefused(int index)
     {
         using var data = new DataFolder();

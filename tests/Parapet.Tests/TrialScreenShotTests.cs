@@ -19,8 +19,11 @@ public class TrialScreenShotTests
 {
     public static string ShotPath(string name) => Path.Combine(Path.GetTempPath(), $"parapet-{name}.png");
 
-    /// <summary>Draws <paramref name="frames"/> frames of level <paramref name="level"/>, calling <paramref name="atFrame"/> each frame.</summary>
-    private static ImageResult Shoot(string name, DataFolder data, int level, int frames, Action<int> atFrame, Action? prepare = null)
+    /// <summary>
+    /// Draws <paramref name="frames"/> frames of level <paramref name="level"/>, calling <paramref name="atFrame"/> each
+    /// frame; with <paramref name="when"/> the picture is taken at the first frame it holds instead.
+    /// </summary>
+    private static ImageResult Shoot(string name, DataFolder data, int level, int frames, Action<int> atFrame, Action? prepare = null, Func<bool>? when = null)
     {
         var path = ShotPath(name);
         File.Delete(path);
@@ -28,6 +31,7 @@ public class TrialScreenShotTests
         {
             Frames = frames,
             ScreenshotPath = path,
+            ScreenshotWhen = when,
             Setup = engine =>
             {
                 Application.DataPath = data.Path;
@@ -78,7 +82,8 @@ public class TrialScreenShotTests
 
         Application.DataPath = data.Path;
         Assert.True(GhostFile.Save(1, ahead));
-        var image = Shoot("ghost-run", data, 1, 200, now => PlayAt(10, now), prepare: SkipTheTutorial);
+        // Two seconds into the run, whatever the frame rate: a straight run of the first level falls a few seconds in.
+        var image = Shoot("ghost-run", data, 1, 1200, now => PlayAt(10, now), prepare: SkipTheTutorial, when: () => RunTimer.Instance is { RunTime: >= 2f });
 
         // The ghost's light blue stands out against the grey roof and the pale sky ahead of the runner.
         int ghostly = 0;
@@ -174,7 +179,7 @@ public class TrialScreenShotTests
         });
 
         // The first card's strip is gold.
-        var (r, g, b) = Pixel(image, 200, 281);
+        var (r, g, b) = Pixel(image, 140, 253);
         Assert.True(r > 200 && g > 160 && b < 90, $"level 1's medal strip should be gold, not ({r},{g},{b})");
     }
 }

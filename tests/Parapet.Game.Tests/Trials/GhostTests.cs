@@ -12,7 +12,7 @@ namespace Parapet.Game.Tests.Trials;
 
 public class GhostTests
 {
-    private const string ShortLevel = "scenes/level9.scene.json";
+    private const string ShortLevel = "scenes/level18.scene.json";
 
     /// <summary>Records as a run does: steps of 1/60 s, a slow stretch of shorter steps, then 1/50 s.</summary>
     private static GhostRun Recorded(int count)

@@ -19,9 +19,11 @@ internal sealed class ClassicCourse(string name, int seed) : Course(name, seed)
 
     /// <summary>
     /// A building whose roof runs from <paramref name="from"/> to <paramref name="to"/> at height
-    /// <paramref name="top"/>, with a parapet on each side; the course line runs along its middle.
+    /// <paramref name="top"/>, with a parapet on each side; the course line runs along its middle from
+    /// <paramref name="landing"/> past its near end to <paramref name="leaving"/> before its far end, so a narrow
+    /// roof stepped far off the last one is given a longer diagonal.
     /// </summary>
-    public void Roof(Num x, Num from, Num to, Num top, Num width, Look roof, Look wall)
+    public void Roof(Num x, Num from, Num to, Num top, Num width, Look roof, Look wall, double landing = 4.0, double leaving = 6.0)
     {
         Num depth = to - from;
         Num middle = (from + to) / 2;
@@ -53,8 +55,8 @@ internal sealed class ClassicCourse(string name, int seed) : Course(name, seed)
         }
 
         // Cross each gap on a long diagonal, so the turn to the next roof starts well before the edge.
-        Line.Add([x, top + 1, from + (Line.Count == 0 ? 1.5 : 4.0)]);
-        Line.Add([x, top + 1, to - 6.0]);
+        Line.Add([x, top + 1, from + (Line.Count == 0 ? 1.5 : landing)]);
+        Line.Add([x, top + 1, to - leaving]);
     }
 
     /// <summary><paramref name="count"/> coins evenly from (x0, z0) to (x1, z1) at height <paramref name="y"/>.</summary>

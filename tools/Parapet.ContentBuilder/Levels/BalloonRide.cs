@@ -24,14 +24,19 @@ internal static class BalloonRide
         c.Point(0, -6, 95);
         c.WallOnRight(0, -6, 109);
 
-        c.Roof(-3, 117, 160, -7, roof: Looks.RoofTar, wall: Looks.WallC);
+        c.Roof(-3, 117, 136, -7, roof: Looks.RoofTar, wall: Looks.WallC);
         c.Point(-3, -7, 122);
-        c.CoinRun(-3, -7, 126, 140);
-        c.SlowMotion(-3, -7, 146, 8, 5, timeScale: 0.35, duration: 0.4);
-        c.Finish(-3, -7, 150);
-        c.Point(-3, -7, 160);
+        c.CoinRun(-3, -7, 124, 128);
+        c.Point(-3, -7, 129);
 
-        c.Towers(160, Looks.WallB);
+        c.Roof(-10, 137.5, 176, -9.5, roof: Looks.RoofSand, wall: Looks.WallA);
+        c.Point(-10, -9.5, 143);
+        c.CoinRun(-10, -9.5, 146, 156);
+        c.SlowMotion(-10, -9.5, 162, 8, 5, timeScale: 0.35, duration: 0.4);
+        c.Finish(-10, -9.5, 166);
+        c.Point(-10, -9.5, 176);
+
+        c.Towers(176, Looks.WallB);
         return c.Close(new Sky(
             Zenith: "#3d7fd0", Horizon: "#e9f1f7", Ground: "#6b747f", Ambient: "#7a8496",
             FogColor: "#d6e4f0", FogDensity: 0.008));

@@ -35,6 +35,6 @@ internal static class CableCars
 
         return c.Close(new Sky(
             Zenith: "#4c86b8", Horizon: "#f5d9a8", Ground: "#6e6459", Ambient: "#7d7468",
-            FogColor: "#efd6b0", FogDensity: 0.007));
+            FogColor: "#efd6b0", FogDensity: 0.007) { Palette = CityPalette.Pastel });
     }
 }

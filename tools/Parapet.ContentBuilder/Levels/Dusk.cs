@@ -35,6 +35,6 @@ internal static class Dusk
 
         return c.Close(new Sky(
             Zenith: "#2b2d6b", Horizon: "#ff9e6b", Ground: "#3d3550", Ambient: "#7a6070",
-            FogColor: "#d99a86", FogDensity: 0.011), new Sun("#ffb27a", 1.0));
+            FogColor: "#d99a86", FogDensity: 0.011) { Palette = CityPalette.Warm }, new Sun("#ffb27a", 1.0));
     }
 }

@@ -22,16 +22,21 @@ internal static class Glasshouse
         c.CoinRun(0, -1, 66, 82, 2);
         c.Point(0, -1, 94);
 
-        c.Roof(2, 99, 142, -3, roof: Looks.RoofTar, wall: Looks.WallD);
+        c.Roof(2, 99, 130, -3, roof: Looks.RoofTar, wall: Looks.WallD);
         c.Point(2, -3, 103);
-        c.GlassSlide(2, -3, 116);
-        c.Finish(2, -3, 134);
-        c.Point(2, -3, 142);
+        c.GlassSlide(2, -3, 114);
+        c.Point(2, -3, 123);
 
-        c.Towers(142, Looks.WallA);
+        c.Roof(9, 131.5, 166, -5.5, roof: Looks.RoofConcrete, wall: Looks.WallA);
+        c.Point(9, -5.5, 137);
+        c.CoinRun(9, -5.5, 140, 150);
+        c.Finish(9, -5.5, 158);
+        c.Point(9, -5.5, 166);
+
+        c.Towers(166, Looks.WallA);
 
         return c.Close(new Sky(
             Zenith: "#7fa7c9", Horizon: "#eef3f6", Ground: "#7c848a", Ambient: "#8a949c",
-            FogColor: "#e3eaef", FogDensity: 0.02));
+            FogColor: "#e3eaef", FogDensity: 0.02) { Palette = CityPalette.Cold });
     }
 }

@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -23,15 +24,20 @@ internal static class Hooded
         c.JumpPad(0, -2, 147);
         c.Point(0, -2, 147);
 
-        c.Roof(0, 155, 200, -3, roof: Looks.RoofTerracotta, wall: Looks.WallD);
+        c.Roof(0, 155, 176, -3, roof: Looks.RoofTerracotta, wall: Looks.WallD);
         c.Point(0, -3, 160);
-        c.CoinRun(0, -3, 164, 180);
-        c.Finish(0, -3, 190);
-        c.Point(0, -3, 200);
+        c.CoinRun(0, -3, 162, 168);
+        c.Point(0, -3, 169);
 
-        c.Towers(200, Looks.WallB);
+        c.Roof(-7, 177.5, 214, -5.5, roof: Looks.RoofTar, wall: Looks.WallB);
+        c.Point(-7, -5.5, 183);
+        c.CoinRun(-7, -5.5, 186, 196);
+        c.Finish(-7, -5.5, 204);
+        c.Point(-7, -5.5, 214);
+
+        c.Towers(214, Looks.WallB);
         return c.Close(new Sky(
-            Zenith: "#3a2f4f", Horizon: "#e08a6a", Ground: "#463c48", Ambient: "#6a5a6e",
-            FogColor: "#c98f7e", FogDensity: 0.012), new Sun("#ffc09a", 0.95));
+            Zenith: "#1e2b2a", Horizon: "#7a9a86", Ground: "#263230", Ambient: "#546a62",
+            FogColor: "#5a786a", FogDensity: 0.014) { Weather = WeatherKind.Rain, WeatherStrength = 0.5, WetRoofs = true }, new Sun("#d8f0d8", 0.65));
     }
 }

@@ -27,11 +27,20 @@ internal static class LevelList
         CableCars.Build,
         TheLongDrop.Build,
         RushHour.Build,
-        SkylineFinale.Build,
+        DawnDash.Build,
         TowerLeap.Build,
         Hooded.Build,
         BalloonRide.Build,
         Pursuit.Build,
+        NightShift.Build,
+        SmogYard.Build,
+        QuickStep.Build,
+        HarbourLights.Build,
+        RedSky.Build,
+        GlassCanyon.Build,
+        Switchback.Build,
+        BlueHour.Build,
+        SkylineFinale.Build,
     ];
 
     public static void Write(ContentFiles files)

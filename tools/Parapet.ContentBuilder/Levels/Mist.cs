@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -12,9 +13,9 @@ internal static class Mist
         c.Roof(0, -6, 26, 0, 8, roof: Looks.RoofConcrete, wall: Looks.WallC);
         c.CoinLine(0, 6, 0, 22, 1.0, 6);
 
-        c.Roof(-3, 27.5, 52, -2.5, 7, roof: Looks.RoofTar, wall: Looks.WallA);
-        c.Crates(-0.5, -2.5, 40, stack: 2);
-        c.Pusher(-3, -2.5, 45);
+        c.Roof(-4, 27.5, 52, -2.5, 7, roof: Looks.RoofTar, wall: Looks.WallA);
+        c.Crates(-2.0, -2.5, 40, stack: 2);
+        c.Pusher(-4, -2.5, 45);
 
         c.Roof(-5, 54.5, 80, -4.5, 7, roof: Looks.RoofSand, wall: Looks.WallC);
         c.CoinArc(-5, -4.5, 58, 72, 6);
@@ -39,6 +40,6 @@ internal static class Mist
 
         return c.Close(new Sky(
             Zenith: "#1c2430", Horizon: "#5d6a78", Ground: "#262c34", Ambient: "#56606c",
-            FogColor: "#4e5965", FogDensity: 0.014), new Sun("#b8c6dc", 0.55));
+            FogColor: "#4e5965", FogDensity: 0.014) { Weather = WeatherKind.Rain, WeatherStrength = 0.8, WetRoofs = true }, new Sun("#b8c6dc", 0.55));
     }
 }

@@ -24,14 +24,19 @@ internal static class PipeWorks
         c.CoinRun(-2, -1, 56, 76, 2);
         c.Point(-2, -1, 88);
 
-        c.Roof(0, 92, 132, -4, roof: Looks.RoofSand, wall: Looks.WallA);
+        c.Roof(0, 92, 120, -4, roof: Looks.RoofSand, wall: Looks.WallA);
         c.Point(0, -4, 96);
-        c.SlidePipe(0, -4, 106);
-        c.CoinRun(0, -4, 102, 110, 2);
-        c.Finish(0, -4, 124);
-        c.Point(0, -4, 132);
+        c.SlidePipe(0, -4, 104);
+        c.CoinRun(0, -4, 100, 108, 2);
+        c.Point(0, -4, 113);
 
-        c.Towers(132, Looks.WallC);
+        c.Roof(-7, 121.5, 156, -6.5, roof: Looks.RoofTar, wall: Looks.WallB);
+        c.Point(-7, -6.5, 127);
+        c.CoinRun(-7, -6.5, 130, 140);
+        c.Finish(-7, -6.5, 148);
+        c.Point(-7, -6.5, 156);
+
+        c.Towers(156, Looks.WallC);
 
         c.Hint(TutorialType.Slide, 0, 0, 3);
 

@@ -9,7 +9,6 @@ internal static class Pursuit
     public static string Build()
     {
         var c = new ParkourCourse("Pursuit", seed: 15);
-        c.Balloons();
         c.Roof(0, -6, 38, 0, roof: Looks.RoofTerracotta, wall: Looks.WallB);
         c.CoinRun(0, 0, 4, 10);
         c.Pusher(0, 0, 16);
@@ -38,16 +37,21 @@ internal static class Pursuit
         c.JumpPad(0, -9, 173);
         c.Point(0, -9, 173);
 
-        c.Roof(0, 181, 220, -10, roof: Looks.RoofSand, wall: Looks.WallD);
+        c.Roof(0, 181, 198, -10, roof: Looks.RoofSand, wall: Looks.WallD);
         c.Point(0, -10, 186);
-        c.CoinRun(0, -10, 190, 200);
-        c.SlowMotion(0, -10, 206, 9, 5, timeScale: 0.35, duration: 0.4);
-        c.Finish(0, -10, 210);
-        c.Point(0, -10, 220);
+        c.CoinRun(0, -10, 188, 190);
+        c.Point(0, -10, 191);
 
-        c.Towers(220, Looks.WallC);
+        c.Roof(7, 199.5, 236, -12.5, roof: Looks.RoofTar, wall: Looks.WallB);
+        c.Point(7, -12.5, 205);
+        c.CoinRun(7, -12.5, 208, 216);
+        c.SlowMotion(7, -12.5, 222, 9, 5, timeScale: 0.35, duration: 0.4);
+        c.Finish(7, -12.5, 226);
+        c.Point(7, -12.5, 236);
+
+        c.Towers(236, Looks.WallC);
         return c.Close(new Sky(
-            Zenith: "#1d2540", Horizon: "#d9825a", Ground: "#3a3440", Ambient: "#5d5468",
-            FogColor: "#b77a62", FogDensity: 0.013), new Sun("#ffb38a", 0.9));
+            Zenith: "#14102a", Horizon: "#a04a96", Ground: "#2a2030", Ambient: "#5a4a6a",
+            FogColor: "#6a3a6e", FogDensity: 0.013) { Palette = CityPalette.Sooty }, new Sun("#ff9ad8", 0.75));
     }
 }

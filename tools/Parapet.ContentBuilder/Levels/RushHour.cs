@@ -38,7 +38,7 @@ internal static class RushHour
         c.Towers(200, Looks.WallD);
 
         return c.Close(new Sky(
-            Zenith: "#24508f", Horizon: "#a9d1f0", Ground: "#5e6b78", Ambient: "#67748a",
-            FogColor: "#b4d2ea", FogDensity: 0.009));
+            Zenith: "#4a6f9e", Horizon: "#ffd08a", Ground: "#6a5e50", Ambient: "#8a7c6a",
+            FogColor: "#eec48e", FogDensity: 0.011) { Palette = CityPalette.Warm }, new Sun("#ffd890", 1.2));
     }
 }

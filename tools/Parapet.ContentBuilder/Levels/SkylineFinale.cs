@@ -45,6 +45,6 @@ internal static class SkylineFinale
 
         return c.Close(new Sky(
             Zenith: "#6b3f7a", Horizon: "#f7b08a", Ground: "#5a4a55", Ambient: "#806a78",
-            FogColor: "#eab49a", FogDensity: 0.013), new Sun("#ffd2b0", 1.05));
+            FogColor: "#eab49a", FogDensity: 0.013) { Palette = CityPalette.Pastel }, new Sun("#ffd2b0", 1.05));
     }
 }

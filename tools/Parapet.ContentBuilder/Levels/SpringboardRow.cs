@@ -27,13 +27,19 @@ internal static class SpringboardRow
         c.JumpPad(2, 1, 92);
         c.Point(2, 1, 92);
 
-        c.Roof(0, 100, 142, -2, roof: Looks.RoofTerracotta, wall: Looks.WallA);
+        c.Roof(0, 100, 118, -2, roof: Looks.RoofTerracotta, wall: Looks.WallA);
         c.Point(0, -2, 104);
-        c.CoinRun(0, -2, 108, 126);
-        c.Finish(0, -2, 134);
-        c.Point(0, -2, 142);
+        c.CoinRun(0, -2, 106, 112);
+        c.Point(0, -2, 112);
 
-        c.Towers(142, Looks.WallD);
+        // The last roof stands off to the right, a step down: the pads throw straight, the finish asks for a turn.
+        c.Roof(7, 119.5, 156, -4.5, roof: Looks.RoofTar, wall: Looks.WallD);
+        c.Point(7, -4.5, 125);
+        c.CoinRun(7, -4.5, 128, 140);
+        c.Finish(7, -4.5, 148);
+        c.Point(7, -4.5, 156);
+
+        c.Towers(156, Looks.WallD);
 
         c.Hint(TutorialType.Jump, 0, 0, 6);
 

@@ -1,5 +1,6 @@
 using Parapet.ContentBuilder.Courses;
 using Parapet.ContentBuilder.Surfaces;
+using Parapet.Game.Environment;
 
 namespace Parapet.ContentBuilder.Levels;
 
@@ -22,16 +23,21 @@ internal static class TheLongDrop
         c.JumpPad(0, -18, 106);
         c.Point(0, -18, 106);
 
-        c.Roof(1, 113, 152, -17, roof: Looks.RoofSand, wall: Looks.WallA);
+        c.Roof(1, 113, 132, -17, roof: Looks.RoofSand, wall: Looks.WallA);
         c.Point(1, -17, 117);
-        c.CoinRun(1, -17, 122, 136);
-        c.Finish(1, -17, 144);
-        c.Point(1, -17, 152);
+        c.CoinRun(1, -17, 119, 125);
+        c.Point(1, -17, 125);
 
-        c.Towers(152, Looks.WallA);
+        c.Roof(-6, 133.5, 166, -19.5, roof: Looks.RoofTar, wall: Looks.WallB);
+        c.Point(-6, -19.5, 139);
+        c.CoinRun(-6, -19.5, 142, 150);
+        c.Finish(-6, -19.5, 158);
+        c.Point(-6, -19.5, 166);
+
+        c.Towers(166, Looks.WallA);
 
         return c.Close(new Sky(
             Zenith: "#5a6e7a", Horizon: "#c8d2d6", Ground: "#505a60", Ambient: "#6c7880",
-            FogColor: "#bcc7cc", FogDensity: 0.024));
+            FogColor: "#bcc7cc", FogDensity: 0.024) { Palette = CityPalette.Cold, Weather = WeatherKind.Snow, WeatherStrength = 0.5 });
     }
 }

@@ -27,14 +27,19 @@ internal static class TowerLeap
         c.Point(0, -8, 93);
         c.SlowMotion(0, -10, 97.5, 10, 8);
 
-        c.Roof(1, 99, 140, -9, roof: Looks.RoofSand, wall: Looks.WallA);
+        c.Roof(1, 99, 118, -9, roof: Looks.RoofSand, wall: Looks.WallA);
         c.Point(1, -9, 104);
-        c.CoinRun(1, -9, 108, 120);
-        c.SlowMotion(1, -9, 129, 9, 5, timeScale: 0.35, duration: 0.4);
-        c.Finish(1, -9, 132);
-        c.Point(1, -9, 140);
+        c.CoinRun(1, -9, 106, 110);
+        c.Point(1, -9, 111);
 
-        c.Towers(140, Looks.WallD);
+        c.Roof(8, 119.5, 156, -11.5, roof: Looks.RoofConcrete, wall: Looks.WallC);
+        c.Point(8, -11.5, 125);
+        c.CoinRun(8, -11.5, 128, 138);
+        c.SlowMotion(8, -11.5, 145, 9, 5, timeScale: 0.35, duration: 0.4);
+        c.Finish(8, -11.5, 148);
+        c.Point(8, -11.5, 156);
+
+        c.Towers(156, Looks.WallD);
         return c.Close(new Sky(
             Zenith: "#2b5c9e", Horizon: "#f3d9b8", Ground: "#5c6470", Ambient: "#6f7888",
             FogColor: "#e6d2bf", FogDensity: 0.01), new Sun("#ffe2c0", 1.1));

@@ -15,24 +15,30 @@ internal static class WallStreet
         c.Point(0, 0, 14);
         c.WallOnRight(0, 0, 29);
 
-        c.Roof(-3, 37, 70, -1, roof: Looks.RoofConcrete, wall: Looks.WallC);
+        c.Roof(-3, 37, 56, -1, roof: Looks.RoofConcrete, wall: Looks.WallC);
         c.Point(-3, -1, 42);
-        c.CoinRun(-3, -1, 48, 62);
-        c.Point(-3, -1, 66);
-        c.WallOnLeft(-3, -1, 80);
+        c.CoinRun(-3, -1, 44, 50);
+        c.Point(-3, -1, 50);
 
-        c.Roof(0, 88, 132, -2, roof: Looks.RoofTar, wall: Looks.WallB);
-        c.Point(0, -2, 94);
-        c.CoinRun(0, -2, 100, 116);
-        c.Finish(0, -2, 124);
-        c.Point(0, -2, 132);
+        // The second wall stands off to the right, past a step down: the first throw alone does not line it up.
+        c.Roof(4, 57.5, 80, -3.5, roof: Looks.RoofSand, wall: Looks.WallD);
+        c.Point(4, -3.5, 63);
+        c.CoinRun(4, -3.5, 66, 72);
+        c.Point(4, -3.5, 76);
+        c.WallOnLeft(4, -3.5, 90);
 
-        c.Towers(132, Looks.WallD);
+        c.Roof(7, 98, 142, -4.5, roof: Looks.RoofTar, wall: Looks.WallB);
+        c.Point(7, -4.5, 104);
+        c.CoinRun(7, -4.5, 110, 126);
+        c.Finish(7, -4.5, 134);
+        c.Point(7, -4.5, 142);
+
+        c.Towers(142, Looks.WallD);
 
         c.Hint(TutorialType.WallRun, 0, 0, 13);
 
         return c.Close(new Sky(
             Zenith: "#1c2a4a", Horizon: "#5c6f96", Ground: "#2e3440", Ambient: "#4a5570",
-            FogColor: "#4d5b7a", FogDensity: 0.014), new Sun("#c8d4ff", 0.8));
+            FogColor: "#4d5b7a", FogDensity: 0.014) { Palette = CityPalette.Sooty }, new Sun("#c8d4ff", 0.8));
     }
 }

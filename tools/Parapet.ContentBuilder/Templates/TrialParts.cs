@@ -19,7 +19,7 @@ namespace Parapet.ContentBuilder.Templates;
 internal static class TrialParts
 {
     /// <summary>How many level cards the level select holds; levels beyond them are not listed.</summary>
-    public const int LevelCards = 20;
+    public const int LevelCards = 30;
 
     private const string Dark = "#14181fd9";
     private const string Key = "#2b3340e6";
@@ -246,12 +246,12 @@ internal static class TrialParts
         Plain(d, ui, "levelSelectBack", "levelSelectPanel", "BACK", 40, At(TopLeft, 40, -40, 300, 84), Call("levelSelect.select", nameof(LevelSelect.BUTTON_Close)));
         for (int i = 0; i < LevelCards; i++)
         {
-            int column = i % 5;
-            int row = i / 5;
+            int column = i % 6;
+            int row = i / 6;
             string id = $"card{i}";
             d.Add(id, parent: "levelSelectPanel", components:
             [
-                Middle((column - 2) * 330, 200 - (row * 205), 300, 180).Component(),
+                Middle((column * 300) - 750, 230 - (row * 170), 276, 156).Component(),
                 ScreenParts.Image("#232a35f0", id: $"{id}.image"),
                 Component(nameof(Button), id: $"{id}.button", fields: new()
                 {
@@ -268,9 +268,9 @@ internal static class TrialParts
                     [nameof(LevelCard.medalName)] = Ref($"{id}Medal.text"),
                 }),
             ]);
-            ui.Label($"{id}Number", id, "", 72, new([0, 0.45], [1, 1], [0.5, 0.5], [0, 0], [0, 0]));
-            ui.Label($"{id}Detail", id, "", 34, new([0, 0.12], [1, 0.45], [0.5, 0.5], [0, 0], [0, 0]), outline: false);
-            ui.Label($"{id}Medal", id, "", 24, new([0, 0.72], [1, 1], [0.5, 0.5], [-12, 0], [0, 0]), align: TextAlign.UpperRight, outline: false);
+            ui.Label($"{id}Number", id, "", 60, new([0, 0.45], [1, 1], [0.5, 0.5], [0, 0], [0, 0]));
+            ui.Label($"{id}Detail", id, "", 28, new([0, 0.12], [1, 0.45], [0.5, 0.5], [0, 0], [0, 0]), outline: false);
+            ui.Label($"{id}Medal", id, "", 20, new([0, 0.72], [1, 1], [0.5, 0.5], [-12, 0], [0, 0]), align: TextAlign.UpperRight, outline: false);
             d.Add($"{id}Strip", parent: id, components:
             [
                 new Placement([0, 0], [1, 0], [0.5, 0], [0, 0], [0, 16]).Component(),
