@@ -1,6 +1,7 @@
 // Frame times of each quality level of the real levels at 1280x720 while the autopilot plays, with no frame cap or
 // vsync wait. The levels take turns in short blocks within one run, so that a machine busy with other work slows
-// every level alike and the comparison between them holds. Run under a display (xvfb-run -a for Mesa):
+// every level alike and the comparison between them holds; each level runs in a process of its own. Run under a
+// display (xvfb-run -a for Mesa):
 //   dotnet run -c Release --project bench/Parapet.Bench.Quality [frames per level] [levels, e.g. 1,11]
 using Parapet;
 using Parapet.Engine.Core;
@@ -20,6 +21,33 @@ const int Block = 40;
 const int Settle = 5;
 PerformanceManager.QualityLevel[] steps = [PerformanceManager.QualityLevel.Ultra, PerformanceManager.QualityLevel.High, PerformanceManager.QualityLevel.Low];
 var total = WarmUp + (frames / (Block - Settle) + 1) * Block * steps.Length;
+
+// Each level gets a process of its own: windows opened one after another in one process draw slower each time
+// (level 1 measured 14.6, 15.8, 17.5, 19.5 ms at Ultra in four windows in a row), which a player's single window
+// never meets, so levels late in a list would be charged for the ones before them.
+if (levels.Length > 1 && Environment.ProcessPath is { } self)
+{
+    foreach (var one in levels)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(self) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            start.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
+        }
+
+        start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(one.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var child = System.Diagnostics.Process.Start(start)!;
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            return child.ExitCode;
+        }
+    }
+
+    return 0;
+}
+
 Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
 Preferences.Use(new FilePreferenceStore(Application.DataPath));
 foreach (var level in levels)
