@@ -9,6 +9,9 @@ public sealed class ScenesHolder : Behaviour
 {
     public int[] levels = [1];
 
+    /// <summary>The levels' names, in the order of <see cref="levels"/>, for the level select; a level past its end has none.</summary>
+    public string[] names = [];
+
     public static ScenesHolder? Instance { get; private set; }
 
     /// <summary>The entry at <paramref name="index"/>, wrapping past the end of the list back to the start.</summary>
@@ -23,6 +26,9 @@ public sealed class ScenesHolder : Behaviour
 
         return levels[((index % levels.Length) + levels.Length) % levels.Length];
     }
+
+    /// <summary>The name of the entry at <paramref name="position"/> of the list, or an empty text when it has none.</summary>
+    public string NameAt(int position) => names is not null && (uint)position < (uint)names.Length ? names[position] ?? string.Empty : string.Empty;
 
     /// <summary>The level after the active scene; the first one when the active scene is not in the list.</summary>
     public int NextLevel() => GetLevel(Array.IndexOf(levels, SceneManager.ActiveScene.BuildIndex) + 1);

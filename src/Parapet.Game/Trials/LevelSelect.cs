@@ -134,6 +134,7 @@ public sealed class LevelSelect : Behaviour
             float? best = BestTimes.Get(levels[i]);
             card.Show(
                 (i + 1).ToString(CultureInfo.InvariantCulture),
+                ScenesHolder.Instance?.NameAt(i) ?? string.Empty,
                 playable,
                 !playable ? "LOCKED" : best is { } b ? TimeTexts.Format(b) : won ? "no time yet" : "NEXT",
                 best is null ? Medal.None : BestTimes.GetMedal(levels[i]));

@@ -66,6 +66,7 @@ public class LevelSelectTests
         // The card of the replayed level now shows its time; the level the sequence is at is played for real.
         LevelSelect.Instance!.BUTTON_Open();
         Assert.Equal(TimeTexts.Format(BestTimes.Get(2)!.Value), LevelSelect.Instance.cards[1].detail!.text);
+        Assert.Equal(["Rooftops", "Dusk"], LevelSelect.Instance.cards[..2].Select(card => card.title!.text));
         LevelSelect.Instance.BUTTON_PlayLevel(3);
         host.RunFrames(3);
         Assert.False(TrialRun.IsReplay);

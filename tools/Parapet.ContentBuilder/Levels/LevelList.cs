@@ -47,13 +47,18 @@ internal static class LevelList
     {
         var scenes = new JsonArray(LaunchScene);
         var numbers = new JsonArray();
+        var names = new JsonArray();
         for (int i = 0; i < Levels.Length; i++)
         {
             int number = i + 1;
             string path = string.Create(CultureInfo.InvariantCulture, $"scenes/level{number}.scene.json");
-            files.Add(path, Levels[i]());
+            string level = Levels[i]();
+            files.Add(path, level);
             scenes.Add(path);
             numbers.Add(number);
+
+            // A level's name is its scene's first object's, as the course wrote it.
+            names.Add(JsonNode.Parse(level)!["objects"]![0]!["name"]!.GetValue<string>());
         }
 
         // After the levels, so their build indices stay their numbers; the level list does not name it.
@@ -63,7 +68,7 @@ internal static class LevelList
         var launch = new SceneDocument();
         launch.Add("launch", name: "Launch", components:
         [
-            Component(nameof(ScenesHolder), fields: new() { [nameof(ScenesHolder.levels)] = numbers }),
+            Component(nameof(ScenesHolder), fields: new() { [nameof(ScenesHolder.levels)] = numbers, [nameof(ScenesHolder.names)] = names }),
             Component(nameof(PreloadManager)),
         ]);
         StartUpServices.Add(launch);

@@ -263,13 +263,15 @@ internal static class TrialParts
                 {
                     [nameof(LevelCard.button)] = Ref($"{id}.button"),
                     [nameof(LevelCard.number)] = Ref($"{id}Number.text"),
+                    [nameof(LevelCard.title)] = Ref($"{id}Title.text"),
                     [nameof(LevelCard.detail)] = Ref($"{id}Detail.text"),
                     [nameof(LevelCard.medalStrip)] = Ref($"{id}Strip.image"),
                     [nameof(LevelCard.medalName)] = Ref($"{id}Medal.text"),
                 }),
             ]);
-            ui.Label($"{id}Number", id, "", 60, new([0, 0.45], [1, 1], [0.5, 0.5], [0, 0], [0, 0]));
-            ui.Label($"{id}Detail", id, "", 28, new([0, 0.12], [1, 0.45], [0.5, 0.5], [0, 0], [0, 0]), outline: false);
+            ui.Label($"{id}Number", id, "", 52, new([0, 0.56], [1, 1], [0.5, 0.5], [0, 0], [0, 0]));
+            ui.Label($"{id}Title", id, "", 26, new([0, 0.36], [1, 0.58], [0.5, 0.5], [0, 0], [-16, 0]), color: "#ffd7b0", outline: false);
+            ui.Label($"{id}Detail", id, "", 26, new([0, 0.12], [1, 0.36], [0.5, 0.5], [0, 0], [0, 0]), outline: false);
             ui.Label($"{id}Medal", id, "", 20, new([0, 0.72], [1, 1], [0.5, 0.5], [-12, 0], [0, 0]), align: TextAlign.UpperRight, outline: false);
             d.Add($"{id}Strip", parent: id, components:
             [
