@@ -12,7 +12,7 @@ namespace Parapet.Engine.Audio;
 public sealed class AudioMixer
 {
     private const int DefaultSampleRate = 44100;
-    // Room for every sound a level plays at once, so that a pickup over the loops grows nothing.
+    // Room for every sound a scene plays at once, so that a short sound over the loops grows nothing.
     private readonly List<AudioSource> playing = new(32);
     private readonly List<OneShot> oneShots = new(16);
     private float[] block = new float[4096];

@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Parapet.Engine.Content;
 
 /// <summary>
-/// Content files read and parsed on a pool thread before a load asks for them, so that the first level load of a
-/// run does not wait for the disk and the parser. Only the file's own reading is done ahead; everything that checks
+/// Content files read and parsed on a pool thread before a load asks for them, so that the first scene load of a
+/// process does not wait for the disk and the parser. Only the file's own reading is done ahead; everything that checks
 /// it against the engine (types, references, assets, physics) still runs in the load. A load takes a prepared file
 /// once, waiting for it if it is still being read, and only while the file on disk is the one that was read (same
 /// length and write time); otherwise, and whenever reading ahead failed, the load reads the file itself, so what it

@@ -2,7 +2,7 @@ namespace Parapet.Engine.Core;
 
 /// <summary>
 /// A static slot whose value belongs to the engine it was set in. Tests and restarted worlds make one engine after
-/// another in the same process; a value set under an earlier engine reads as absent, so singletons, runners and
+/// another in the same process; a value set under an earlier engine reads as absent, so singletons, pools and
 /// caches kept in static fields start afresh with each engine instead of reaching into a world that is gone. A
 /// component that has been destroyed reads as absent too.
 /// </summary>

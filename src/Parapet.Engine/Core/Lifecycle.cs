@@ -13,14 +13,14 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> startBuffer = [];
 
     // Made with the type rather than at their first use: a callback lambda is made the first time its line runs,
-    // which for a destroy is a pickup in the middle of a level.
+    // which for a destroy is an object taken away in the middle of play.
     private static readonly Action<Behaviour> CallAwake = static b => b.Awake();
     private static readonly Action<Behaviour> CallOnEnable = static b => b.OnEnable();
     private static readonly Action<Behaviour> CallStart = static b => b.Start();
     private static readonly Action<Behaviour> CallOnDisable = static b => b.OnDisable();
     private static readonly Action<Behaviour> CallOnDestroy = static b => b.OnDestroy();
 
-    // Room for the pickups of one frame from the start.
+    // Room for the destroys of a busy frame from the start.
     private readonly List<SceneObject> destroyObjects = new(16);
     private readonly List<Component> destroyComponents = new(4);
     private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
@@ -423,7 +423,7 @@ internal sealed class Lifecycle
 
     private List<Component> RentCopy(IReadOnlyList<Component> source)
     {
-        // Room for an object of many parts (a chaser) from the start: a list grown at its destroy allocates mid-run.
+        // Room for an object of many parts from the start: a list grown at its destroy allocates mid-play.
         var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Component>(ComponentRoom);
         for (int i = 0; i < source.Count; i++)
         {

@@ -3,7 +3,7 @@ namespace Parapet.Engine.Core;
 /// <summary>
 /// Finding and removing list items by reference. A list's own <c>Contains</c> and <c>Remove</c> make the item
 /// type's default comparer the first time they run for that type, and for some types (a collider, a sound, a
-/// child transform) that first time is a pickup in the middle of a level rather than its load.
+/// child transform) that first time comes in the middle of play rather than at a scene load.
 /// </summary>
 internal static class ReferenceLists
 {

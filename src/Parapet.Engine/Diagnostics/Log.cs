@@ -34,7 +34,7 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>One line written piece by piece: a line logged mid-run (an ad loaded, a button answered) builds no string.</summary>
+    /// <summary>One line written piece by piece: a line logged mid-play (a load finished, a button answered) builds no string.</summary>
     public static void Info(params ReadOnlySpan<string> pieces) => Write(LogLevel.Info, pieces);
 
     public static void Write(LogLevel level, ReadOnlySpan<string> pieces)

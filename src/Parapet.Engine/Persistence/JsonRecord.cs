@@ -8,7 +8,7 @@ using System.Text.Json;
 namespace Parapet.Engine.Persistence;
 
 /// <summary>
-/// Reads and writes plain records (such as the save record) as compact JSON: an object whose keys are the record's
+/// Reads and writes plain records (such as a saved settings record) as compact JSON: an object whose keys are the record's
 /// public instance fields and its private fields marked <see cref="SerializeFieldAttribute"/>, in declaration order
 /// (base class first), each spelled as the field's name. Fields marked <see cref="NonSerializedAttribute"/> and
 /// read-only fields are skipped. Values: int, float, double, bool, string, enums (as their number), lists and arrays

@@ -6,7 +6,7 @@ namespace Parapet.Engine.Persistence;
 /// </summary>
 public abstract class PreferenceStoreBase : IPreferenceStore
 {
-    /// <summary>Keys the table holds before it grows: a key first set in a frame (a level's best time) costs nothing.</summary>
+    /// <summary>Keys the table holds before it grows: a key first set in a frame (a score kept for the first time) costs nothing.</summary>
     private const int KeyRoom = 256;
 
     private protected readonly Dictionary<string, PreferenceValue> Values = new(KeyRoom, StringComparer.Ordinal);

@@ -11,7 +11,7 @@ public interface IOffscreenRenderer
 }
 
 /// <summary>
-/// Pictures of the world drawn away from the screen (a shop icon of a model, say). A request is served at the
+/// Pictures of the world drawn away from the screen (an icon of a model, say). A request is served at the
 /// render phase of the frame it is made in, so what it shows must stand until then; without a backend (a
 /// windowless run) the texture is filled with the camera's background colour, so callers never wait for nothing.
 /// </summary>

@@ -257,7 +257,7 @@ public sealed class RenderIndex
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        // What a load brought settles in its first frames; a scene added to a running one (a stretch of course
+        // What a load brought settles in its first frames; a scene added to a running one (more of the world
         // made on the way) is not batched, since merging meshes then would cost a frame its time.
         if (mode == LoadSceneMode.Single)
         {

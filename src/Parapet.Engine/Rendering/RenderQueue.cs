@@ -226,7 +226,7 @@ public sealed class RenderQueue
 
         public bool Sees(Vector3 cameraSpaceCentre, float radius) => InFrustum(cameraSpaceCentre, radius, tanHalfX, tanHalfY, near, far);
 
-        /// <summary>In view and more than about two pixels across: a far coin or vent costs a draw and shows nothing.</summary>
+        /// <summary>In view and more than about two pixels across: a far small prop costs a draw and shows nothing.</summary>
         public bool Shows(Vector3 cameraSpaceCentre, float radius) => radius >= cameraSpaceCentre.Z * smallest && Sees(cameraSpaceCentre, radius);
 
         public bool Casts(Vector3 worldCentre, float radius) => noSun || InShadowBox(worldCentre, radius, shadowCentre, sunDirection, shadowRange);

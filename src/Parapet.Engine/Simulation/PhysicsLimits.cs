@@ -1,7 +1,7 @@
 namespace Parapet.Engine.Simulation;
 
 /// <summary>
-/// The values content files may give the physics components: sizes a course could use, many times over, and masses
+/// The values content files may give the physics components: sizes a scene could use, many times over, and masses
 /// from a gram's thousandth to a million tonnes. Jitter2 refuses sizes and masses of 0 or less outright.
 /// </summary>
 internal static class PhysicsLimits

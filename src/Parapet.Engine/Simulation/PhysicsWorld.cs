@@ -361,7 +361,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         }
         else if (c.OwnsBody)
         {
-            // A spinning pickup turns its sphere in place: moving its body would cost a tree update for nothing.
+            // A spinning trigger turns its sphere in place: moving its body would cost a tree update for nothing.
             var position = t.Position;
             if (position == c.SeenPosition && c.TurnsInPlace)
             {

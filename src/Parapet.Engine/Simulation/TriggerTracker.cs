@@ -11,7 +11,7 @@ namespace Parapet.Engine.Simulation;
 /// </summary>
 internal sealed class TriggerTracker(PhysicsWorld world)
 {
-    // Sized for a busy stretch of course from the start, so the first pickups and gates grow nothing. Its own
+    // Sized for a busy scene from the start, so the first trigger contacts grow nothing. Its own
     // comparer: the default one of a record struct is made, with one for each field, at the first lookup.
     private readonly Dictionary<TriggerPair, int> overlaps = new(32, new TriggerPairComparer());
     private readonly List<TriggerPair> snapshot = new(32);

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Parapet.Engine.UI;
 
 /// <summary>
-/// The decimal texts of the whole numbers a HUD counts through (0 to <see cref="CachedCount"/> - 1), made once, so
+/// The decimal texts of the whole numbers an on-screen counter counts through (0 to <see cref="CachedCount"/> - 1), made once, so
 /// that a counter that changes every few frames builds no strings. A number outside the table is formatted when it
 /// changes: the last one is kept, so a large balance shown every frame costs one string per change, not per frame.
 /// </summary>

@@ -7,7 +7,7 @@ namespace Parapet.Engine.Tweening;
 /// The running tweens of one engine, advanced in the tween phase of each frame. Finished tweens go back to a pool,
 /// so steady play creates no garbage; handles carry a version so a stale handle cannot touch a reused tween.
 /// </summary>
-public sealed class TweenRunner
+public sealed class TweenScheduler
 {
     /// <summary>Tweens made before the first is asked for; a pool that has to grow makes garbage in the frame that asks.</summary>
     internal const int PooledAtStart = 32;
@@ -15,7 +15,7 @@ public sealed class TweenRunner
     private readonly List<TweenState> active = new(PooledAtStart);
     private readonly Stack<TweenState> pool = new(PooledAtStart);
 
-    public TweenRunner()
+    public TweenScheduler()
     {
         EngineRuntime.Current.AddHook(FramePhase.Tweens, Update);
         for (int i = 0; i < PooledAtStart; i++)
