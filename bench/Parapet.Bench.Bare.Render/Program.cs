@@ -6,17 +6,11 @@
 //   dotnet run -c Release --project bench/Parapet.Bench.Bare.Render [frames] [levels, e.g. 1,8] [steps, e.g. High,Low]
 using System.Diagnostics;
 using System.Numerics;
-using Parapet;
+using Parapet.Bench;
 using Parapet.Engine.Core;
-using Parapet.Engine.Desktop;
-using Parapet.Engine.Hosting;
-using Parapet.Engine.Persistence;
-using Parapet.Engine.Platform;
 using Parapet.Engine.Rendering;
 using Parapet.Engine.Timing;
-using Parapet.Game.Bot;
 using Parapet.Game.Performance;
-using Parapet.Game.Progress;
 using Raylib_cs;
 using EngineMesh = Parapet.Engine.Rendering.Mesh;
 
@@ -26,8 +20,7 @@ PerformanceManager.QualityLevel[] steps = args.Length > 2
     ? [.. args[2].Split(',').Select(s => Enum.Parse<PerformanceManager.QualityLevel>(s, ignoreCase: true))]
     : [PerformanceManager.QualityLevel.High, PerformanceManager.QualityLevel.Low];
 const int WarmUp = 120;
-Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
-Preferences.Use(new FilePreferenceStore(Application.DataPath));
+AutopilotWindow.UseScratchData();
 
 var rows = new List<string>();
 foreach (var level in levels)
@@ -39,40 +32,25 @@ foreach (var level in levels)
         var gameCpu = new List<double>();
         var lastCpu = TimeSpan.Zero;
         var queue = new RenderQueue();
-        DesktopHost.Run(new DesktopOptions
+        AutopilotWindow.Play(level, WarmUp + frames, gameTimes, () =>
         {
-            Frames = WarmUp + frames,
-            FrameTimes = gameTimes,
-            Setup = engine =>
+            var used = Environment.CpuUsage.TotalTime;
+            if (Time.FrameCount > WarmUp + 1)
             {
-                SaveDataManager.SaveData.qualityLevel = (int)step;
-                SaveDataManager.SaveData.finishedAutoGraphics = true;
-                Launcher.Start(new CommandLine { Level = level });
-                var pointer = new ScriptedInput();
-                engine.InputDevice = pointer;
-                Autopilot.Begin(pointer, keepPlaying: true);
-                engine.AddHook(FramePhase.Input, () =>
-                {
-                    var used = Environment.CpuUsage.TotalTime;
-                    if (Time.FrameCount > WarmUp + 1)
-                    {
-                        gameCpu.Add((used - lastCpu).TotalMilliseconds);
-                    }
+                gameCpu.Add((used - lastCpu).TotalMilliseconds);
+            }
 
-                    lastCpu = used;
-                });
-                engine.AddHook(FramePhase.Render, () =>
-                {
-                    if (Time.FrameCount <= WarmUp || Camera.Main is not { } camera)
-                    {
-                        return;
-                    }
+            lastCpu = used;
+        }, step, engine => engine.AddHook(FramePhase.Render, () =>
+        {
+            if (Time.FrameCount <= WarmUp || Camera.Main is not { } camera)
+            {
+                return;
+            }
 
-                    queue.Build(camera, engine.Services.Get<RenderWorld>());
-                    recorded.Add(Frame.Of(queue, camera));
-                });
-            },
-        });
+            queue.Build(camera, engine.Services.Get<RenderWorld>());
+            recorded.Add(Frame.Of(queue, camera));
+        }));
 
         var (bareTimes, bareCpu) = Bare.Replay(recorded);
         var game = Stats.Of(gameTimes.Skip(WarmUp).ToList(), gameCpu);

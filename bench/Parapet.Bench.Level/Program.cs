@@ -3,62 +3,41 @@
 //   dotnet run -c Release --project bench/Parapet.Bench.Level [frames] [Low|High|Ultra] [levels, e.g. 1,11]
 // The quality level is the saved one, applied by the launch scene's watchdog, which is kept from stepping it down.
 using Parapet;
-using Parapet.Engine.Core;
-using Parapet.Engine.Desktop;
-using Parapet.Engine.Hosting;
-using Parapet.Engine.Persistence;
-using Parapet.Engine.Platform;
+using Parapet.Bench;
 using Parapet.Engine.Timing;
-using Parapet.Game.Bot;
 using Parapet.Game.Performance;
-using Parapet.Game.Progress;
 
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1200;
 var quality = args.Length > 1 && Enum.TryParse<PerformanceManager.QualityLevel>(args[1], ignoreCase: true, out var q) && Enum.IsDefined(q)
     ? q
     : PerformanceManager.QualityLevel.Ultra;
 const int WarmUp = 120;
-Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
-Preferences.Use(new FilePreferenceStore(Application.DataPath));
+AutopilotWindow.UseScratchData();
 var levels = args.Length > 2 ? [.. args[2].Split(',').Select(int.Parse)] : LevelList.Read() ?? [];
 foreach (var level in levels)
 {
     var times = new List<double>();
     long allocatedAtWarmUp = 0, allocatedAtEnd = 0, allocatedBefore = 0;
     var framesAllocating = 0;
-    DesktopHost.Run(new DesktopOptions
+    AutopilotWindow.Play(level, frames + WarmUp, times, () =>
     {
-        Frames = frames + WarmUp,
-        FrameTimes = times,
-        Setup = engine =>
+        // Most frames should allocate nothing; the few that do are events (a button, a coin, a screen).
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (Time.FrameCount > WarmUp && Time.FrameCount <= frames + WarmUp && allocated != allocatedBefore)
         {
-            SaveDataManager.SaveData.qualityLevel = (int)quality;
-            SaveDataManager.SaveData.finishedAutoGraphics = true;
-            Launcher.Start(new CommandLine { Level = level });
-            var pointer = new ScriptedInput();
-            engine.InputDevice = pointer;
-            Autopilot.Begin(pointer, keepPlaying: true);
-            engine.AddHook(FramePhase.Input, () =>
-            {
-                // Most frames should allocate nothing; the few that do are events (a button, a coin, a screen).
-                var allocated = GC.GetAllocatedBytesForCurrentThread();
-                if (Time.FrameCount > WarmUp && Time.FrameCount <= frames + WarmUp && allocated != allocatedBefore)
-                {
-                    framesAllocating++;
-                }
+            framesAllocating++;
+        }
 
-                allocatedBefore = allocated;
-                if (Time.FrameCount == WarmUp)
-                {
-                    allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-                }
-                else if (Time.FrameCount == frames + WarmUp)
-                {
-                    allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-                }
-            });
-        },
-    });
+        allocatedBefore = allocated;
+        if (Time.FrameCount == WarmUp)
+        {
+            allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (Time.FrameCount == frames + WarmUp)
+        {
+            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }, quality);
     var sample = times.Skip(WarmUp).Order().ToList();
     if (sample.Count == 0)
     {

@@ -2,19 +2,13 @@
 // while the autopilot plays, in short blocks that take turns (nothing added, rain with the streaks showing, snow with
 // the streaks showing), so a machine busy with other work slows each alike. Run under a display (xvfb-run -a for Mesa):
 //   dotnet run -c Release --project bench/Parapet.Bench.Look [frames per case] [level]
-using Parapet;
+using Parapet.Bench;
 using Parapet.Engine.Core;
-using Parapet.Engine.Desktop;
-using Parapet.Engine.Hosting;
-using Parapet.Engine.Persistence;
-using Parapet.Engine.Platform;
 using Parapet.Engine.Rendering;
 using Parapet.Engine.Timing;
-using Parapet.Game.Bot;
 using Parapet.Game.Environment;
 using Parapet.Game.Performance;
 using Parapet.Game.Player;
-using Parapet.Game.Progress;
 
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
 var level = args.Length > 1 && int.TryParse(args[1], out var l) ? l : 11;
@@ -23,57 +17,43 @@ const int Block = 40;
 const int Settle = 5;
 string[] cases = ["nothing added", "rain + streaks", "snow + streaks"];
 var total = WarmUp + (frames / (Block - Settle) + 1) * Block * cases.Length;
-Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
-Preferences.Use(new FilePreferenceStore(Application.DataPath));
+AutopilotWindow.UseScratchData();
 var times = new List<double>();
 var caseOf = new int[total + 2];
 SceneObject? rain = null, snow = null, streaks = null;
-DesktopHost.Run(new DesktopOptions
+AutopilotWindow.Play(level, total, times, () =>
 {
-    Frames = total,
-    FrameTimes = times,
-    Setup = engine =>
+    var frame = Time.FrameCount;
+    if (frame <= WarmUp || frame > total)
     {
-        SaveDataManager.SaveData.finishedAutoGraphics = true;
-        Launcher.Start(new CommandLine { Level = level });
-        var pointer = new ScriptedInput();
-        engine.InputDevice = pointer;
-        Autopilot.Begin(pointer, keepPlaying: true);
-        engine.AddHook(FramePhase.Input, () =>
+        caseOf[Math.Clamp(frame, 0, total + 1)] = -1;
+        return;
+    }
+
+    if (frame == WarmUp + 1)
+    {
+        PerformanceManager.ChooseQualityLevel((int)PerformanceManager.QualityLevel.Ultra);
+        rain = Sky(WeatherKind.Rain);
+        snow = Sky(WeatherKind.Snow);
+        // The streaks are held on in the blocks that show them, whatever the runner's speed.
+        if (SceneObject.Find("SpeedLines")?.GetComponent<SpeedLines>() is { } lines)
         {
-            var frame = Time.FrameCount;
-            if (frame <= WarmUp || frame > total)
-            {
-                caseOf[Math.Clamp(frame, 0, total + 1)] = -1;
-                return;
-            }
+            lines.Enabled = false;
+        }
 
-            if (frame == WarmUp + 1)
-            {
-                PerformanceManager.ChooseQualityLevel((int)PerformanceManager.QualityLevel.Ultra);
-                rain = Sky(WeatherKind.Rain);
-                snow = Sky(WeatherKind.Snow);
-                // The streaks are held on in the blocks that show them, whatever the runner's speed.
-                if (SceneObject.Find("SpeedLines")?.GetComponent<SpeedLines>() is { } lines)
-                {
-                    lines.Enabled = false;
-                }
+        streaks = SceneObject.Find("Streaks");
+        if (streaks?.GetComponent<MeshRenderer>()?.sharedMaterial is { } paint)
+        {
+            paint.color = new Parapet.Engine.Mathematics.Color(1f, 1f, 1f, 0.32f);
+        }
+    }
 
-                streaks = SceneObject.Find("Streaks");
-                if (streaks?.GetComponent<MeshRenderer>()?.sharedMaterial is { } paint)
-                {
-                    paint.color = new Parapet.Engine.Mathematics.Color(1f, 1f, 1f, 0.32f);
-                }
-            }
-
-            var block = (frame - WarmUp - 1) / Block;
-            var which = block % cases.Length;
-            rain?.SetActive(which == 1);
-            snow?.SetActive(which == 2);
-            streaks?.SetActive(which > 0);
-            caseOf[frame] = (frame - WarmUp - 1) % Block < Settle ? -1 : which;
-        });
-    },
+    var block = (frame - WarmUp - 1) / Block;
+    var which = block % cases.Length;
+    rain?.SetActive(which == 1);
+    snow?.SetActive(which == 2);
+    streaks?.SetActive(which > 0);
+    caseOf[frame] = (frame - WarmUp - 1) % Block < Settle ? -1 : which;
 });
 
 double? baseline = null;

@@ -4,15 +4,9 @@
 // display (xvfb-run -a for Mesa):
 //   dotnet run -c Release --project bench/Parapet.Bench.Quality [frames per level] [levels, e.g. 1,11]
 using Parapet;
-using Parapet.Engine.Core;
-using Parapet.Engine.Desktop;
-using Parapet.Engine.Hosting;
-using Parapet.Engine.Persistence;
-using Parapet.Engine.Platform;
+using Parapet.Bench;
 using Parapet.Engine.Timing;
-using Parapet.Game.Bot;
 using Parapet.Game.Performance;
-using Parapet.Game.Progress;
 
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
 var levels = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : LevelList.Read() ?? [];
@@ -48,8 +42,7 @@ if (levels.Length > 1 && Environment.ProcessPath is { } self)
     return 0;
 }
 
-Application.DataPath = Directory.CreateTempSubdirectory("parapet-bench-").FullName;
-Preferences.Use(new FilePreferenceStore(Application.DataPath));
+AutopilotWindow.UseScratchData();
 foreach (var level in levels)
 {
     var times = new List<double>();
@@ -59,44 +52,31 @@ foreach (var level in levels)
     // stretches the frame's wall time, much less the work done.
     var cpu = new double[total + 2];
     var lastCpu = TimeSpan.Zero;
-    DesktopHost.Run(new DesktopOptions
+    AutopilotWindow.Play(level, total, times, () =>
     {
-        Frames = total,
-        FrameTimes = times,
-        Setup = engine =>
+        var frame = Time.FrameCount;
+        var used = Environment.CpuUsage.TotalTime;
+        if (frame > 0 && frame <= total + 1)
         {
-            SaveDataManager.SaveData.finishedAutoGraphics = true;
-            Launcher.Start(new CommandLine { Level = level });
-            var pointer = new ScriptedInput();
-            engine.InputDevice = pointer;
-            Autopilot.Begin(pointer, keepPlaying: true);
-            engine.AddHook(FramePhase.Input, () =>
-            {
-                var frame = Time.FrameCount;
-                var used = Environment.CpuUsage.TotalTime;
-                if (frame > 0 && frame <= total + 1)
-                {
-                    cpu[frame - 1] = (used - lastCpu).TotalMilliseconds;
-                }
+            cpu[frame - 1] = (used - lastCpu).TotalMilliseconds;
+        }
 
-                lastCpu = used;
-                if (frame <= WarmUp || frame > total)
-                {
-                    stepOf[Math.Clamp(frame, 0, total + 1)] = -1;
-                    return;
-                }
+        lastCpu = used;
+        if (frame <= WarmUp || frame > total)
+        {
+            stepOf[Math.Clamp(frame, 0, total + 1)] = -1;
+            return;
+        }
 
-                var block = (frame - WarmUp - 1) / Block;
-                var step = block % steps.Length;
-                if ((frame - WarmUp - 1) % Block == 0)
-                {
-                    PerformanceManager.ChooseQualityLevel((int)steps[step]);
-                }
+        var block = (frame - WarmUp - 1) / Block;
+        var step = block % steps.Length;
+        if ((frame - WarmUp - 1) % Block == 0)
+        {
+            PerformanceManager.ChooseQualityLevel((int)steps[step]);
+        }
 
-                // The first frames of a block pay for the switch (a new shadow map or frame target), not for the level.
-                stepOf[frame] = (frame - WarmUp - 1) % Block < Settle ? -1 : step;
-            });
-        },
+        // The first frames of a block pay for the switch (a new shadow map or frame target), not for the level.
+        stepOf[frame] = (frame - WarmUp - 1) % Block < Settle ? -1 : step;
     });
 
     for (var s = 0; s < steps.Length; s++)
