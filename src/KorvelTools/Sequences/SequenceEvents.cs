@@ -52,16 +52,16 @@ public sealed partial class SequenceBuilder
 
         public float seconds = seconds;
         public bool ignoreTimeScale = ignoreTimeScale;
-        private float startTime;
+        private double startTime;
 
         public override bool IsEventFinished()
         {
             if (startTime == 0)
             {
-                startTime = Time.RealTime;
+                startTime = Time.RealTimeAsDouble;
             }
 
-            float elapsed = Time.RealTime - startTime;
+            float elapsed = (float)(Time.RealTimeAsDouble - startTime);
             if (!ignoreTimeScale)
             {
                 elapsed *= Time.TimeScale;
@@ -126,17 +126,17 @@ public sealed partial class SequenceBuilder
         public float duration = duration;
         public Action<float> action = action;
         public TimerIterationMode iterationMode = iterationMode;
-        private float startTime;
+        private double startTime;
         private float t;
 
         public override void Update()
         {
             if (startTime == 0)
             {
-                startTime = Time.RealTime;
+                startTime = Time.RealTimeAsDouble;
             }
 
-            float elapsed = Time.RealTime - startTime;
+            float elapsed = (float)(Time.RealTimeAsDouble - startTime);
             if (iterationMode != TimerIterationMode.DeltaUnscaled)
             {
                 elapsed *= Time.TimeScale;

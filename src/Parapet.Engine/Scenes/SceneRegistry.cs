@@ -93,9 +93,7 @@ internal sealed class SceneRegistry
         if (mode == LoadSceneMode.Single)
         {
             UnloadAll();
-
-            // Game time left over from the last scene would shift where the new scene's steps fall between frames.
-            engine.Clock.Accumulator = 0;
+            engine.Clock.BeginScene();
         }
 
         long unloaded = Stopwatch.GetTimestamp();

@@ -21,6 +21,19 @@ public static class Time
 
     public static float FixedTime => (float)C.FixedTime;
 
+    /// <summary>
+    /// Game seconds since the active scene was loaded (the step's time inside a physics step). A level's own
+    /// timers read this rather than <see cref="GameTime"/>: a float of the process's clock rounds coarser the longer
+    /// the process has run, so a level played again would time its events a hair differently from the first play.
+    /// </summary>
+    public static float SceneTime => (float)(C.InPhysicsStep ? C.FixedTime - C.SceneFixedStart : C.GameTime - C.SceneGameStart);
+
+    /// <summary>
+    /// Real seconds since start, unrounded, for objects that measure real durations across scenes: differences of
+    /// this are exact however long the process has run.
+    /// </summary>
+    public static double RealTimeAsDouble => C.RealTime;
+
     public static int FrameCount => C.FrameCount;
 
     public static bool InPhysicsStep => C.InPhysicsStep;
@@ -71,6 +84,11 @@ public sealed class Clock
 
     internal double Accumulator;
 
+    /// <summary>The game and step clocks when the active scene was loaded alone.</summary>
+    public double SceneGameStart { get; private set; }
+
+    public double SceneFixedStart { get; private set; }
+
     public float TimeScale
     {
         get => timeScale;
@@ -99,6 +117,17 @@ public sealed class Clock
 
             fixedDeltaTime = value;
         }
+    }
+
+    /// <summary>
+    /// Marks a scene loaded alone: the scene clocks start at zero, and game time left over from the last scene
+    /// would shift where the new scene's steps fall between frames, so the step backlog goes too.
+    /// </summary>
+    internal void BeginScene()
+    {
+        Accumulator = 0;
+        SceneGameStart = GameTime;
+        SceneFixedStart = FixedTime;
     }
 
     /// <summary>Starts a frame of <paramref name="realDelta"/> real seconds; the clocks move at <see cref="Advance"/>.</summary>

@@ -35,12 +35,15 @@ public sealed class Autopilot : Behaviour
     [NonSerialized] private readonly AutopilotInput steering = new() { Name = "Autopilot" };
     [NonSerialized] private PlayerController? steered;
     [NonSerialized] private MainButton? onShow;
-    [NonSerialized] private float onShowSince;
+
+    // Unrounded real times: the bot plays a level again as it did before only if each dwell ends in the same
+    // frame, and a float of the process's clock rounds coarser the longer the process has run.
+    [NonSerialized] private double onShowSince;
     [NonSerialized] private bool playOn;
     [NonSerialized] private Button? revive;
     [NonSerialized] private bool revivePressed;
-    [NonSerialized] private float closeSeenSince = -1f;
-    [NonSerialized] private float reviveSeenSince = -1f;
+    [NonSerialized] private double closeSeenSince = -1;
+    [NonSerialized] private double reviveSeenSince = -1;
 
     /// <summary>How the last run ended: "win", "fail", or "none" while no run has ended.</summary>
     public string Result { get; private set; } = "none";
@@ -83,17 +86,17 @@ public sealed class Autopilot : Behaviour
         if (shown != onShow)
         {
             onShow = shown;
-            onShowSince = Time.RealTime;
+            onShowSince = Time.RealTimeAsDouble;
             return;
         }
 
-        if (Time.RealTime - onShowSince < DwellSeconds || shown?.GetComponent<RectTransform>() is not { } rect)
+        if ((float)(Time.RealTimeAsDouble - onShowSince) < DwellSeconds || shown?.GetComponent<RectTransform>() is not { } rect)
         {
             return;
         }
 
         ClickCentre(rect.ScreenRect);
-        onShowSince = Time.RealTime;
+        onShowSince = Time.RealTimeAsDouble;
     }
 
     private void GameEvents_OnResults(bool win)
@@ -111,24 +114,24 @@ public sealed class Autopilot : Behaviour
     {
         if (AdNetwork.CardOnShow is not { } card)
         {
-            closeSeenSince = -1f;
+            closeSeenSince = -1;
             return false;
         }
 
         if (!card.CloseShown || (card.IsRewarded && !card.Watched))
         {
-            closeSeenSince = -1f;
+            closeSeenSince = -1;
             return true;
         }
 
-        if (closeSeenSince < 0f)
+        if (closeSeenSince < 0)
         {
-            closeSeenSince = Time.RealTime;
+            closeSeenSince = Time.RealTimeAsDouble;
         }
-        else if (Time.RealTime - closeSeenSince >= CloseDwellSeconds)
+        else if ((float)(Time.RealTimeAsDouble - closeSeenSince) >= CloseDwellSeconds)
         {
             ClickCentre(card.CloseButtonRect);
-            closeSeenSince = -1f;
+            closeSeenSince = -1;
         }
 
         return true;
@@ -142,7 +145,7 @@ public sealed class Autopilot : Behaviour
     {
         if (!MainButton.CanBePressed(revive))
         {
-            reviveSeenSince = -1f;
+            reviveSeenSince = -1;
             return false;
         }
 
@@ -151,11 +154,11 @@ public sealed class Autopilot : Behaviour
             return true;
         }
 
-        if (reviveSeenSince < 0f)
+        if (reviveSeenSince < 0)
         {
-            reviveSeenSince = Time.RealTime;
+            reviveSeenSince = Time.RealTimeAsDouble;
         }
-        else if (Time.RealTime - reviveSeenSince >= ReviveDwellSeconds && revive!.GetComponent<RectTransform>() is { } rect)
+        else if ((float)(Time.RealTimeAsDouble - reviveSeenSince) >= ReviveDwellSeconds && revive!.GetComponent<RectTransform>() is { } rect)
         {
             ClickCentre(rect.ScreenRect);
             revivePressed = true;

@@ -44,7 +44,7 @@ public sealed class BalloonController : Behaviour
     protected override void Start()
     {
         target = PlayerController.Instance.IsAlive() ? PlayerController.Instance.Transform : target;
-        delay = Time.GameTime + timer;
+        delay = Time.SceneTime + timer;
         if (target is not null)
         {
             Transform.Position = target.Position + new Vector3(0f, offset.Y, 0f);
@@ -64,10 +64,10 @@ public sealed class BalloonController : Behaviour
         stop = Physics.Raycast(position, Vector3.UnitZ, BlockDistance);
         offset.Y = GroundBelow(position, out float groundY) ? groundY + startHight - target.Position.Y : startHight;
 
-        if (Time.GameTime >= delay)
+        if (Time.SceneTime >= delay)
         {
             timeEnd = !timeEnd;
-            delay = Time.GameTime + timer;
+            delay = Time.SceneTime + timer;
             if (stop || !timeEnd)
             {
                 Reset();
@@ -85,7 +85,7 @@ public sealed class BalloonController : Behaviour
         float t = MathX.Clamp01(smoothness * Time.FixedDeltaTime);
         var goal = target.Position + new Vector3(
             offset.X,
-            offset.Y + (verticalFloatingRange * MathF.Sin(Time.GameTime * verticalFloatingSpeed)),
+            offset.Y + (verticalFloatingRange * MathF.Sin(Time.SceneTime * verticalFloatingSpeed)),
             offset.Z);
         var position = Transform.Position;
         Transform.Position = position + ((goal - position) * t);

@@ -26,12 +26,12 @@ public sealed class Jump : InteractableController
 
     public override void Enter(ref Vector3 velocity, PlayerAnimationController animationController)
     {
-        if (Time.GameTime < lastJumpTime + RetriggerDelay)
+        if (Time.SceneTime < lastJumpTime + RetriggerDelay)
         {
             return;
         }
 
-        lastJumpTime = Time.GameTime;
+        lastJumpTime = Time.SceneTime;
         GetComponentInParent<WallRun>()?.DisableWallRun();
 
         // Added, never replaced: a character falling onto a pad keeps the fall in its vertical speed.

@@ -72,7 +72,7 @@ public sealed class WallRun : InteractableController
 
         if ((d > detachDotValue && side > 0f) || (d < -detachDotValue && side <= 0f))
         {
-            if (Time.GameTime > lastDetachTime + DetachSpacing)
+            if (Time.SceneTime > lastDetachTime + DetachSpacing)
             {
                 ThrowOff(ref velocity, animationController);
             }
@@ -99,7 +99,7 @@ public sealed class WallRun : InteractableController
     private void ThrowOff(ref Vector3 velocity, PlayerAnimationController animationController)
     {
         // Counted even when the pad is missing, so such a wall warns once a second rather than every step.
-        lastDetachTime = Time.GameTime;
+        lastDetachTime = Time.SceneTime;
         var pad = GetComponentInChildren<Jump>();
         if (pad is null)
         {

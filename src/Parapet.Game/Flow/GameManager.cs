@@ -92,7 +92,7 @@ public sealed class GameManager : Behaviour
 
         // A desktop session can end without the pause a phone always gives (a crash, a kill, a power cut), so a
         // result goes to disk as it is booked rather than at the next quit, pause or focus change.
-        ProgressWriter.Book(record, win, levelNumber, Time.GameTime - runStartTime, record.coinsCollectedInLevel);
+        ProgressWriter.Book(record, win, levelNumber, Time.SceneTime - runStartTime, record.coinsCollectedInLevel);
     }
 
     /// <summary>Resumes a failed run once the revive's interstitial has completed; no new start event.</summary>
@@ -125,7 +125,7 @@ public sealed class GameManager : Behaviour
         // Start handlers still see Paused: the state flips only after they have run.
         GameEvents.CallStart();
         gameState = GameState.Running;
-        runStartTime = Time.GameTime;
+        runStartTime = Time.SceneTime;
         Log.Info(runStartedLine);
     }
 

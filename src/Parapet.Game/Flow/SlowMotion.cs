@@ -30,8 +30,8 @@ public sealed class SlowMotion : Behaviour
     public void Hold(object owner, float scale, float fadeIn)
     {
         int i = IndexOf(owner);
-        float from = i >= 0 ? ValueOf(requests[i], Time.RealTime) : Time.TimeScale;
-        var hold = new Request(owner, Time.RealTime, from, scale, fadeIn, float.PositiveInfinity, 0f, false);
+        float from = i >= 0 ? ValueOf(requests[i], Time.RealTimeAsDouble) : Time.TimeScale;
+        var hold = new Request(owner, Time.RealTimeAsDouble, from, scale, fadeIn, float.PositiveInfinity, 0f, false);
         if (i >= 0)
         {
             requests[i] = hold;
@@ -51,8 +51,8 @@ public sealed class SlowMotion : Behaviour
             return;
         }
 
-        float now = ValueOf(requests[i], Time.RealTime);
-        requests[i] = new Request(owner, Time.RealTime, now, now, 0f, 0f, fadeOut, false);
+        float now = ValueOf(requests[i], Time.RealTimeAsDouble);
+        requests[i] = new Request(owner, Time.RealTimeAsDouble, now, now, 0f, 0f, fadeOut, false);
     }
 
     /// <summary>True while <paramref name="owner"/> holds the game slowed (not while it is easing back).</summary>
@@ -81,7 +81,7 @@ public sealed class SlowMotion : Behaviour
     /// for <paramref name="hold"/>, back up over <paramref name="fadeOut"/>, all real seconds. Each pulse is its own.
     /// </summary>
     public void Pulse(object owner, float scale, float fadeIn, float hold, float fadeOut) =>
-        requests.Add(new Request(owner, Time.RealTime, 1f, scale, fadeIn, hold, fadeOut, false));
+        requests.Add(new Request(owner, Time.RealTimeAsDouble, 1f, scale, fadeIn, hold, fadeOut, false));
 
     /// <summary>
     /// Drops every request and starts at <paramref name="scale"/>, easing up to normal speed over
@@ -90,7 +90,7 @@ public sealed class SlowMotion : Behaviour
     public void RestartFrom(float scale, float seconds)
     {
         requests.Clear();
-        requests.Add(new Request(this, Time.RealTime, scale, scale, 0f, 0f, seconds, true));
+        requests.Add(new Request(this, Time.RealTimeAsDouble, scale, scale, 0f, 0f, seconds, true));
         Apply(scale);
     }
 
@@ -102,7 +102,7 @@ public sealed class SlowMotion : Behaviour
             return;
         }
 
-        float now = Time.RealTime;
+        double now = Time.RealTimeAsDouble;
         float slowest = float.PositiveInfinity;
         for (int i = requests.Count - 1; i >= 0; i--)
         {
@@ -133,9 +133,11 @@ public sealed class SlowMotion : Behaviour
         Time.FixedDeltaTime = scale * GameManager.PhysicsStep;
     }
 
-    private static float ValueOf(in Request r, float now)
+    private static float ValueOf(in Request r, double now)
     {
-        float elapsed = now - r.Start;
+        // From the unrounded clock: a float of the process's real time rounds the ramp coarser the longer the
+        // game has run, and a level played again would slow down a hair differently.
+        float elapsed = (float)(now - r.Start);
         if (elapsed < r.FadeIn)
         {
             return r.From + ((r.Bottom - r.From) * (elapsed / r.FadeIn));
@@ -172,10 +174,10 @@ public sealed class SlowMotion : Behaviour
 
     /// <summary>A ramp from <c>From</c> down to <c>Bottom</c>, a hold, and a ramp up to 1, from a start in real time.</summary>
     private readonly record struct Request(
-        object Owner, float Start, float From, float Bottom, float FadeIn, float HoldFor, float FadeOut, bool Quadratic)
+        object Owner, double Start, float From, float Bottom, float FadeIn, float HoldFor, float FadeOut, bool Quadratic)
     {
         public bool Held => float.IsPositiveInfinity(HoldFor);
 
-        public bool EndsBy(float now) => !Held && now - Start >= FadeIn + HoldFor + FadeOut;
+        public bool EndsBy(double now) => !Held && (float)(now - Start) >= FadeIn + HoldFor + FadeOut;
     }
 }

@@ -36,7 +36,7 @@ public sealed partial class PlayerController
     public void Land(ControllerColliderHit hit)
     {
         float vy = controller.Velocity.Y;
-        if (!(vy < HardLandingSpeed) || !(Time.GameTime > lastLandTime + LandingCooldown))
+        if (!(vy < HardLandingSpeed) || !(Time.SceneTime > lastLandTime + LandingCooldown))
         {
             return;
         }
@@ -46,7 +46,7 @@ public sealed partial class PlayerController
             return;
         }
 
-        lastLandTime = Time.GameTime;
+        lastLandTime = Time.SceneTime;
         SoundsManager.Instance.PlayLandSound(vy / -20f);
         Vibration.Vibrate(Vibration.LandingStrength * MathX.Clamp01(vy / rollVelocity));
         LandingDust.Current?.Puff(controller.Bottom, controller.Velocity, MathX.Clamp01(vy / rollVelocity));

@@ -69,7 +69,7 @@ public sealed partial class PlayerController : Behaviour
     public void AddSpeed(float speedGain)
     {
         extraSpeed += speedGain;
-        lastExtraSpeedPushTime = Time.GameTime;
+        lastExtraSpeedPushTime = Time.SceneTime;
     }
 
     public void GameEvents_OnStartGame()
@@ -259,7 +259,7 @@ public sealed partial class PlayerController : Behaviour
         float step = Time.FixedDeltaTime;
         var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
         extraSpeed = Math.Clamp(extraSpeed, 0f, GameSettings.MaxExtraSpeed);
-        if (Time.GameTime > lastExtraSpeedPushTime + ExtraSpeedHoldSeconds)
+        if (Time.SceneTime > lastExtraSpeedPushTime + ExtraSpeedHoldSeconds)
         {
             extraSpeed = MathF.Max(extraSpeed - (GameSettings.ExtraSpeedFadeTime * step), 0f);
         }

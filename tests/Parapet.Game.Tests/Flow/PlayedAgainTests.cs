@@ -18,7 +18,7 @@ public class PlayedAgainTests
 {
     // A long drop: a run that falls for long shows the smallest difference in where it lands.
     [Theory]
-    [InlineData("scenes/level9.scene.json")]
+    [MemberData(nameof(ShippedLevels.Levels), MemberType = typeof(ShippedLevels))]
     public void ALevelPlayedAgainInTheSameProcessRunsExactlyAsTheFirstTime(string file)
     {
         var host = GameWorld.Create();
