@@ -112,6 +112,10 @@ public sealed partial class PlayerController
         headBobbing.speed = 1f;
         cameraForward = Vector3.UnitZ - (Vector3.UnitY / 3f);
         velocity = Vector3.Zero;
+
+        // A pusher's boost belonged to the run up to the fall: the revived runner starts from a standstill at its
+        // own pace, not with the wide view and free speed of a sprint it no longer makes.
+        extraSpeed = 0f;
         ClearElementState();
         Transform.EulerAngles = Vector3.Zero;
         controller.DetectCollisions = false;

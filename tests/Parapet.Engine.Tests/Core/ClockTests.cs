@@ -1,6 +1,7 @@
 using Parapet.Engine.Core;
 using Parapet.Engine.Diagnostics;
 using Parapet.Engine.Hosting;
+using Parapet.Engine.Scenes;
 using Parapet.Engine.Timing;
 
 namespace Parapet.Engine.Tests.Core;
@@ -52,6 +53,60 @@ public class ClockTests
         Assert.Equal(2f, Time.RealTime);
         Assert.Equal(1f / 3f, Time.GameTime, 5);
         Assert.Equal(1, Time.FrameCount);
+    }
+
+    private sealed class SceneClockReader : Behaviour
+    {
+        public float AtFirstStep = -1f;
+        public float AtFirstUpdate = -1f;
+
+        protected internal override void FixedUpdate()
+        {
+            if (AtFirstStep < 0f)
+            {
+                AtFirstStep = Time.SceneTime;
+            }
+        }
+
+        protected internal override void Update()
+        {
+            if (AtFirstUpdate < 0f)
+            {
+                AtFirstUpdate = Time.SceneTime;
+            }
+        }
+    }
+
+    [Fact]
+    public void TheSceneClockStartsAtEverySceneLoadedAloneAndReadsTheSameInEveryPlayOfIt()
+    {
+        // A frame that is no whole number of steps leaves a part-step behind, which the next scene must not inherit.
+        var host = new HeadlessHost(frameStep: 0.021f);
+        SceneManager.SetBuildList(
+        [
+            SceneDefinition.FromCode("level", _ => new SceneObject("reader").AddComponent<SceneClockReader>()),
+            SceneDefinition.FromCode("extra", _ => new SceneObject("extra")),
+        ]);
+        var plays = new List<(float Step, float Update, float Later)>();
+        for (int play = 0; play < 3; play++)
+        {
+            Assert.True(SceneManager.LoadSceneNow(0));
+            var reader = SceneObject.FindFirst<SceneClockReader>()!;
+            host.RunFrames(5);
+            Assert.True(SceneManager.LoadSceneNow(1, LoadSceneMode.Additive));
+            host.RunFrames(1000 + (play * 777));
+            plays.Add((reader.AtFirstStep, reader.AtFirstUpdate, Time.SceneTime));
+            host.RunFrames(play * 333);
+        }
+
+        Assert.Equal(1f / 60f, plays[0].Step);
+        Assert.Equal(0.021f, plays[0].Update);
+        Assert.Equal(plays[0].Step, plays[2].Step);
+        Assert.Equal(plays[0].Update, plays[2].Update);
+
+        // An added scene keeps the clock of the level it joins; only the game clock runs on across plays.
+        Assert.Equal((float)(1005 * (double)0.021f), plays[0].Later);
+        Assert.True(Time.GameTime > 3 * plays[0].Later);
     }
 
     [Fact]

@@ -12,11 +12,12 @@ namespace Parapet.Game.Tests.Flow;
 /// <summary>
 /// A level loaded again in the same process must play as it did the first time: nothing of the first run (the
 /// clock's part-step, the place of the toolkit's runners among the frame's behaviours, the physics world) may steer
-/// the second. The autopilot plays the same way both times, so both runs must match step for step.
+/// the second, nor may how long the process has run (a timer read from a float of the process's clock rounds
+/// coarser at the second run's start than at the first's). The autopilot plays the same way both times, so both
+/// runs must match step for step, on every level, so every element's timers are in play.
 /// </summary>
 public class PlayedAgainTests
 {
-    // A long drop: a run that falls for long shows the smallest difference in where it lands.
     [Theory]
     [MemberData(nameof(ShippedLevels.Levels), MemberType = typeof(ShippedLevels))]
     public void ALevelPlayedAgainInTheSameProcessRunsExactlyAsTheFirstTime(string file)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parapet.Engine.Mathematics;
 using Parapet.Engine.Simulation;
+using Parapet.Game.Flow;
 
 namespace Parapet.Game.Tests.Player;
 
@@ -47,6 +48,24 @@ public class MovementTests
 
         level.Host.RunFrames(90);
         Assert.InRange(level.Player.extraSpeed, 2.8f, 3.2f);
+    }
+
+    [Fact]
+    public void ARevivedRunnerKeepsNoBoostFromBeforeItsFall()
+    {
+        var level = TestLevel.Build();
+        level.StartRun();
+        level.Host.RunFrames(60);
+        level.Player.AddSpeed(GameSettings.MaxExtraSpeed);
+        level.Host.RunFrames(30);
+        level.Manager.Finish(false);
+        level.Host.RunFrames(30);
+
+        // Well inside the push's three-second hold.
+        level.Manager.SaveMeUsed();
+        Assert.Equal(0f, level.Player.extraSpeed);
+        level.Host.RunFrames(300);
+        Assert.InRange(Horizontal(level.Player.velocity), GameSettings.PlayerBaseSpeed - 0.5f, GameSettings.PlayerBaseSpeed + 1f);
     }
 
     [Fact]
