@@ -38,7 +38,7 @@ public sealed class BalloonController : Behaviour
     [NonSerialized] private readonly List<RaycastHit> below = new(4);
     [NonSerialized] private bool stop;
     [NonSerialized] private bool timeEnd;
-    [NonSerialized] private float delay;
+    [NonSerialized] private double delay;
     [NonSerialized] private float startHight;
 
     protected override void Start()
@@ -85,7 +85,7 @@ public sealed class BalloonController : Behaviour
         float t = MathX.Clamp01(smoothness * Time.FixedDeltaTime);
         var goal = target.Position + new Vector3(
             offset.X,
-            offset.Y + (verticalFloatingRange * MathF.Sin(Time.SceneTime * verticalFloatingSpeed)),
+            offset.Y + (verticalFloatingRange * MathF.Sin((float)Time.SceneTime * verticalFloatingSpeed)),
             offset.Z);
         var position = Transform.Position;
         Transform.Position = position + ((goal - position) * t);

@@ -22,7 +22,7 @@ public sealed class Jump : InteractableController
     public Vector3 direction = Vector3.UnitY;
 
     [SerializeField]
-    private float lastJumpTime;
+    private double lastJumpTime;
 
     public override void Enter(ref Vector3 velocity, PlayerAnimationController animationController)
     {

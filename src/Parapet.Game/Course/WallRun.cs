@@ -24,7 +24,7 @@ public sealed class WallRun : InteractableController
     private const float PullStrength = 250f;
 
     [SerializeField]
-    private float lastDetachTime;
+    private double lastDetachTime;
 
     [SerializeField]
     private bool disabled;

@@ -34,7 +34,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Outlives scene loads: a level opened from a result screen starts Paused because the result left it so.</summary>
     public static GameState gameState = GameState.Paused;
 
-    private float runStartTime;
+    private double runStartTime;
     private int levelNumber;
     private string runStartedLine = string.Empty;
 
@@ -92,7 +92,7 @@ public sealed class GameManager : Behaviour
 
         // A desktop session can end without the pause a phone always gives (a crash, a kill, a power cut), so a
         // result goes to disk as it is booked rather than at the next quit, pause or focus change.
-        ProgressWriter.Book(record, win, levelNumber, Time.SceneTime - runStartTime, record.coinsCollectedInLevel);
+        ProgressWriter.Book(record, win, levelNumber, (float)(Time.SceneTime - runStartTime), record.coinsCollectedInLevel);
     }
 
     /// <summary>Resumes a failed run once the revive's interstitial has completed; no new start event.</summary>

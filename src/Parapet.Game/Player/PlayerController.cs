@@ -41,8 +41,8 @@ public sealed partial class PlayerController : Behaviour
     public Vector3 thirdPersonCameraOffset;
 
     internal float extraSpeed;
-    internal float lastLandTime;
-    internal float lastExtraSpeedPushTime;
+    internal double lastLandTime;
+    internal double lastExtraSpeedPushTime;
     internal Vector3 velocity;
     internal bool isWallRunning;
     internal CharacterController controller = null!;

@@ -57,12 +57,12 @@ public class ClockTests
 
     private sealed class SceneClockReader : Behaviour
     {
-        public float AtFirstStep = -1f;
-        public float AtFirstUpdate = -1f;
+        public double AtFirstStep = -1;
+        public double AtFirstUpdate = -1;
 
         protected internal override void FixedUpdate()
         {
-            if (AtFirstStep < 0f)
+            if (AtFirstStep < 0)
             {
                 AtFirstStep = Time.SceneTime;
             }
@@ -70,7 +70,7 @@ public class ClockTests
 
         protected internal override void Update()
         {
-            if (AtFirstUpdate < 0f)
+            if (AtFirstUpdate < 0)
             {
                 AtFirstUpdate = Time.SceneTime;
             }
@@ -87,7 +87,7 @@ public class ClockTests
             SceneDefinition.FromCode("level", _ => new SceneObject("reader").AddComponent<SceneClockReader>()),
             SceneDefinition.FromCode("extra", _ => new SceneObject("extra")),
         ]);
-        var plays = new List<(float Step, float Update, float Later)>();
+        var plays = new List<(double Step, double Update, double Later)>();
         for (int play = 0; play < 3; play++)
         {
             Assert.True(SceneManager.LoadSceneNow(0));
@@ -105,7 +105,7 @@ public class ClockTests
         Assert.Equal(plays[0].Update, plays[2].Update);
 
         // An added scene keeps the clock of the level it joins; only the game clock runs on across plays.
-        Assert.Equal((float)(1005 * (double)0.021f), plays[0].Later);
+        Assert.Equal(1005 * (double)0.021f, plays[0].Later);
         Assert.True(Time.GameTime > 3 * plays[0].Later);
     }
 

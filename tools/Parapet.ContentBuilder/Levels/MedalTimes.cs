@@ -13,9 +13,9 @@ internal static class MedalTimes
 {
     private static readonly Dictionary<string, (Num Gold, Num Silver, Num Bronze)> Times = new(StringComparer.Ordinal)
     {
-        ["Rooftops"] = (23.6, 27, 32), // bot 24.42
-        ["Dusk"] = (26.3, 30, 35), // bot 27.18
-        ["Mist"] = (30.9, 35, 41), // bot 31.88
+        ["Rooftops"] = (23.6, 27, 32), // bot 24.43
+        ["Dusk"] = (26.3, 30, 35), // bot 27.20
+        ["Mist"] = (30.9, 35, 41), // bot 31.90
         ["Springboard Row"] = (27.6, 31.5, 37), // bot 28.47
         ["Pipe Works"] = (27.5, 31, 37), // bot 28.40
         ["Glasshouse"] = (29.2, 33, 39), // bot 30.18
@@ -29,7 +29,7 @@ internal static class MedalTimes
         ["Balloon Ride"] = (31.3, 35.5, 42), // bot 32.28
         ["Pursuit"] = (33.6, 38, 45), // bot 34.67
         ["Night Shift"] = (24.9, 28.5, 33), // bot 25.73
-        ["Smog Yard"] = (19, 21.5, 26), // bot 19.62
+        ["Smog Yard"] = (19, 21.5, 26), // bot 19.63
         ["Quick Step"] = (17.3, 19.5, 23), // bot 17.92
         ["Harbour Lights"] = (31.1, 35.5, 42), // bot 32.07
         ["Red Sky"] = (29.4, 33.5, 39), // bot 30.35
