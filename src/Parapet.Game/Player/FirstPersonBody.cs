@@ -39,6 +39,11 @@ public sealed class FirstPersonBody : Behaviour
     private const float HangThickness = 0.7f;
     private static readonly Vector3 HangSizeL = HangSize(GripL - HangShoulderL);
     private static readonly Vector3 HangSizeR = HangSize(GripR - HangShoulderR);
+    // The arm reaching for a wall starts a little farther out and is drawn slimmer, so its sleeve keeps to the
+    // view's lower corner instead of filling it.
+    private static readonly Vector3 WallShoulderL = new(-0.27f, -0.3f, -0.05f);
+    private static readonly Vector3 WallShoulderR = new(0.27f, -0.3f, -0.05f);
+    private static readonly Vector3 WallSize = new(0.75f, 0.75f, 1f);
     // From the shoulder to the middle of the fist, along the arm.
     private const float FistReach = 0.7f;
 
@@ -117,8 +122,8 @@ public sealed class FirstPersonBody : Behaviour
         var t = 1f - MathF.Exp(-(Pump > 0f ? PumpSwing : Swing) * Time.DeltaTime);
         Turn(armL, zipline ? ArmUpL : wallLeft ? ArmToWallL : Pump > 0f ? Pumping(-1f, stride) : ArmDownL, t);
         Turn(armR, zipline ? ArmUpR : wallRight ? ArmToWallR : Pump > 0f ? Pumping(1f, stride) : ArmDownR, t);
-        Hang(armL, zipline ? HangShoulderL : ShoulderL, zipline ? HangSizeL : Vector3.One, t);
-        Hang(armR, zipline ? HangShoulderR : ShoulderR, zipline ? HangSizeR : Vector3.One, t);
+        Hang(armL, zipline ? HangShoulderL : wallLeft ? WallShoulderL : ShoulderL, zipline ? HangSizeL : wallLeft ? WallSize : Vector3.One, t);
+        Hang(armR, zipline ? HangShoulderR : wallRight ? WallShoulderR : ShoulderR, zipline ? HangSizeR : wallRight ? WallSize : Vector3.One, t);
         Turn(legL, sliding ? LegOutL : LegDown, t);
         Turn(legR, sliding ? LegOutR : LegDown, t);
     }
@@ -177,13 +182,15 @@ public sealed class FirstPersonBody : Behaviour
 
     private Transform Leg(string name, Vector3 hip)
     {
-        // A thigh, a narrower shin, and a shoe standing toes up at its end, its dark sole showing round its rim.
+        // A thigh, a narrower shin, and a shoe standing toes up at its end: its dark rounded sole shows round its rim and
+        // the laces run up the side that faces the eyes, so it reads as a shoe and not an egg.
         var joint = Joint(name, hip, LegDown);
         var along = Rotations.Euler(90f, 0f, 0f);
         Part(joint, PrimitiveType.Capsule, trousers, new Vector3(0f, 0f, 0.25f), new Vector3(0.15f, 0.22f, 0.15f), along);
         Part(joint, PrimitiveType.Capsule, trousers, new Vector3(0f, 0f, 0.62f), new Vector3(0.105f, 0.2f, 0.105f), along, "shin");
         Part(joint, PrimitiveType.Sphere, shoes, new Vector3(0f, 0.07f, 0.88f), new Vector3(0.12f, 0.24f, 0.13f), Quaternion.Identity);
-        Part(joint, PrimitiveType.Cube, null, new Vector3(0f, 0.05f, 0.935f), new Vector3(0.11f, 0.2f, 0.03f), Quaternion.Identity, sole: true);
+        Part(joint, PrimitiveType.Sphere, null, new Vector3(0f, 0.065f, 0.925f), new Vector3(0.135f, 0.26f, 0.06f), Quaternion.Identity, "sole", sole: true);
+        Part(joint, PrimitiveType.Capsule, null, new Vector3(0f, 0.05f, 0.818f), new Vector3(0.04f, 0.06f, 0.015f), Quaternion.Identity, "laces", sole: true);
         return joint;
     }
 

@@ -85,13 +85,13 @@ public class FirstPersonBodyTests
         level.StartRun();
         level.Player.animationController.Slide(true);
         level.Host.RunFrames(30);
-        Assert.True(Seen(level, "LegL", "LegL Cube").Ahead > 0.7f);
+        Assert.True(Seen(level, "LegL", "LegL sole").Ahead > 0.7f);
 
         level.Player.animationController.Slide(false);
         // A runner on the wall's right has the wall at its left hand.
         level.Player.animationController.WallRun(true, isRight: true);
         level.Host.RunFrames(30);
-        Assert.True(Seen(level, "LegL", "LegL Cube").Ahead < 0.3f);
+        Assert.True(Seen(level, "LegL", "LegL sole").Ahead < 0.3f);
         Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up > -0.3f);
         Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up < -0.4f);
     }

@@ -308,10 +308,11 @@ internal static class TrialParts
         ]);
         ui.Panel("pause", "pauseUi", shown: false);
         d.Add("pauseDim", parent: "pause", components: [Placement.Stretch.Component(), ScreenParts.Image("#05080cd0")]);
-        ui.Label("pauseTitle", "pause", "PAUSED", 110, Middle(0, 280, 1000, 120), color: "#fff4e6");
+        // Low enough that the title clears the run's timer, which still shows faintly through the dim.
+        ui.Label("pauseTitle", "pause", "PAUSED", 110, Middle(0, 200, 1000, 120), color: "#fff4e6");
         for (int i = 0; i < labels.Length; i++)
         {
-            Plain(d, ui, $"pauseEntry{i}", "pause", labels[i], 48, Middle(0, 130 - (i * 110), 560, 96), Call("pause.menu", methods[i]));
+            Plain(d, ui, $"pauseEntry{i}", "pause", labels[i], 48, Middle(0, 50 - (i * 100), 560, 90), Call("pause.menu", methods[i]));
         }
 
         ui.Label("pauseKeys", "pause", "Esc  resume    ·    R  restart    ·    Up / Down and Enter  choose", 32, Bottom(50, 1500, 50), color: "#ffffffc0");
