@@ -38,16 +38,17 @@ internal static class TutorialHints
         WallRunHint(d, ui);
     }
 
-    // Hints that show while the run goes on: a card under the progress box that lets every click through.
+    // Hints that show while the run goes on: a card under the progress box that lets every click through, low
+    // enough to clear the timer and short enough to end above the pad or pipe it tells of, which is coming up then.
     private static void ShortHint(SceneDocument d, ScreenParts ui, string id, string line, Drawing drawing)
     {
         d.Add(id, parent: "hints", active: false, components:
         [
-            new Placement([0.5, 1], [0.5, 1], [0.5, 1], [0, -276], [1120, 250]).Component(),
+            new Placement([0.5, 1], [0.5, 1], [0.5, 1], [0, -276], [1080, 180]).Component(),
             ScreenParts.Image(Card, raycastTarget: false),
         ]);
-        drawing.Add(d, $"{id}Picture", id, new Placement([0, 0.5], [0, 0.5], [0, 0.5], [20, 0], [230, 230]), Ink, 0.055);
-        ui.Label($"{id}Text", id, line, 54, new([0, 0], [1, 1], [0, 0.5], [270, 0], [-290, 0]), align: TextAlign.MiddleLeft);
+        drawing.Add(d, $"{id}Picture", id, new Placement([0, 0.5], [0, 0.5], [0, 0.5], [16, 0], [168, 168]), Ink, 0.055);
+        ui.Label($"{id}Text", id, line, 52, new([0, 0], [1, 1], [0, 0.5], [205, 0], [-225, 0]), align: TextAlign.MiddleLeft);
     }
 
     // The wall-run hint holds time until it is closed: a click anywhere, Space or its key closes it.
