@@ -63,7 +63,16 @@ internal sealed class ContentCache
         ObjectFilePlan plan;
         using (var doc = ContentDocument.Open(root, contentPath, ContentPaths.TemplateSuffix))
         {
-            plan = ObjectFileReader.Read(doc, Load);
+            if (doc.Ahead is { } ahead)
+            {
+                ahead.Assets.Resolve(Load);
+                plan = ahead.Plan;
+            }
+            else
+            {
+                plan = ObjectFileReader.Read(doc, Load);
+            }
+
             int roots = 0;
             foreach (var entry in plan.Entries)
             {
