@@ -4,6 +4,7 @@ using Parapet.Engine.Diagnostics;
 using Parapet.Engine.Hosting;
 using Parapet.Engine.Persistence;
 using Parapet.Engine.Platform;
+using Parapet.Engine.Rendering;
 using Parapet.Engine.Scenes;
 using Parapet.Game.Bot;
 using Parapet.Game.Endless;
@@ -137,6 +138,7 @@ internal static class Launcher
     {
         ProgressWriter.BuildAhead();
         SoundEffects.MakeAhead();
+        Primitives.BuildAhead();
         AdNetwork.Configure(AdSettings());
         ABTestManager.Load(SettingsFile(ABTestManager.FileName));
         int? readAhead = options.Level ?? SavedLevel();

@@ -63,10 +63,10 @@ internal sealed class ContentCache
         ObjectFilePlan plan;
         using (var doc = ContentDocument.Open(root, contentPath, ContentPaths.TemplateSuffix))
         {
-            if (doc.Ahead is { } ahead)
+            if (doc.Ahead is { Plan: ObjectFilePlan ahead } read)
             {
-                ahead.Assets.Resolve(Load);
-                plan = ahead.Plan;
+                read.Assets.Resolve(Load);
+                plan = ahead;
             }
             else
             {
@@ -100,7 +100,17 @@ internal sealed class ContentCache
     private DataAsset LoadDataAsset(string contentPath)
     {
         using var doc = ContentDocument.Open(root, contentPath, ContentPaths.AssetSuffix);
-        var asset = DataAssetReader.Read(doc, Load);
+        DataAsset asset;
+        if (doc.Ahead is { Plan: DataAssetPlan ahead } read)
+        {
+            read.Assets.Resolve(Load);
+            asset = ahead.Build();
+        }
+        else
+        {
+            asset = DataAssetReader.Read(doc, Load);
+        }
+
         asset.Name = ContentPaths.BaseName(contentPath);
         return asset;
     }

@@ -4,10 +4,10 @@ namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Content files read and parsed on a pool thread before a load asks for them, so that the first scene load of a
-/// process does not wait for the disk and the parser. A template that holds no template instances is read in full
-/// there too, its values checked against the registered types, and the files its assets name are read ahead in
-/// turn; what needs the engine (loading those assets, building the objects, the physics check) still runs in the
-/// load. A load takes a prepared file once, waiting for it if it is still being read, and only while the file on
+/// process does not wait for the disk and the parser. A data asset, and a template that holds no template instances,
+/// is read in full there too, its values checked against the registered types, and the files its assets name are
+/// read ahead in turn; what needs the engine (loading those assets, making the asset or building the objects, the
+/// physics check) still runs in the load. A load takes a prepared file once, waiting for it if it is still being read, and only while the file on
 /// disk is the one that was read (same length and write time), and its values only while no type has been
 /// registered since; otherwise, and whenever reading ahead failed, the load reads the file itself, so what it reports
 /// about a bad file is what it would have reported anyway.
@@ -104,7 +104,8 @@ internal static class ReadAhead
                     Queue(root, template);
                 }
             }
-            else if (contentPath.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal) && templates.Count == 0)
+            else if (contentPath.EndsWith(ContentPaths.AssetSuffix, StringComparison.Ordinal)
+                || (contentPath.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal) && templates.Count == 0))
             {
                 document.Ahead = Plan(root, document);
             }
@@ -118,14 +119,17 @@ internal static class ReadAhead
         }
     }
 
-    /// <summary>The template's values read and checked, or null when the load must read them itself.</summary>
+    /// <summary>The template's or data asset's values read and checked, or null when the load must read them itself.</summary>
     private static PlannedRead? Plan(string root, ContentDocument document)
     {
         int types = ContentTypes.Version;
         try
         {
             var assets = new DeferredAssets(document.File, named => Queue(root, named));
-            return new PlannedRead(ObjectFileReader.ReadApart(document, assets), assets, types);
+            object plan = document.File.EndsWith(ContentPaths.AssetSuffix, StringComparison.Ordinal)
+                ? DataAssetReader.ReadApart(document, assets)
+                : ObjectFileReader.ReadApart(document, assets);
+            return new PlannedRead(plan, assets, types);
         }
         catch (Exception)
         {
@@ -166,5 +170,8 @@ internal static class ReadAhead
     }
 }
 
-/// <summary>A template's values read ahead: the checked plan, the assets it names (to load before building) and the registered types it was read against.</summary>
-internal sealed record PlannedRead(ObjectFilePlan Plan, DeferredAssets Assets, int TypesVersion);
+/// <summary>
+/// A template's or data asset's values read ahead: the checked plan (an <see cref="ObjectFilePlan"/> or a
+/// <see cref="DataAssetPlan"/>), the assets it names (to load before building) and the registered types it was read against.
+/// </summary>
+internal sealed record PlannedRead(object Plan, DeferredAssets Assets, int TypesVersion);

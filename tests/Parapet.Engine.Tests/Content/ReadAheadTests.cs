@@ -145,6 +145,8 @@ public class TemplateReadAheadTests
         { "an asset naming the template back", "\"settings\": {\"asset\": \"s.asset.json\"}, ", SettingsText },
         { "a bad value after a bad asset", "\"settings\": {\"asset\": \"none.asset.json\"}, \"count\": 1.5, ", SettingsText },
         { "a bad value before a bad asset", "\"count\": 1.5, \"settings\": {\"asset\": \"none.asset.json\"}, ", SettingsText },
+        { "an asset whose own asset is missing", "\"settings\": {\"asset\": \"s.asset.json\"}, ", "{\"type\": \"ProbeSettings\", \"fields\": {\"spawn\": {\"asset\": \"none.template.json\"}}}" },
+        { "an asset with a bad value", "\"settings\": {\"asset\": \"s.asset.json\"}, ", "{\"type\": \"ProbeSettings\", \"fields\": {\"gravity\": \"high\"}}" },
         { "a bad value and good assets", "\"settings\": {\"asset\": \"s.asset.json\"}, \"count\": 1.5, ", "{\"type\": \"ProbeSettings\"}" },
     };
 
