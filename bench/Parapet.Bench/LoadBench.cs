@@ -19,8 +19,9 @@ namespace Parapet.Bench;
 /// Release build beside this one; pass a published executable for the precompiled figure), from the load line the
 /// game logs: reading and checking the files (templates included, and the objects built once to check them) and
 /// waking the objects. Each level's first load is measured on both ways a player gets there: named on the command
-/// line (<c>--level N</c>), and as the saved level, from a data folder whose record says the levels before it are won.
-/// Later loads are measured here, in one process, each level loaded after another.
+/// line (<c>--level N</c>), and as the saved level, from a data folder whose record says the levels before it are won;
+/// beside them the launch scene's own load on the saved path, which shares the start with the work done ahead for
+/// the level. Later loads are measured here, in one process, each level loaded after another.
 /// </summary>
 internal static partial class LoadBench
 {
@@ -39,7 +40,7 @@ internal static partial class LoadBench
         var levels = Levels(scenes);
         Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Trim()}; game {game}");
         Console.WriteLine("first loads: median of 5 fresh processes; ms (read + wake)");
-        Console.WriteLine("level | first load, --level N | first load, saved level | later load");
+        Console.WriteLine("level | first load, --level N | first load, saved level | launch scene's load, saved level | later load");
         var later = LaterLoads(scenes, levels);
         for (int position = 0; position < levels.Count; position++)
         {
@@ -53,7 +54,7 @@ internal static partial class LoadBench
                 return 1;
             }
 
-            Console.WriteLine($"{level,5} | {Cell(named.Value)} | {Cell(saved.Value)} | {Cell(later[level])}");
+            Console.WriteLine($"{level,5} | {Cell(named.Value.Level)} | {Cell(saved.Value.Level)} | {Cell(saved.Value.Launch)} | {Cell(later[level])}");
         }
 
         Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Trim()} at the end");
@@ -109,29 +110,27 @@ internal static partial class LoadBench
         throw new InvalidDataException($"{scenes[0]} has no {nameof(ScenesHolder)}");
     }
 
-    private static (double Read, double Wake)? Median(string game, int level, string name, int? savedPosition)
+    private static ((double Read, double Wake) Level, (double Read, double Wake) Launch)? Median(string game, int level, string name, int? savedPosition)
     {
-        var reads = new List<double>();
-        var wakes = new List<double>();
+        var runs = new List<((double Read, double Wake) Level, (double Read, double Wake) Launch)>();
         for (int i = 0; i < Runs; i++)
         {
-            if (FirstLoad(game, level, name, savedPosition) is not var (read, wake))
+            if (FirstLoad(game, level, name, savedPosition) is not { } run)
             {
                 return null;
             }
 
-            reads.Add(read);
-            wakes.Add(wake);
+            runs.Add(run);
         }
 
-        return (Median(reads), Median(wakes));
+        return ((Median(runs, r => r.Level.Read), Median(runs, r => r.Level.Wake)), (Median(runs, r => r.Launch.Read), Median(runs, r => r.Launch.Wake)));
     }
 
     /// <summary>
     /// The first load of build index <paramref name="level"/> (scene <paramref name="name"/>) in a fresh process: named with <c>--level</c>, or, given
     /// its position in the level list, opened as the saved level of a record with that many levels won.
     /// </summary>
-    private static (double Read, double Wake)? FirstLoad(string game, int level, string name, int? savedPosition)
+    private static ((double Read, double Wake) Level, (double Read, double Wake) Launch)? FirstLoad(string game, int level, string name, int? savedPosition)
     {
         bool managed = game.EndsWith(".dll", StringComparison.Ordinal);
         var start = new ProcessStartInfo(managed ? "dotnet" : game)
@@ -168,11 +167,18 @@ internal static partial class LoadBench
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         data.Delete(recursive: true);
+        (double, double)? launch = null;
         foreach (Match match in LoadLine().Matches(errors.Result))
         {
-            if (match.Groups[1].Value == name)
+            var times = (double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture));
+            if (launch is null)
             {
-                return (double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture));
+                // The launch scene loads first, then the level.
+                launch = times;
+            }
+            else if (match.Groups[1].Value == name)
+            {
+                return (times, launch.Value);
             }
         }
 
@@ -200,9 +206,9 @@ internal static partial class LoadBench
         return result;
     }
 
-    private static double Median(List<double> values)
+    private static double Median<T>(List<T> runs, Func<T, double> figure)
     {
-        values.Sort();
+        var values = runs.Select(figure).Order().ToList();
         return values[values.Count / 2];
     }
 
