@@ -7,10 +7,10 @@ namespace Parapet.Engine.Content;
 /// process does not wait for the disk and the parser. A data asset, and a template that holds no template instances,
 /// is read in full there too, its values checked against the registered types, and the files its assets name are
 /// read ahead in turn; what needs the engine (loading those assets, making the asset or building the objects, the
-/// physics check) still runs in the load. A load takes a prepared file once, waiting for it if it is still being read, and only while the file on
-/// disk is the one that was read (same length and write time), and its values only while no type has been
-/// registered since; otherwise, and whenever reading ahead failed, the load reads the file itself, so what it reports
-/// about a bad file is what it would have reported anyway.
+/// physics check) still runs in the load. A load takes a prepared file once, waiting for it if it is still being
+/// read, and only while the file on disk is the one that was read (same length and write time), and its values only
+/// while no type has been registered since; otherwise, and whenever reading ahead failed, the load reads the file
+/// itself, so what it reports about a bad file is what it would have reported anyway.
 /// </summary>
 internal static class ReadAhead
 {
