@@ -16,7 +16,7 @@ namespace Parapet.Engine.Simulation;
 /// </summary>
 public sealed class PhysicsWorld : IPhysicsStepper
 {
-    private readonly World world = new();
+    private readonly World world = Interlocked.Exchange(ref ahead, null) ?? MakeWorld();
     // By reference: the shapes are the keys, and the default comparer asks each for its own equality.
     private readonly Dictionary<IDynamicTreeProxy, Collider> colliderOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> colliders = [];
@@ -48,7 +48,6 @@ public sealed class PhysicsWorld : IPhysicsStepper
         rayFilter = AcceptRayProxy;
         rayCollector = CollectRayHit;
         sweepFilter = AcceptSweepProxy;
-        ReserveRoom();
         WarmNarrowPhase();
         EngineRuntime.Current.Physics = this;
     }
@@ -70,6 +69,28 @@ public sealed class PhysicsWorld : IPhysicsStepper
         NarrowPhase.RayCast(box, JQuaternion.Identity, far, back * 3f, back, out _, out _);
     }
 
+    // An empty world made on a pool thread as the program starts, for the first engine that needs one.
+    private static World? ahead;
+
+    /// <summary>
+    /// Makes a world on a pool thread, so the first scene with colliders does not wait milliseconds for it as it
+    /// wakes; the queries run there too, so that the code they run is compiled before the scene needs it.
+    /// </summary>
+    public static void MakeAhead() => ThreadPool.UnsafeQueueUserWorkItem(
+        static _ =>
+        {
+            Interlocked.CompareExchange(ref ahead, MakeWorld(), null);
+            WarmNarrowPhase();
+        },
+        null);
+
+    private static World MakeWorld()
+    {
+        var world = new World();
+        ReserveRoom(world);
+        return world;
+    }
+
     /// <summary>Bodies' worth of room that <see cref="ReserveRoom"/> makes in Jitter's stores of removed bodies.</summary>
     internal const int RemovalReserve = 512;
 
@@ -82,7 +103,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     /// a second after the load, would grow them while it is played. Bodies made, put to sleep and removed now, in
     /// the empty world, grow them once before the scene loads.
     /// </summary>
-    private void ReserveRoom()
+    private static void ReserveRoom(World world)
     {
         var sleepers = new RigidBody[SleepReserve];
         for (int i = 0; i < sleepers.Length; i++)
