@@ -73,6 +73,33 @@ public class SequenceBuilderTests
     }
 
     [Fact]
+    public void Timers_and_waits_measure_the_same_ten_hours_into_a_session_as_at_its_start()
+    {
+        static List<string> Measure(float sessionSoFar)
+        {
+            var host = new HeadlessHost(frameStep: sessionSoFar);
+            if (sessionSoFar > 0f)
+            {
+                host.Step();
+            }
+
+            host.FrameStep = 1f / 60f;
+            int start = Time.FrameCount;
+            var log = new List<string>();
+            SequenceBuilder.Sequence()
+                .Timer(0.2f, t => log.Add(t.ToString("R")), SequenceBuilder.TimerIterationMode.DeltaUnscaled)
+                .WaitForSeconds(0.1f)
+                .Append(() => log.Add($"waited until frame {Time.FrameCount - start}"))
+                .Run();
+            host.RunFrames(30);
+            return log;
+        }
+
+        // At ten hours a float of the real clock moves in steps of about 4 ms, a quarter of a frame.
+        Assert.Equal(Measure(0f), Measure(36_000f));
+    }
+
+    [Fact]
     public void An_unscaled_timer_keeps_real_time_speed_when_its_own_callback_slows_time_down()
     {
         var host = new HeadlessHost(frameStep: 0.25f);

@@ -119,20 +119,29 @@ public class SlowMotionTests
         AssertClock(0.2f, "inside again");
     }
 
-    public static TheoryData<float, (int Frames, float Scale)[]> Pulses => new()
+    public static TheoryData<float, float, (int Frames, float Scale)[]> Pulses => new()
     {
         // The defaults: 0.1 s down to 0.5, 0.2 s held, 0.5 s back up, ending on the level's own step.
-        { 0.5f, [(2, 0.75f), (2, 0.5f), (8, 0.5f), (10, 0.75f), (10, 1f)] },
+        { 0.5f, 0f, [(2, 0.75f), (2, 0.5f), (8, 0.5f), (10, 0.75f), (10, 1f)] },
+
+        // The same ten hours into a session, where a float of the real clock moves in steps of about 4 ms.
+        { 0.5f, 36_000f, [(2, 0.75f), (2, 0.5f), (8, 0.5f), (10, 0.75f), (10, 1f)] },
 
         // Above 1 the same shape is a speed-up.
-        { 2f, [(2, 1.5f), (2, 2f), (8, 2f), (10, 1.5f), (10, 1f)] },
+        { 2f, 0f, [(2, 1.5f), (2, 2f), (8, 2f), (10, 1.5f), (10, 1f)] },
     };
 
     [Theory]
     [MemberData(nameof(Pulses))]
-    public void ASlowMotionTriggerEasesDownHoldsAndEasesBackToTheLevelsOwnStep(float bottom, (int Frames, float Scale)[] table)
+    public void ASlowMotionTriggerEasesDownHoldsAndEasesBackToTheLevelsOwnStep(float bottom, float sessionSoFar, (int Frames, float Scale)[] table)
     {
         var rig = new CourseRig();
+        if (sessionSoFar > 0f)
+        {
+            rig.Host.FrameStep = sessionSoFar;
+            rig.Host.Step();
+        }
+
         rig.Host.FrameStep = Frame;
         var trigger = CourseRig.Element<TEMP_SlowMoTrigger>("SlowMo", new Vector3(0f, 0f, 200f));
         trigger.timeScale = bottom;
