@@ -30,8 +30,9 @@ public static class Time
     public static double SceneTime => C.InPhysicsStep ? C.FixedTime - C.SceneFixedStart : C.GameTime - C.SceneGameStart;
 
     /// <summary>
-    /// Real seconds since start, unrounded, for objects that measure real durations across scenes: differences of
-    /// this are exact however long the process has run.
+    /// Real seconds since start, unrounded, for objects that measure real durations across scenes: a difference of
+    /// this keeps a frame time's own precision however long the process has run, where one of
+    /// <see cref="RealTime"/> moves in steps of 4 ms ten hours into a session.
     /// </summary>
     public static double RealTimeAsDouble => C.RealTime;
 
@@ -86,9 +87,9 @@ public sealed class Clock
     internal double Accumulator;
 
     /// <summary>The game and step clocks when the active scene was loaded alone.</summary>
-    public double SceneGameStart { get; private set; }
+    internal double SceneGameStart { get; private set; }
 
-    public double SceneFixedStart { get; private set; }
+    internal double SceneFixedStart { get; private set; }
 
     public float TimeScale
     {
