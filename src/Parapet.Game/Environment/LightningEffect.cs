@@ -25,7 +25,7 @@ public sealed class LightningEffect : Behaviour
     [NonSerialized] private float lightning;
 
     // The next strike, in game seconds; the schedule lives and ends with the component.
-    [NonSerialized] private float nextStrikeAt;
+    [NonSerialized] private double nextStrikeAt;
 
     /// <summary>The flash's strength: 1 at a strike, falling towards 0.</summary>
     public float Strength => lightning;
@@ -35,7 +35,7 @@ public sealed class LightningEffect : Behaviour
     {
         lightning = 1f;
         float delay = GameRandom.Value > 0.5f ? GameRandom.Value * 0.5f : GameRandom.Range(1f, 5f);
-        nextStrikeAt = Time.GameTime + delay;
+        nextStrikeAt = Time.SceneTime + delay;
     }
 
     protected override void Start()
@@ -47,7 +47,7 @@ public sealed class LightningEffect : Behaviour
 
     protected override void Update()
     {
-        if (Time.GameTime >= nextStrikeAt)
+        if (Time.SceneTime >= nextStrikeAt)
         {
             Lightning();
         }

@@ -19,7 +19,8 @@ public sealed class Swing : Behaviour
 
     protected override void Update()
     {
-        float phase = period > 0f ? MathF.Sin(2f * MathF.PI * Time.GameTime / period) : 0f;
+        // The scene clock in double keeps the swing smooth however long the program has run.
+        float phase = period > 0f ? (float)Math.Sin(2.0 * Math.PI * Time.SceneTime / period) : 0f;
         Transform.LocalRotation = rest * Rotations.Euler(0f, degrees * phase, 0f);
     }
 }

@@ -25,7 +25,7 @@ public sealed class WaveMaker : Behaviour
     [NonSerialized] private float boundsFor = float.NaN;
 
     /// <summary>The ripple drawn this frame.</summary>
-    public Ripple Ripple => new(magnitude, new Vector2(xSpeed, ySpeed), new Vector2(xScale, yScale), Time.GameTime);
+    public Ripple Ripple => new(magnitude, new Vector2(xSpeed, ySpeed), new Vector2(xScale, yScale), (float)Time.SceneTime);
 
     protected override void Start()
     {

@@ -128,7 +128,8 @@ public sealed class Weather : Behaviour
         var forward = view.Forward;
         var centre = eye + (new Vector3(forward.X, 0f, forward.Z) * Ahead);
         var corner = centre - new Vector3(halfWidth, height * 0.6f, halfWidth);
-        float time = Time.GameTime;
+        // The scene clock, small and unrounded, so the flakes sway smoothly in a long session too.
+        float time = (float)Time.SceneTime;
         bool rain = kind == WeatherKind.Rain;
         var fall = rain ? new Vector3(1.2f, -RainFall, 0f) : new Vector3(0.4f, -SnowFall, 0f);
         // A streak lies along the drop's flight as the eye sees it, the runner's own motion taken away.

@@ -15,13 +15,14 @@ public sealed class ScaleAnimationLoop : Behaviour
     /// <summary>Quarter waves per second: one full pulse takes 4 / speed seconds.</summary>
     [SerializeField] private float speed = 1f;
 
-    private float startTime;
+    // Counted up frame by frame rather than read off the clock, so the pulse stays smooth however long the program has run.
+    private float elapsed;
 
-    protected override void OnEnable() => startTime = Time.GameTime;
+    protected override void OnEnable() => elapsed = 0f;
 
     protected override void Update()
     {
-        float elapsed = Time.GameTime - startTime;
+        elapsed += Time.DeltaTime;
         float wave = (MathF.Sin(elapsed * speed * 90f * MathX.Deg2Rad) + 1f) / 2f;
         Transform.LocalScale = new Vector3(scaleLimits.min + ((scaleLimits.max - scaleLimits.min) * wave));
     }
