@@ -9,7 +9,7 @@ using System.Numerics;
 using Parapet.Bench;
 using Parapet.Engine.Core;
 using Parapet.Engine.Rendering;
-using Parapet.Engine.Timing;
+using Parapet.Game.Flow;
 using Parapet.Game.Performance;
 using Raylib_cs;
 using EngineMesh = Parapet.Engine.Rendering.Mesh;
@@ -19,7 +19,10 @@ var levels = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : new L
 PerformanceManager.QualityLevel[] steps = args.Length > 2
     ? [.. args[2].Split(',').Select(s => Enum.Parse<PerformanceManager.QualityLevel>(s, ignoreCase: true))]
     : [PerformanceManager.QualityLevel.High, PerformanceManager.QualityLevel.Low];
-const int WarmUp = 120;
+// Frames are measured once the run is under way (the menus and the hint before it are not play), after a settling
+// time, until enough are recorded or the run ends; a run that never starts falls back to a frame limit.
+const int Settle = 60;
+const int StartLimit = 3000;
 AutopilotWindow.UseScratchData();
 
 var rows = new List<string>();
@@ -29,31 +32,45 @@ foreach (var level in levels)
     {
         var recorded = new List<Frame>(frames);
         var gameTimes = new List<double>();
+        var measured = new List<int>(frames);
         var gameCpu = new List<double>();
         var lastCpu = TimeSpan.Zero;
+        var running = 0;
+        var measuring = false;
         var queue = new RenderQueue();
-        AutopilotWindow.Play(level, WarmUp + frames, gameTimes, () =>
+        AutopilotWindow.Play(level, StartLimit + frames, gameTimes, () =>
         {
+            // The processor time since the last frame's input belongs to that frame.
             var used = Environment.CpuUsage.TotalTime;
-            if (Time.FrameCount > WarmUp + 1)
+            if (measuring)
             {
                 gameCpu.Add((used - lastCpu).TotalMilliseconds);
             }
 
             lastCpu = used;
+            running = GameManager.gameState == GameState.Running ? running + 1 : 0;
+            measuring = running > Settle && recorded.Count < frames;
         }, step, engine => engine.AddHook(FramePhase.Render, () =>
         {
-            if (Time.FrameCount <= WarmUp || Camera.Main is not { } camera)
+            if (!measuring || Camera.Main is not { } camera)
             {
+                measuring = false;
                 return;
             }
 
             queue.Build(camera, engine.Services.Get<RenderWorld>());
             recorded.Add(Frame.Of(queue, camera));
-        }));
+            // This frame's time is the next one the host adds.
+            measured.Add(gameTimes.Count);
+        }), endWhen: () => recorded.Count >= frames || (running == 0 && recorded.Count > 0));
+
+        if (recorded.Count < frames)
+        {
+            Console.Error.WriteLine($"level {level} {step}: only {recorded.Count} frames of play were recorded");
+        }
 
         var (bareTimes, bareCpu) = Bare.Replay(recorded);
-        var game = Stats.Of(gameTimes.Skip(WarmUp).ToList(), gameCpu);
+        var game = Stats.Of([.. measured.Where(i => i < gameTimes.Count).Select(i => gameTimes[i])], gameCpu);
         var bare = Stats.Of(bareTimes, bareCpu);
         var draws = recorded.Count == 0 ? 0 : recorded.Average(f => f.Items.Length);
         rows.Add($"| {level,5} | {step,-5} | {game.Median,6:F2} / {game.P99,6:F2} | {game.Cpu,7:F1} | {bare.Median,6:F2} / {bare.P99,6:F2} | {bare.Cpu,7:F1} | {game.Median / bare.Median,5:F2}x | {game.Cpu / bare.Cpu,5:F2}x | {draws,5:F0} | {Load()} |");

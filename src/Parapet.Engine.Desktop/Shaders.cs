@@ -3,6 +3,16 @@ namespace Parapet.Engine.Desktop;
 /// <summary>The GLSL programs of the renderer. Lighting happens in the mirrored world that the GPU sees.</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The same program built for the cheaper quality steps: <c>PLAIN</c> leaves out what costs most per pixel on a
+    /// software renderer and is least seen at their resolution: shadow lookups, the fronts' finer detail, a layer of cloud.
+    /// </summary>
+    public static string Plain(string source)
+    {
+        var endOfVersion = source.IndexOf('\n') + 1;
+        return string.Concat(source.AsSpan(0, endOfVersion), "#define PLAIN\n", source.AsSpan(endOfVersion));
+    }
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -25,7 +35,9 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifndef PLAIN
         out vec4 fragLightPosition;
+        #endif
         // Where on its face of the box the point lies (across, down from the top, in metres); the face's width,
         // the seed of its windows, and 1 on a side face.
         out vec2 fragFace;
@@ -68,8 +80,10 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragColor = vertexColor;
+            #ifndef PLAIN
             // Looked up a little off the surface, along its normal: a face never shadows itself, whatever its slope.
             fragLightPosition = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
+            #endif
             if (worldSpace == 1)
             {
                 fragFace = vertexTexCoord2;
@@ -96,10 +110,14 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifndef PLAIN
         in vec4 fragLightPosition;
+        #endif
         in vec2 fragFace;
         flat in vec4 fragFaceInfo;
         uniform sampler2D texture0;
+        // 0 for a material without an image of its own: its white stand-in need not be looked up.
+        uniform int textured;
         uniform vec4 colDiffuse;
         uniform vec3 viewPosition;
         uniform vec3 sunDirection;
@@ -124,6 +142,7 @@ internal static class Shaders
         uniform float night;
         out vec4 finalColor;
 
+        #ifndef PLAIN
         float Shadow(vec3 n)
         {
             if (shadowRadius < 0) return 1.0;
@@ -150,6 +169,7 @@ internal static class Shaders
             float side = float(2 * shadowRadius + 1);
             return lit / (side * side);
         }
+        #endif
 
         float Hash(vec2 p)
         {
@@ -202,6 +222,14 @@ internal static class Shaders
             float h = Hash(seed);
             float h2 = Hash(seed + 7.1);
             vec3 surface = wall;
+            // Behind the glass: a dark room, a blind drawn part way, or a lit one.
+            bool lit = h < litShare;
+            #ifdef PLAIN
+            // The plain fronts keep the bays, their frames, the glass and the lit rooms; the brick, panels, shutters,
+            // blinds and lintels go.
+            vec3 room = vec3(0.05, 0.06, 0.07);
+            shade = 1.0;
+            #else
             if (facade == 1)
             {
                 // Spandrel glass between the floors, a lighter slab edge at each floor line.
@@ -238,23 +266,22 @@ internal static class Shaders
                 vec3 paint = h2 < 0.5 ? vec3(0.22, 0.36, 0.3) : vec3(0.25, 0.3, 0.42);
                 surface = mix(surface, paint, shutter * (1.0 - far) * step(0.3, h));
             }
-            surface = mix(surface, frame, framed - pane);
-            // Behind the glass: a dark room, a blind drawn part way, or a lit one.
-            bool lit = h < litShare;
             float blind = step(0.7, h2) * step(1.0 - (h2 - 0.7) * 2.5, (f.y - y0) / wy);
             vec3 room = mix(vec3(0.05, 0.06, 0.07), vec3(0.55, 0.52, 0.46), blind * (1.0 - far));
+            // The window's head is in the lintel's shade.
+            shade = 1.0 - 0.5 * pane * Band(f.y, y1 - 0.12 * wy, y1, fw.y) * (1.0 - far);
+            #endif
+            surface = mix(surface, frame, framed - pane);
             glass = pane * (lit ? 0.55 : 1.0);
             glow = lit ? (h2 < 0.6 ? vec3(1.0, 0.78, 0.45) : vec3(0.78, 0.88, 1.0)) * mix(0.55, 1.0, Hash(seed + 2.9)) : vec3(0.0);
             glow *= pane;
-            // The window's head is in the lintel's shade.
-            shade = 1.0 - 0.5 * pane * Band(f.y, y1 - 0.12 * wy, y1, fw.y) * (1.0 - far);
             return mix(surface, room, pane);
         }
 
         void main()
         {
             // Mesh uvs start at the bottom of an image, GPU rows at the top.
-            vec4 albedo = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * colDiffuse * fragColor;
+            vec4 albedo = (textured == 1 ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse * fragColor;
             if (unlit == 1) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPosition - fragPosition);
@@ -264,10 +291,21 @@ internal static class Shaders
             if (facade > 0 && fragFaceInfo.w > 0.5) albedo.rgb = Front(albedo.rgb, glass, glow, shade);
             float gloss = mix(smoothness, 0.95, glass);
             float diffuse = max(dot(n, -sunDirection), 0.0);
+            #ifdef PLAIN
+            float shadow = 1.0;
+            // A matte surface has no highlight to work out.
+            float specular = 0.0;
+            if (gloss > 0.0)
+            {
+                vec3 h = normalize(v - sunDirection);
+                specular = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, gloss)) * gloss;
+            }
+            #else
             float shadow = diffuse > 0.0 ? Shadow(n) : 1.0;
             vec3 h = normalize(v - sunDirection);
             float shininess = mix(8.0, 128.0, gloss);
             float specular = pow(max(dot(n, h), 0.0), shininess) * gloss;
+            #endif
             vec3 light = ambientColor + sunColor * diffuse * shadow;
             vec3 highlight = sunColor * specular * shadow;
             for (int i = 0; i < pointCount; i++)
@@ -314,19 +352,28 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    /// <summary>The sky's quad, given in the view's own corners, just short of the far plane.</summary>
+    /// <summary>
+    /// The sky's quad, given in the view's own corners, just short of the far plane. The far plane's points run
+    /// evenly across the screen, so the corners' view directions, blended, give every pixel's.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0); }
+        uniform mat4 inverseViewProjection;
+        uniform vec3 viewPosition;
+        noperspective out vec3 fragDirection;
+        void main()
+        {
+            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            fragDirection = far.xyz / far.w - viewPosition;
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+        }
         """;
 
     /// <summary>A full-screen pass that works out each pixel's view direction and colours it from the sky material.</summary>
     public const string SkyFragment = """
         #version 330
-        uniform mat4 inverseViewProjection;
-        uniform vec3 viewPosition;
-        uniform vec2 screenSize;
+        noperspective in vec3 fragDirection;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
@@ -355,7 +402,12 @@ internal static class Shaders
         vec3 Clouds(vec3 dir, vec3 colour)
         {
             vec2 p = dir.xz / (dir.y + 0.12) * 1.6;
+            #ifdef PLAIN
+            // One layer of noise, with the finer one's mean in its place: the same cover, softer edges.
+            float c = Noise(p) * 0.65 + 0.175;
+            #else
             float c = Noise(p) * 0.65 + Noise(p * 2.7 + 11.0) * 0.35;
+            #endif
             c = smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
             vec3 white = mix(vec3(1.0), horizonColor * 1.25, 0.35) * mix(1.0, 0.45, night);
             return mix(colour, white, c * 0.7);
@@ -390,9 +442,7 @@ internal static class Shaders
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - viewPosition);
+            vec3 dir = normalize(fragDirection);
             vec3 colour;
             if (textured == 1)
             {
