@@ -5,7 +5,7 @@ internal static class Shaders
 {
     /// <summary>
     /// The same program built for the cheaper quality steps: <c>PLAIN</c> leaves out what costs most per pixel on a
-    /// software renderer and is least seen at their resolution: shadow lookups, the fronts' finer detail, a layer of cloud.
+    /// software renderer and is least seen at their resolution: shadow lookups, the fronts' finer detail, clouds per pixel.
     /// </summary>
     public static string Plain(string source)
     {
@@ -352,37 +352,8 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    /// <summary>
-    /// The sky's quad, given in the view's own corners, just short of the far plane. The far plane's points run
-    /// evenly across the screen, so the corners' view directions, blended, give every pixel's.
-    /// </summary>
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 inverseViewProjection;
-        uniform vec3 viewPosition;
-        noperspective out vec3 fragDirection;
-        void main()
-        {
-            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
-            fragDirection = far.xyz / far.w - viewPosition;
-            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
-        }
-        """;
-
-    /// <summary>A full-screen pass that works out each pixel's view direction and colours it from the sky material.</summary>
-    public const string SkyFragment = """
-        #version 330
-        noperspective in vec3 fragDirection;
-        uniform vec3 zenithColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        uniform vec4 tint;
-        uniform int textured;
-        uniform sampler2D texture0;
-        uniform float night;
-        out vec4 finalColor;
-
+    /// <summary>The sky's noise and cloud cover, which both of its stages use.</summary>
+    private const string SkyClouds = """
         float Hash(vec2 p)
         {
             p = fract(p * vec2(123.34, 456.21));
@@ -398,17 +369,62 @@ internal static class Shaders
             return mix(mix(Hash(i), Hash(i + vec2(1.0, 0.0)), f.x), mix(Hash(i + vec2(0.0, 1.0)), Hash(i + vec2(1.0, 1.0)), f.x), f.y);
         }
 
-        // Soft clouds on a plane high above, thinning towards the horizon.
-        vec3 Clouds(vec3 dir, vec3 colour)
+        // Soft clouds on a plane high above, thinning towards the horizon: how much of a direction above it they cover.
+        float CloudCover(vec3 dir)
         {
             vec2 p = dir.xz / (dir.y + 0.12) * 1.6;
-            #ifdef PLAIN
-            // One layer of noise, with the finer one's mean in its place: the same cover, softer edges.
-            float c = Noise(p) * 0.65 + 0.175;
-            #else
             float c = Noise(p) * 0.65 + Noise(p * 2.7 + 11.0) * 0.35;
+            return smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
+        }
+        """;
+
+    /// <summary>
+    /// The sky's quad (or grid of quads), given in the view's own corners, just short of the far plane. The far
+    /// plane's points run evenly across the screen, so the corners' view directions, blended, give every pixel's.
+    /// The plain sky works out its clouds at the corners of a grid, as their cover changes slowly across the view.
+    /// </summary>
+    public const string SkyVertex = "#version 330\n" + SkyClouds + "\n" + """
+        in vec3 vertexPosition;
+        uniform mat4 inverseViewProjection;
+        uniform vec3 viewPosition;
+        noperspective out vec3 fragDirection;
+        #ifdef PLAIN
+        noperspective out float fragCloud;
+        #endif
+        void main()
+        {
+            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            fragDirection = far.xyz / far.w - viewPosition;
+            #ifdef PLAIN
+            vec3 dir = normalize(fragDirection);
+            fragCloud = dir.y > 0.0 ? CloudCover(dir) : 0.0;
             #endif
-            c = smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+        }
+        """;
+
+    /// <summary>A full-screen pass that works out each pixel's view direction and colours it from the sky material.</summary>
+    public const string SkyFragment = "#version 330\n" + SkyClouds + "\n" + """
+        noperspective in vec3 fragDirection;
+        #ifdef PLAIN
+        noperspective in float fragCloud;
+        #endif
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec4 tint;
+        uniform int textured;
+        uniform sampler2D texture0;
+        uniform float night;
+        out vec4 finalColor;
+
+        vec3 Clouds(vec3 dir, vec3 colour)
+        {
+            #ifdef PLAIN
+            float c = fragCloud;
+            #else
+            float c = CloudCover(dir);
+            #endif
             vec3 white = mix(vec3(1.0), horizonColor * 1.25, 0.35) * mix(1.0, 0.45, night);
             return mix(colour, white, c * 0.7);
         }
