@@ -284,7 +284,9 @@ internal static class Shaders
             vec4 albedo = (textured == 1 ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse * fragColor;
             if (unlit == 1) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 toEye = viewPosition - fragPosition;
+            float eyeDistance = length(toEye);
+            vec3 v = toEye / max(eyeDistance, 1e-6);
             float glass = 0.0;
             vec3 glow = vec3(0.0);
             float shade = 1.0;
@@ -293,19 +295,12 @@ internal static class Shaders
             float diffuse = max(dot(n, -sunDirection), 0.0);
             #ifdef PLAIN
             float shadow = 1.0;
-            // A matte surface has no highlight to work out.
-            float specular = 0.0;
-            if (gloss > 0.0)
-            {
-                vec3 h = normalize(v - sunDirection);
-                specular = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, gloss)) * gloss;
-            }
             #else
             float shadow = diffuse > 0.0 ? Shadow(n) : 1.0;
+            #endif
             vec3 h = normalize(v - sunDirection);
             float shininess = mix(8.0, 128.0, gloss);
             float specular = pow(max(dot(n, h), 0.0), shininess) * gloss;
-            #endif
             vec3 light = ambientColor + sunColor * diffuse * shadow;
             vec3 highlight = sunColor * specular * shadow;
             for (int i = 0; i < pointCount; i++)
@@ -315,7 +310,8 @@ internal static class Shaders
                 float falloff = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
                 light += pointColors[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
             }
-            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            float fresnel = rim * rim * rim * rim * rim;
             vec3 colour = albedo.rgb * light * shade + highlight + reflectionColor * smoothness * mix(0.04, 1.0, fresnel) * 0.5;
             if (glass > 0.0)
             {
@@ -326,7 +322,7 @@ internal static class Shaders
             }
             if (fogMode > 0 || drawFog.y > 0.0)
             {
-                float dist = length(viewPosition - fragPosition);
+                float dist = eyeDistance;
                 float f = fogMode == 0 ? 1.0
                     : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
                     : fogMode == 2 ? exp(-fogParams.x * dist)
@@ -352,8 +348,13 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    /// <summary>The sky's noise and cloud cover, which both of its stages use.</summary>
-    private const string SkyClouds = """
+    /// <summary>The sky's colours and clouds, which both of its stages use.</summary>
+    private const string SkyColours = """
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform float night;
+
         float Hash(vec2 p)
         {
             p = fract(p * vec2(123.34, 456.21));
@@ -369,65 +370,58 @@ internal static class Shaders
             return mix(mix(Hash(i), Hash(i + vec2(1.0, 0.0)), f.x), mix(Hash(i + vec2(0.0, 1.0)), Hash(i + vec2(1.0, 1.0)), f.x), f.y);
         }
 
-        // Soft clouds on a plane high above, thinning towards the horizon: how much of a direction above it they cover.
-        float CloudCover(vec3 dir)
+        // Soft clouds on a plane high above, thinning towards the horizon.
+        vec3 Clouds(vec3 dir, vec3 colour)
         {
             vec2 p = dir.xz / (dir.y + 0.12) * 1.6;
             float c = Noise(p) * 0.65 + Noise(p * 2.7 + 11.0) * 0.35;
-            return smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
+            c = smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
+            vec3 white = mix(vec3(1.0), horizonColor * 1.25, 0.35) * mix(1.0, 0.45, night);
+            return mix(colour, white, c * 0.7);
+        }
+
+        // The sky's colour in a direction, from the horizon up to the zenith with its clouds, or down to the ground.
+        vec3 SkyColour(vec3 dir)
+        {
+            return dir.y >= 0.0 ? Clouds(dir, mix(horizonColor, zenithColor, pow(dir.y, 0.6))) : mix(horizonColor, groundColor, pow(-dir.y, 0.4));
         }
         """;
 
     /// <summary>
     /// The sky's quad (or grid of quads), given in the view's own corners, just short of the far plane. The far
     /// plane's points run evenly across the screen, so the corners' view directions, blended, give every pixel's.
-    /// The plain sky works out its clouds at the corners of a grid, as their cover changes slowly across the view.
+    /// The plain sky works out its colours and clouds at the corners of a grid, as they change slowly across the
+    /// view, leaving only the skyline at the horizon to each pixel.
     /// </summary>
-    public const string SkyVertex = "#version 330\n" + SkyClouds + "\n" + """
+    public const string SkyVertex = "#version 330\n" + SkyColours + "\n" + """
         in vec3 vertexPosition;
         uniform mat4 inverseViewProjection;
         uniform vec3 viewPosition;
         noperspective out vec3 fragDirection;
         #ifdef PLAIN
-        noperspective out float fragCloud;
+        noperspective out vec3 fragSky;
         #endif
         void main()
         {
             vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
             fragDirection = far.xyz / far.w - viewPosition;
             #ifdef PLAIN
-            vec3 dir = normalize(fragDirection);
-            fragCloud = dir.y > 0.0 ? CloudCover(dir) : 0.0;
+            fragSky = SkyColour(normalize(fragDirection));
             #endif
             gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
         """;
 
     /// <summary>A full-screen pass that works out each pixel's view direction and colours it from the sky material.</summary>
-    public const string SkyFragment = "#version 330\n" + SkyClouds + "\n" + """
+    public const string SkyFragment = "#version 330\n" + SkyColours + "\n" + """
         noperspective in vec3 fragDirection;
         #ifdef PLAIN
-        noperspective in float fragCloud;
+        noperspective in vec3 fragSky;
         #endif
-        uniform vec3 zenithColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
         uniform vec4 tint;
         uniform int textured;
         uniform sampler2D texture0;
-        uniform float night;
         out vec4 finalColor;
-
-        vec3 Clouds(vec3 dir, vec3 colour)
-        {
-            #ifdef PLAIN
-            float c = fragCloud;
-            #else
-            float c = CloudCover(dir);
-            #endif
-            vec3 white = mix(vec3(1.0), horizonColor * 1.25, 0.35) * mix(1.0, 0.45, night);
-            return mix(colour, white, c * 0.7);
-        }
 
         // Two rows of far towers around the horizon, the farther one lost in the haze, with lit windows by night.
         vec3 Skyline(vec3 dir, vec3 colour)
@@ -467,14 +461,13 @@ internal static class Shaders
                 float v = acos(clamp(dir.y, -1.0, 1.0)) / 3.14159265;
                 colour = texture(texture0, vec2(u, v)).rgb;
             }
-            else if (dir.y >= 0.0)
-            {
-                colour = mix(horizonColor, zenithColor, pow(dir.y, 0.6));
-                colour = Clouds(dir, colour);
-            }
             else
             {
-                colour = mix(horizonColor, groundColor, pow(-dir.y, 0.4));
+                #ifdef PLAIN
+                colour = fragSky;
+                #else
+                colour = SkyColour(dir);
+                #endif
             }
             // No tower reaches above 0.15 (0.012 + 0.055 + 0.05 near, 0.006 + 0.09 + 0.05 far): the sky above it skips them.
             if (textured == 0 && dir.y < 0.15) colour = Skyline(dir, colour);
