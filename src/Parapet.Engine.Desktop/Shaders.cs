@@ -5,7 +5,7 @@ internal static class Shaders
 {
     /// <summary>
     /// The same program built for the cheaper quality steps: <c>PLAIN</c> leaves out what costs most per pixel on a
-    /// software renderer and is least seen at their resolution: shadow lookups, the fronts' finer detail, clouds per pixel.
+    /// software renderer and is least seen at their resolution: shadow lookups, the fronts' finer detail, a layer of cloud.
     /// </summary>
     public static string Plain(string source)
     {
@@ -348,12 +348,36 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    /// <summary>The sky's colours and clouds, which both of its stages use.</summary>
-    private const string SkyColours = """
+    /// <summary>
+    /// The sky's quad, given in the view's own corners, just short of the far plane. The far plane's points run
+    /// evenly across the screen, so the corners' view directions, blended, give every pixel's.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 inverseViewProjection;
+        uniform vec3 viewPosition;
+        noperspective out vec3 fragDirection;
+        void main()
+        {
+            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            fragDirection = far.xyz / far.w - viewPosition;
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+        }
+        """;
+
+    /// <summary>A full-screen pass that works out each pixel's view direction and colours it from the sky material.</summary>
+    public const string SkyFragment = """
+        #version 330
+        noperspective in vec3 fragDirection;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
+        uniform vec4 tint;
+        uniform int textured;
+        uniform sampler2D texture0;
         uniform float night;
+        out vec4 finalColor;
 
         float Hash(vec2 p)
         {
@@ -374,54 +398,16 @@ internal static class Shaders
         vec3 Clouds(vec3 dir, vec3 colour)
         {
             vec2 p = dir.xz / (dir.y + 0.12) * 1.6;
+            #ifdef PLAIN
+            // One layer of noise, with the finer one's mean in its place: the same cover, softer edges.
+            float c = Noise(p) * 0.65 + 0.175;
+            #else
             float c = Noise(p) * 0.65 + Noise(p * 2.7 + 11.0) * 0.35;
+            #endif
             c = smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
             vec3 white = mix(vec3(1.0), horizonColor * 1.25, 0.35) * mix(1.0, 0.45, night);
             return mix(colour, white, c * 0.7);
         }
-
-        // The sky's colour in a direction, from the horizon up to the zenith with its clouds, or down to the ground.
-        vec3 SkyColour(vec3 dir)
-        {
-            return dir.y >= 0.0 ? Clouds(dir, mix(horizonColor, zenithColor, pow(dir.y, 0.6))) : mix(horizonColor, groundColor, pow(-dir.y, 0.4));
-        }
-        """;
-
-    /// <summary>
-    /// The sky's quad (or grid of quads), given in the view's own corners, just short of the far plane. The far
-    /// plane's points run evenly across the screen, so the corners' view directions, blended, give every pixel's.
-    /// The plain sky works out its colours and clouds at the corners of a grid, as they change slowly across the
-    /// view, leaving only the skyline at the horizon to each pixel.
-    /// </summary>
-    public const string SkyVertex = "#version 330\n" + SkyColours + "\n" + """
-        in vec3 vertexPosition;
-        uniform mat4 inverseViewProjection;
-        uniform vec3 viewPosition;
-        noperspective out vec3 fragDirection;
-        #ifdef PLAIN
-        noperspective out vec3 fragSky;
-        #endif
-        void main()
-        {
-            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
-            fragDirection = far.xyz / far.w - viewPosition;
-            #ifdef PLAIN
-            fragSky = SkyColour(normalize(fragDirection));
-            #endif
-            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
-        }
-        """;
-
-    /// <summary>A full-screen pass that works out each pixel's view direction and colours it from the sky material.</summary>
-    public const string SkyFragment = "#version 330\n" + SkyColours + "\n" + """
-        noperspective in vec3 fragDirection;
-        #ifdef PLAIN
-        noperspective in vec3 fragSky;
-        #endif
-        uniform vec4 tint;
-        uniform int textured;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
 
         // Two rows of far towers around the horizon, the farther one lost in the haze, with lit windows by night.
         vec3 Skyline(vec3 dir, vec3 colour)
@@ -461,13 +447,14 @@ internal static class Shaders
                 float v = acos(clamp(dir.y, -1.0, 1.0)) / 3.14159265;
                 colour = texture(texture0, vec2(u, v)).rgb;
             }
+            else if (dir.y >= 0.0)
+            {
+                colour = mix(horizonColor, zenithColor, pow(dir.y, 0.6));
+                colour = Clouds(dir, colour);
+            }
             else
             {
-                #ifdef PLAIN
-                colour = fragSky;
-                #else
-                colour = SkyColour(dir);
-                #endif
+                colour = mix(horizonColor, groundColor, pow(-dir.y, 0.4));
             }
             // No tower reaches above 0.15 (0.012 + 0.055 + 0.05 near, 0.006 + 0.09 + 0.05 far): the sky above it skips them.
             if (textured == 0 && dir.y < 0.15) colour = Skyline(dir, colour);

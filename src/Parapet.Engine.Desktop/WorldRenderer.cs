@@ -28,8 +28,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly int fxaaTexel;
     private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material depthMaterial;
-    private Raylib_cs.Material skyMaterial;
-    private Raylib_cs.Mesh skyGrid;
     private ShadowMap? shadowMap;
     private RenderTexture2D frame;
     private RenderTexture2D offscreen;
@@ -53,9 +51,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         litMaterial = Raylib.LoadMaterialDefault();
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
-        skyMaterial = Raylib.LoadMaterialDefault();
-        skyMaterial.Shader = plainSky.Shader;
-        skyGrid = ViewGrid(40, 24);
     }
 
     /// <summary>
@@ -221,7 +216,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.UnloadShader(detailed.Shader);
         Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(depth);
-        Raylib.UnloadMesh(skyGrid);
         Raylib.UnloadShader(detailedSky.Shader);
         Raylib.UnloadShader(plainSky.Shader);
         Raylib.UnloadShader(fxaa);
@@ -446,24 +440,10 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         var texture = textures.Get(skybox.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White);
 
         // A quad over the whole view that the sky's vertex shader puts just short of the far plane: the depth test
-        // keeps it off every pixel the world already covers. The plain sky's is a grid, at whose corners it works
-        // out its clouds.
+        // keeps it off every pixel the world already covers.
+        Raylib.BeginShaderMode(sky);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        if (program == plainSky)
-        {
-            unsafe
-            {
-                skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            }
-
-            Raylib.DrawMesh(skyGrid, skyMaterial, Matrix4x4.Identity);
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
-            return;
-        }
-
-        Raylib.BeginShaderMode(sky);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -481,42 +461,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndShaderMode();
-    }
-
-    /// <summary>The view as a grid of quads in its own corners (-1 to 1 across and up), for the plain sky.</summary>
-    private static Raylib_cs.Mesh ViewGrid(int across, int up)
-    {
-        var mesh = new Raylib_cs.Mesh((across + 1) * (up + 1), across * up * 2);
-        mesh.AllocVertices();
-        mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        for (int y = 0; y <= up; y++)
-        {
-            for (int x = 0; x <= across; x++)
-            {
-                vertices[(y * (across + 1)) + x] = new Vector3((2f * x / across) - 1f, (2f * y / up) - 1f, 0f);
-            }
-        }
-
-        var indices = mesh.IndicesAs<ushort>();
-        int i = 0;
-        for (int y = 0; y < up; y++)
-        {
-            for (int x = 0; x < across; x++)
-            {
-                var corner = (ushort)((y * (across + 1)) + x);
-                var above = (ushort)(corner + across + 1);
-                indices[i++] = corner;
-                indices[i++] = (ushort)(corner + 1);
-                indices[i++] = (ushort)(above + 1);
-                indices[i++] = corner;
-                indices[i++] = (ushort)(above + 1);
-                indices[i++] = above;
-            }
-        }
-
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
