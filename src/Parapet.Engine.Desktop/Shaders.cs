@@ -31,16 +31,25 @@ internal static class Shaders
         uniform vec2 rippleAt;
         // 1 for a batch merged in world space, whose faces' places come with its vertices.
         uniform int worldSpace;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        #ifndef PLAIN
+        uniform int facade;
+        // A software renderer sets up every slot of every triangle it draws, so the vertex colour rides in the
+        // spare lanes of the others: the world position and red, the normal and green, the texture coordinates and
+        // blue and alpha.
+        out vec4 fragPositionR;
+        out vec4 fragNormalG;
+        out vec4 fragTexCoordBA;
+        #define fragPosition fragPositionR.xyz
+        #define fragNormal fragNormalG.xyz
+        #define fragTexCoord fragTexCoordBA.xy
+        // Where on its face of the box the point lies (across, down from the top, in metres); the face's width,
+        // the seed of its windows, and 1 on a side face. The plain build, which draws no image on a front, sends
+        // the place on the face in the texture coordinates' slot.
+        #ifdef PLAIN
+        vec2 fragFace;
+        #else
+        out vec2 fragFace;
         out vec4 fragLightPosition;
         #endif
-        // Where on its face of the box the point lies (across, down from the top, in metres); the face's width,
-        // the seed of its windows, and 1 on a side face.
-        out vec2 fragFace;
         flat out vec4 fragFaceInfo;
         vec2 RippleGradient(vec2 cell)
         {
@@ -76,13 +85,16 @@ internal static class Shaders
                 normal = normalize(vec3((position.y - hx) * 2.0, 1.0, (position.y - hz) * 2.0));
             }
             vec4 world = matModel * vec4(position, 1.0);
+            vec3 worldNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
-            fragColor = vertexColor;
+            fragNormal = worldNormal;
+            fragPositionR.w = vertexColor.r;
+            fragNormalG.w = vertexColor.g;
+            fragTexCoordBA.zw = vertexColor.ba;
             #ifndef PLAIN
             // Looked up a little off the surface, along its normal: a face never shadows itself, whatever its slope.
-            fragLightPosition = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
+            fragLightPosition = lightVP * vec4(world.xyz + worldNormal * shadowOffset, 1.0);
             #endif
             if (worldSpace == 1)
             {
@@ -100,20 +112,28 @@ internal static class Shaders
                 float side = (acrossZ ? 17.0 : 0.0) * sign(normal.x + normal.z);
                 fragFaceInfo = vec4(width, matModel[3].xz * 0.173 + side, abs(normal.y) < 0.5 ? 1.0 : 0.0);
             }
+            #ifdef PLAIN
+            if (facade > 0) fragTexCoord = fragFace;
+            #endif
             gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        #ifndef PLAIN
+        in vec4 fragPositionR;
+        in vec4 fragNormalG;
+        in vec4 fragTexCoordBA;
+        #define fragPosition fragPositionR.xyz
+        #define fragNormal fragNormalG.xyz
+        #define fragTexCoord fragTexCoordBA.xy
+        #define fragColor vec4(fragPositionR.w, fragNormalG.w, fragTexCoordBA.zw)
+        #ifdef PLAIN
+        #define fragFace fragTexCoordBA.xy
+        #else
+        in vec2 fragFace;
         in vec4 fragLightPosition;
         #endif
-        in vec2 fragFace;
         flat in vec4 fragFaceInfo;
         uniform sampler2D texture0;
         // 0 for a material without an image of its own: its white stand-in need not be looked up.
@@ -281,7 +301,12 @@ internal static class Shaders
         void main()
         {
             // Mesh uvs start at the bottom of an image, GPU rows at the top.
-            vec4 albedo = (textured == 1 ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse * fragColor;
+            #ifdef PLAIN
+            bool sampled = textured == 1 && facade == 0;
+            #else
+            bool sampled = textured == 1;
+            #endif
+            vec4 albedo = (sampled ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse * fragColor;
             if (unlit == 1) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPosition - fragPosition;
