@@ -11,7 +11,8 @@ namespace Parapet.Bench.Bare.Physics;
 /// <summary>
 /// The recorded moves written straight on Jitter2: static bodies for the shapes, and the mover's algorithm (recover
 /// from overlap, sweep up, slide across with a step-up retry for low obstacles, settle down) with the library's own
-/// tree sweeps and narrow phase; then the capsule's overlaps with the triggers, as a trigger pass finds them.
+/// tree sweeps and narrow phase, keeping each contact as a hit report would; then the capsule's overlaps with the
+/// triggers, told apart into enters, stays and exits against the last step's, as a trigger pass must.
 /// </summary>
 internal static class BareReplay
 {
@@ -45,7 +46,7 @@ internal static class BareReplay
         var ends = new Vector3[run.Moves.Count];
         var parts = new long[2];
         double best = double.MaxValue;
-        int touching = 0;
+        int events = 0;
         // The first pass times the parts; the others, with no clock read inside them, the whole.
         for (int k = 0; k <= repeats; k++)
         {
@@ -63,15 +64,17 @@ internal static class BareReplay
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     position = mover.Move(position, move.Motion);
+                    events += mover.HitCount;
                     long t1 = Stopwatch.GetTimestamp();
-                    touching += mover.TouchedTriggers(position);
+                    events += mover.TouchedTriggers(position);
                     parts[0] += t1 - t0;
                     parts[1] += Stopwatch.GetTimestamp() - t1;
                 }
                 else
                 {
                     position = mover.Move(position, move.Motion);
-                    touching += mover.TouchedTriggers(position);
+                    events += mover.HitCount;
+                    events += mover.TouchedTriggers(position);
                 }
 
                 ends[i] = position;
@@ -83,7 +86,7 @@ internal static class BareReplay
             }
         }
 
-        GC.KeepAlive(touching);
+        GC.KeepAlive(events);
         double perStep = 1e6 / Stopwatch.Frequency / run.Moves.Count;
         return new ReplayResult(best, ends, $"move {parts[0] * perStep:F2}, triggers {parts[1] * perStep:F2}");
     }
@@ -108,6 +111,10 @@ internal static class BareReplay
         private readonly CapsuleShape shape;
         private readonly CapsuleShape recovery;
         private readonly List<IDynamicTreeProxy> found = new(64);
+        private readonly (Vector3 Point, Vector3 Normal, Vector3 Direction, float Length)[] hits = new (Vector3, Vector3, Vector3, float)[16];
+        private int hitCount;
+        private HashSet<RigidBodyShape> touched = new(16, ReferenceEqualityComparer.Instance);
+        private HashSet<RigidBodyShape> touching = new(16, ReferenceEqualityComparer.Instance);
         private readonly DynamicTree.SweepCastFilterPre solidOnly;
         private JBoundingBox sweepBounds;
 
@@ -127,8 +134,12 @@ internal static class BareReplay
             solidOnly = proxy => !JBoundingBox.Disjoint(proxy.WorldBoundingBox, sweepBounds) && proxy is RigidBodyShape s && !triggers.Contains(s);
         }
 
+        /// <summary>Contacts of the last move, as a hit report hands them on.</summary>
+        public int HitCount => hitCount;
+
         public Vector3 Move(Vector3 position, Vector3 motion)
         {
+            hitCount = 0;
             var c = Depenetrate(position + center);
             if (motion.Y > 0)
             {
@@ -149,7 +160,7 @@ internal static class BareReplay
             return c - center;
         }
 
-        /// <summary>How many triggers the capsule at <paramref name="position"/> overlaps.</summary>
+        /// <summary>How many trigger events (enter, stay, exit) the capsule at <paramref name="position"/> makes.</summary>
         public int TouchedTriggers(Vector3 position)
         {
             var c = J(position + center);
@@ -157,17 +168,28 @@ internal static class BareReplay
             var box = new JBoundingBox(c - reach, c + reach);
             found.Clear();
             world.DynamicTree.Query(found, box);
-            int count = 0;
+            (touched, touching) = (touching, touched);
+            touching.Clear();
+            int events = 0;
             foreach (var proxy in found)
             {
                 if (proxy is RigidBodyShape s && triggers.Contains(s)
                     && NarrowPhase.Overlap(shape, s, JQuaternion.Identity, s.RigidBody.Orientation, c, s.RigidBody.Position))
                 {
-                    count++;
+                    touching.Add(s);
+                    events++;
                 }
             }
 
-            return count;
+            foreach (var s in touched)
+            {
+                if (!touching.Contains(s))
+                {
+                    events++;
+                }
+            }
+
+            return events;
         }
 
         private Vector3 Across(Vector3 c, Vector3 motion)
@@ -289,6 +311,11 @@ internal static class BareReplay
             if (normal == Vector3.Zero)
             {
                 normal = -direction;
+            }
+
+            if (hitCount < hits.Length)
+            {
+                hits[hitCount++] = (point, normal, direction, travel);
             }
 
             return true;

@@ -2,7 +2,7 @@
 // and every move of its runner is recorded (where the capsule stood and the motion asked for); the level's colliders
 // are then rebuilt twice from their world shapes, once as engine objects and once as plain Jitter2 bodies, and the
 // recorded moves are replayed on each: the engine's step (follow transforms, mover, trigger pass) against the same
-// sweeps, slides, overlap recovery and trigger overlaps written straight on Jitter2.
+// sweeps, slides, overlap recovery, hit records and trigger enters/stays/exits written straight on Jitter2.
 //   dotnet run -c Release --project bench/Parapet.Bench.Bare.Physics [levels, e.g. 1,5,9] [repeats]
 using System.Diagnostics;
 using System.Numerics;

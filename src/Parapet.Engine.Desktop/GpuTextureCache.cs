@@ -17,6 +17,12 @@ internal sealed class GpuTextureCache : IDisposable
             }
 
             Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
+            if (texture.Mipmaps)
+            {
+                // The smaller levels still hold the old picture until they are made again from the new one.
+                Raylib.GenTextureMipmaps(ref entry.Gpu);
+            }
+
             entries[texture] = (texture.Version, entry.Gpu);
             return entry.Gpu;
         }
@@ -38,7 +44,15 @@ internal sealed class GpuTextureCache : IDisposable
             }
         }
 
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        if (texture.Mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        }
         entries[texture] = (texture.Version, gpu);
         return gpu;
     }

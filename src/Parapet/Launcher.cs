@@ -4,6 +4,7 @@ using Parapet.Engine.Diagnostics;
 using Parapet.Engine.Hosting;
 using Parapet.Engine.Persistence;
 using Parapet.Engine.Platform;
+using Parapet.Engine.Rendering;
 using Parapet.Engine.Scenes;
 using Parapet.Game.Bot;
 using Parapet.Game.Endless;
@@ -117,14 +118,31 @@ internal static class Launcher
         }
     }
 
+    /// <summary>
+    /// The level the launch scene will open for the stored record, as its file lists the levels: its files are read
+    /// while the launch scene loads. Null when either is in doubt; the launch scene's own list, once loaded, says again.
+    /// </summary>
+    private static int? SavedLevel()
+    {
+        if (SavedLevelsCompleted() is not { } completed || LevelList.TryRead(out _) is not { } levels)
+        {
+            return null;
+        }
+
+        // As the level list counts: past its end it starts again from the first.
+        return levels[((completed % levels.Length) + levels.Length) % levels.Length];
+    }
+
     /// <summary>Loads the launch scene and arranges the level asked for; false when the game has nothing to run.</summary>
     public static bool Start(CommandLine options)
     {
         ProgressWriter.BuildAhead();
         SoundEffects.MakeAhead();
+        Primitives.BuildAhead();
         AdNetwork.Configure(AdSettings());
         ABTestManager.Load(SettingsFile(ABTestManager.FileName));
-        if (!LaunchScenes.Configure(readAhead: options.Level) || !SceneManager.LoadSceneNow(0))
+        int? readAhead = options.Level ?? SavedLevel();
+        if (!LaunchScenes.Configure(readAhead) || !SceneManager.LoadSceneNow(0))
         {
             Log.Error("The launch scene could not be loaded; the game cannot start.");
             return false;
@@ -135,10 +153,10 @@ internal static class Launcher
         {
             OpeningLevel.Request(level);
         }
-        else if (SavedLevelsCompleted() is { } completed && ScenesHolder.Instance is { } holder)
+        else if (SavedLevelsCompleted() is { } completed && ScenesHolder.Instance is { } holder && holder.GetLevel(completed) is var saved && saved != readAhead)
         {
-            // The launch scene opens the saved level in its first frames; its files are read meanwhile.
-            LaunchScenes.ReadAhead(holder.GetLevel(completed));
+            // The launch scene opens the saved level in its first frames: one its file did not list is read meanwhile.
+            LaunchScenes.ReadAhead(saved);
         }
 
         if (options.OpenScreen is { } screen)

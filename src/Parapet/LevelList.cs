@@ -14,12 +14,24 @@ internal static class LevelList
     /// <summary>The build indices of the levels in playing order, or null (logged) when the launch scene cannot say.</summary>
     public static int[]? Read()
     {
+        var levels = TryRead(out var error);
+        if (levels is null)
+        {
+            Log.Error(error);
+        }
+
+        return levels;
+    }
+
+    /// <summary>The build indices of the levels in playing order, or null with the reason when the launch scene cannot say.</summary>
+    public static int[]? TryRead(out string error)
+    {
         // No engine runs yet, so this is the content root every engine starts with.
         var root = Path.Combine(AppContext.BaseDirectory, "Content");
-        var scenes = LaunchScenes.Read(Path.Combine(root, LaunchScenes.BuildListFile), out var error);
+        var scenes = LaunchScenes.Read(Path.Combine(root, LaunchScenes.BuildListFile), out var listError);
         if (scenes is null)
         {
-            Log.Error($"{LaunchScenes.BuildListFile}: {error}");
+            error = $"{LaunchScenes.BuildListFile}: {listError}";
             return null;
         }
 
@@ -27,7 +39,7 @@ internal static class LevelList
         var file = ContentLoader.ResolvePath(root, launch, out var refused);
         if (file is null)
         {
-            Log.Error($"{LaunchScenes.BuildListFile}: $.scenes[0]: {refused}");
+            error = $"{LaunchScenes.BuildListFile}: $.scenes[0]: {refused}";
             return null;
         }
 
@@ -48,10 +60,11 @@ internal static class LevelList
                         var levels = c.GetProperty("fields").GetProperty("levels").EnumerateArray().Select(e => e.GetInt32()).ToArray();
                         if (levels.Length > 0 && levels.All(l => l > 0 && l < scenes.Count))
                         {
+                            error = string.Empty;
                             return levels;
                         }
 
-                        Log.Error($"{launch}: the level list must name at least one level, each a build index from 1 to {scenes.Count - 1}.");
+                        error = $"{launch}: the level list must name at least one level, each a build index from 1 to {scenes.Count - 1}.";
                         return null;
                     }
                 }
@@ -59,11 +72,11 @@ internal static class LevelList
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            Log.Error($"{launch}: the level list could not be read: {e.Message}");
+            error = $"{launch}: the level list could not be read: {e.Message}";
             return null;
         }
 
-        Log.Error($"{launch}: the launch scene has no {nameof(ScenesHolder)}.");
+        error = $"{launch}: the launch scene has no {nameof(ScenesHolder)}.";
         return null;
     }
 }

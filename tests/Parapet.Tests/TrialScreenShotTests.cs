@@ -116,7 +116,7 @@ public class TrialScreenShotTests
         }, prepare: SkipTheTutorial);
 
         // The chosen entry (Resume) wears the menu's orange; the sky behind the menu is dimmed.
-        var (r, g, b) = Pixel(image, 470, 273);
+        var (r, g, b) = Pixel(image, 470, 327);
         Assert.True(r > 180 && g is > 90 and < 190 && b < 110, $"Resume should be the chosen, orange entry, not ({r},{g},{b})");
         (r, g, b) = Pixel(image, 60, 60);
         Assert.True(r < 110 && g < 110 && b < 120, $"the game under the menu should be dimmed, not ({r},{g},{b})");

@@ -7,6 +7,12 @@ namespace KorvelTools;
 /// The runner of sequences: ticks every registered <see cref="SequenceBuilder"/> once per frame and drops them all
 /// when a scene finishes loading. Lives on a persistent object it creates on first use.
 /// </summary>
+/// <remarks>
+/// Its place among the frame's behaviours is fixed, after those of the default order: made on first use in the
+/// middle of a scene it would tick after that scene's behaviours, and before every later scene's, so a wait that
+/// ends in a frame would take effect a frame earlier on a retry than on the first run.
+/// </remarks>
+[ExecutionOrder(50)]
 public sealed class SequencerTools : Behaviour
 {
     private static readonly EngineLocal<SequencerTools> instance = new();

@@ -63,7 +63,16 @@ internal sealed class ContentCache
         ObjectFilePlan plan;
         using (var doc = ContentDocument.Open(root, contentPath, ContentPaths.TemplateSuffix))
         {
-            plan = ObjectFileReader.Read(doc, Load);
+            if (doc.Ahead is { Plan: ObjectFilePlan ahead } read)
+            {
+                read.Assets.Resolve(Load);
+                plan = ahead;
+            }
+            else
+            {
+                plan = ObjectFileReader.Read(doc, Load);
+            }
+
             int roots = 0;
             foreach (var entry in plan.Entries)
             {
@@ -91,7 +100,17 @@ internal sealed class ContentCache
     private DataAsset LoadDataAsset(string contentPath)
     {
         using var doc = ContentDocument.Open(root, contentPath, ContentPaths.AssetSuffix);
-        var asset = DataAssetReader.Read(doc, Load);
+        DataAsset asset;
+        if (doc.Ahead is { Plan: DataAssetPlan ahead } read)
+        {
+            read.Assets.Resolve(Load);
+            asset = ahead.Build();
+        }
+        else
+        {
+            asset = DataAssetReader.Read(doc, Load);
+        }
+
         asset.Name = ContentPaths.BaseName(contentPath);
         return asset;
     }

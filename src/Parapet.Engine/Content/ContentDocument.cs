@@ -28,6 +28,9 @@ internal sealed class ContentDocument : IDisposable
 
     public JsonElement Root => document.RootElement;
 
+    /// <summary>For a template or data asset read ahead: its values, read and checked there, with the assets they name still to load.</summary>
+    public PlannedRead? Ahead { get; set; }
+
     public static ContentDocument Open(string root, string contentPath, string suffix)
     {
         if (!contentPath.EndsWith(suffix, StringComparison.Ordinal))

@@ -16,6 +16,7 @@ public static class ContentTypes
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, Type> ByName = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, Func<IReadOnlyList<ActionCall>, object>> ActionLists = [];
+    private static int version;
 
     // The engine's own action list is always loadable; other list types register their factories.
     static ContentTypes() => ActionLists[typeof(ActionList)] = ActionList.FromCalls;
@@ -35,12 +36,18 @@ public static class ContentTypes
 
         lock (Gate)
         {
-            if (ByName.TryGetValue(type.Name, out var existing) && existing != type)
+            if (ByName.TryGetValue(type.Name, out var existing))
             {
-                throw new InvalidOperationException($"Content type name '{type.Name}' is taken by {existing.FullName}; {type.FullName} cannot use it too.");
+                if (existing != type)
+                {
+                    throw new InvalidOperationException($"Content type name '{type.Name}' is taken by {existing.FullName}; {type.FullName} cannot use it too.");
+                }
+
+                return;
             }
 
             ByName[type.Name] = type;
+            version++;
         }
     }
 
@@ -68,6 +75,19 @@ public static class ContentTypes
         lock (Gate)
         {
             ActionLists[typeof(T)] = create;
+            version++;
+        }
+    }
+
+    /// <summary>Changes whenever a type or action list is registered: a file read before then may read otherwise now.</summary>
+    internal static int Version
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return version;
+            }
         }
     }
 
@@ -75,7 +95,7 @@ public static class ContentTypes
     /// Looks up on a pool thread what loading asks of each registered type (its stored fields, their ranges and the
     /// records they hold, a behaviour's callbacks), for a program to call once its types are registered: the first
     /// load then finds the answers kept, instead of asking reflection type by type while the player waits. The
-    /// physics probe that load checks colliders with is made there too.
+    /// physics probe that load checks colliders with, and the physics world its objects wake into, are made there too.
     /// </summary>
     public static void PrepareAhead()
     {
@@ -86,6 +106,7 @@ public static class ContentTypes
         }
 
         PhysicsProbe.MakeAhead();
+        PhysicsWorld.MakeAhead();
         ThreadPool.UnsafeQueueUserWorkItem(
             static types =>
             {

@@ -10,7 +10,12 @@ namespace Parapet.Engine.Content;
 /// </summary>
 internal static class DataAssetReader
 {
-    public static DataAsset Read(ContentDocument doc, Func<string, Asset> loadAsset)
+    public static DataAsset Read(ContentDocument doc, Func<string, Asset> loadAsset) => ReadPlan(doc, loadAsset, deferred: null).Build();
+
+    /// <summary>Reads a data-asset file away from the engine: the assets it names are left in <paramref name="deferred"/>.</summary>
+    public static DataAssetPlan ReadApart(ContentDocument doc, DeferredAssets deferred) => ReadPlan(doc, loadAsset: null, deferred);
+
+    private static DataAssetPlan ReadPlan(ContentDocument doc, Func<string, Asset>? loadAsset, DeferredAssets? deferred)
     {
         doc.ExpectObject(doc.Root, "$", ["type", "fields"]);
         if (!doc.Root.TryGetProperty("type", out var typeElement))
@@ -26,14 +31,22 @@ internal static class DataAssetReader
         }
 
         var fields = doc.Root.TryGetProperty("fields", out var fieldsElement)
-            ? new ValueReader(doc, ids: null, loadAsset).Fields(fieldsElement, type, "$.fields")
+            ? new ValueReader(doc, ids: null, loadAsset, deferred).Fields(fieldsElement, type, "$.fields")
             : [];
+        return new DataAssetPlan(type, fields);
+    }
+}
 
-        var asset = (DataAsset)(type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
+/// <summary>A checked data-asset file, ready to make: its registered type and field values.</summary>
+internal sealed record DataAssetPlan(Type Type, List<FieldPlan> Fields)
+{
+    public DataAsset Build()
+    {
+        var asset = (DataAsset)(Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
             ? ctor.Invoke(null)
-            : RuntimeHelpers.GetUninitializedObject(type));
+            : RuntimeHelpers.GetUninitializedObject(Type));
         var references = new ReferenceTable();
-        foreach (var field in fields)
+        foreach (var field in Fields)
         {
             field.Apply(asset, references);
         }

@@ -18,7 +18,15 @@ internal static class ObjectFileReader
     private static readonly string[] OverrideKeys = ["path", "component", "fields"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
 
-    public static ObjectFilePlan Read(ContentDocument doc, Func<string, Asset> loadAsset)
+    public static ObjectFilePlan Read(ContentDocument doc, Func<string, Asset> loadAsset) => Read(doc, loadAsset, deferred: null);
+
+    /// <summary>
+    /// Reads a file that holds no template instances away from the engine: the assets it names are left in
+    /// <paramref name="deferred"/>, and the plan is ready to build once the engine has resolved them.
+    /// </summary>
+    public static ObjectFilePlan ReadApart(ContentDocument doc, DeferredAssets deferred) => Read(doc, loadAsset: null, deferred);
+
+    private static ObjectFilePlan Read(ContentDocument doc, Func<string, Asset>? loadAsset, DeferredAssets? deferred)
     {
         doc.ExpectObject(doc.Root, "$", ["objects"]);
         if (!doc.Root.TryGetProperty("objects", out var objects))
@@ -42,7 +50,8 @@ internal static class ObjectFileReader
             int parentIndex = ParentIndex(doc, entry, path, indexById);
             if (isInstance)
             {
-                var template = LoadTemplate(doc, entry.GetProperty("template"), JsonPaths.Key(path, "template"), loadAsset);
+                var template = LoadTemplate(doc, entry.GetProperty("template"), JsonPaths.Key(path, "template"), loadAsset
+                    ?? throw new InvalidOperationException("a file with template instances is read by the engine"));
                 AddObjectId(doc, ids, id, path, t => template.Root.GetComponent(t) is not null);
                 size.AddInstance(parentIndex, template, path);
                 entries.Add(new TemplateInstancePlan(id, parentIndex, template));
@@ -61,7 +70,7 @@ internal static class ObjectFileReader
             indexById[id] = i++;
         }
 
-        var values = new ValueReader(doc, ids, loadAsset);
+        var values = new ValueReader(doc, ids, loadAsset, deferred);
         i = 0;
         foreach (var entry in objects.EnumerateArray())
         {

@@ -4,11 +4,13 @@ namespace Parapet.Engine.Content;
 
 /// <summary>
 /// Content files read and parsed on a pool thread before a load asks for them, so that the first scene load of a
-/// process does not wait for the disk and the parser. Only the file's own reading is done ahead; everything that checks
-/// it against the engine (types, references, assets, physics) still runs in the load. A load takes a prepared file
-/// once, waiting for it if it is still being read, and only while the file on disk is the one that was read (same
-/// length and write time); otherwise, and whenever reading ahead failed, the load reads the file itself, so what it
-/// reports about a bad file is what it would have reported anyway.
+/// process does not wait for the disk and the parser. A data asset, and a template that holds no template instances,
+/// is read in full there too, its values checked against the registered types, and the files its assets name are
+/// read ahead in turn; what needs the engine (loading those assets, making the asset or building the objects, the
+/// physics check) still runs in the load. A load takes a prepared file once, waiting for it if it is still being
+/// read, and only while the file on disk is the one that was read (same length and write time), and its values only
+/// while no type has been registered since; otherwise, and whenever reading ahead failed, the load reads the file
+/// itself, so what it reports about a bad file is what it would have reported anyway.
 /// </summary>
 internal static class ReadAhead
 {
@@ -54,23 +56,37 @@ internal static class ReadAhead
 
         if (prepared.ContentPath == contentPath && Stamp.Of(full) == prepared.Stamp)
         {
-            return prepared.Document;
+            var document = prepared.Document;
+            if (document.Ahead is { } ahead && ahead.TypesVersion != ContentTypes.Version)
+            {
+                document.Ahead = null;
+            }
+
+            return document;
         }
 
         prepared.Document.Dispose();
         return null;
     }
 
-    /// <summary>Waits until every file queued so far has been read; for tests that change a file after it was read.</summary>
+    /// <summary>Waits until every file queued has been read, those queued by the reading included; for tests that change a file after it was read.</summary>
     public static void Settle()
     {
-        Task<Prepared?>[] pending;
-        lock (Gate)
+        while (true)
         {
-            pending = [.. ByFile.Values];
-        }
+            Task<Prepared?>[] pending;
+            lock (Gate)
+            {
+                pending = [.. ByFile.Values.Where(t => !t.IsCompleted)];
+            }
 
-        Task.WaitAll(pending);
+            if (pending.Length == 0)
+            {
+                return;
+            }
+
+            Task.WaitAll(pending);
+        }
     }
 
     private static Prepared? Prepare(string root, string full, string contentPath)
@@ -80,12 +96,18 @@ internal static class ReadAhead
             // Stamped before reading: a file written while it is read carries a newer stamp, and is read again.
             var stamp = Stamp.Of(full);
             var document = ContentDocument.Read(full, contentPath);
+            var templates = TemplatesNamed(document.Root);
             if (contentPath.EndsWith(ContentPaths.SceneSuffix, StringComparison.Ordinal))
             {
-                foreach (var template in TemplatesNamed(document.Root))
+                foreach (var template in templates)
                 {
                     Queue(root, template);
                 }
+            }
+            else if (contentPath.EndsWith(ContentPaths.AssetSuffix, StringComparison.Ordinal)
+                || (contentPath.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal) && templates.Count == 0))
+            {
+                document.Ahead = Plan(root, document);
             }
 
             return new Prepared(contentPath, stamp, document);
@@ -93,6 +115,25 @@ internal static class ReadAhead
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
             // The load reads the file itself and reports what fails there, with the file that needs it.
+            return null;
+        }
+    }
+
+    /// <summary>The template's or data asset's values read and checked, or null when the load must read them itself.</summary>
+    private static PlannedRead? Plan(string root, ContentDocument document)
+    {
+        int types = ContentTypes.Version;
+        try
+        {
+            var assets = new DeferredAssets(document.File, named => Queue(root, named));
+            object plan = document.File.EndsWith(ContentPaths.AssetSuffix, StringComparison.Ordinal)
+                ? DataAssetReader.ReadApart(document, assets)
+                : ObjectFileReader.ReadApart(document, assets);
+            return new PlannedRead(plan, assets, types);
+        }
+        catch (Exception)
+        {
+            // Whatever fails here fails again in the load, which reports it as it always would.
             return null;
         }
     }
@@ -128,3 +169,9 @@ internal static class ReadAhead
         }
     }
 }
+
+/// <summary>
+/// A template's or data asset's values read ahead: the checked plan (an <see cref="ObjectFilePlan"/> or a
+/// <see cref="DataAssetPlan"/>), the assets it names (to load before building) and the registered types it was read against.
+/// </summary>
+internal sealed record PlannedRead(object Plan, DeferredAssets Assets, int TypesVersion);

@@ -12,8 +12,10 @@ namespace Parapet.Engine.Content;
 /// <summary>
 /// Reads field values of a content file against the field's declared type. The data never chooses a type: a
 /// value is read as exactly the type the code declares, so a file cannot create anything the code did not ask for.
+/// Assets named are loaded as they are read, or, read away from the engine, collected in <paramref name="deferred"/>
+/// for the engine to load afterwards.
 /// </summary>
-internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func<string, Asset> loadAsset)
+internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func<string, Asset>? loadAsset, DeferredAssets? deferred = null)
 {
     public ContentDocument Document => document;
 
@@ -120,7 +122,13 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
 
         if (type.IsSubclassOf(typeof(Asset)))
         {
-            var asset = AssetReference(e, type, path);
+            var (contentPath, assetPath) = AssetReference(e, type, path);
+            if (deferred is not null)
+            {
+                return deferred.Add(contentPath, type, assetPath);
+            }
+
+            var asset = DeferredAssets.Load(document.File, contentPath, type, assetPath, loadAsset!);
             return _ => asset;
         }
 
@@ -187,7 +195,8 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
         return references => references.Resolve(id, type);
     }
 
-    private Asset AssetReference(JsonElement e, Type type, string path)
+    /// <summary>The content path of an <c>{"asset": "path"}</c> value, and the JSON path its errors name.</summary>
+    private (string ContentPath, string JsonPath) AssetReference(JsonElement e, Type type, string path)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("asset", out _))
         {
@@ -196,18 +205,7 @@ internal sealed class ValueReader(ContentDocument document, IdCatalog? ids, Func
 
         document.ExpectObject(e, path, ["asset"]);
         var assetPath = JsonPaths.Key(path, "asset");
-        var contentPath = document.String(e.GetProperty("asset"), assetPath);
-        Asset asset;
-        try
-        {
-            asset = loadAsset(contentPath);
-        }
-        catch (ContentException inner)
-        {
-            throw document.Error(assetPath, inner.ReportedAs("asset", contentPath));
-        }
-
-        return type.IsInstanceOfType(asset) ? asset : throw document.Error(assetPath, $"'{contentPath}' is a {asset.GetType().Name}, not a {type.Name}");
+        return (document.String(e.GetProperty("asset"), assetPath), assetPath);
     }
 
     private ValuePlan Sequence(JsonElement e, Type elementType, string path, Func<Type, int, object> create, Action<object, int, object?> set)

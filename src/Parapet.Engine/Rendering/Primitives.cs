@@ -21,7 +21,22 @@ public static class Primitives
 {
     private static readonly Mesh?[] Cache = new Mesh?[5];
 
-    public static Mesh Get(PrimitiveType type) => Cache[(int)type] ??= type switch
+    // Whichever thread builds a shape first, every caller gets the one mesh that was kept.
+    public static Mesh Get(PrimitiveType type) =>
+        Volatile.Read(ref Cache[(int)type]) ?? Interlocked.CompareExchange(ref Cache[(int)type], Build(type), null) ?? Cache[(int)type]!;
+
+    /// <summary>Builds every shape on a pool thread, for a program about to load scenes that show them.</summary>
+    public static void BuildAhead() => ThreadPool.UnsafeQueueUserWorkItem(
+        static _ =>
+        {
+            foreach (var type in Enum.GetValues<PrimitiveType>())
+            {
+                Get(type);
+            }
+        },
+        null);
+
+    private static Mesh Build(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
         PrimitiveType.Plane => Plane(),

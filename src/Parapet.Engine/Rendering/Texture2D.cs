@@ -28,6 +28,12 @@ public sealed class Texture2D : Asset
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Drawn with mipmaps and trilinear filtering, for an image seen from far off (lettering on a distant board),
+    /// which would shimmer as the view moves if sampled from its full size alone.
+    /// </summary>
+    public bool Mipmaps { get; init; }
+
     /// <summary>Says the pixels were changed in place, so the backend uploads them again.</summary>
     public void MarkChanged() => Version++;
 

@@ -93,6 +93,9 @@ internal sealed class SceneRegistry
         if (mode == LoadSceneMode.Single)
         {
             UnloadAll();
+
+            // Game time left over from the last scene would shift where the new scene's steps fall between frames.
+            engine.Clock.Accumulator = 0;
         }
 
         long unloaded = Stopwatch.GetTimestamp();

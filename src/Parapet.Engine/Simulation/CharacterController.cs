@@ -63,6 +63,22 @@ public sealed class CharacterController : Collider
     [NonSerialized]
     private CapsuleShape? recoveryShape;
 
+    /// <summary>The body's capsule without its offset, for tests placed at the capsule's centre.</summary>
+    [NonSerialized]
+    private CapsuleShape? capsuleShape;
+
+    /// <summary>Where the body is, or will be once the world catches it up (see <see cref="PhysicsWorld.PlaceLater"/>).</summary>
+    [NonSerialized]
+    internal Vector3 BodyPosition;
+
+    /// <summary>True while the body still stands where an earlier move left it.</summary>
+    [NonSerialized]
+    internal bool BodyLags;
+
+    /// <summary>The cosine of the slope limit, worked out once per move.</summary>
+    [NonSerialized]
+    private float cosLimit;
+
     /// <summary>The capsule's radius; it does not follow the object's scale.</summary>
     public float Radius
     {
@@ -171,7 +187,16 @@ public sealed class CharacterController : Collider
 
         // The overlap test's capsule is made with the body, not at the first move, which may come mid-scene.
         _ = RecoveryShape();
-        return new TransformedShape(new CapsuleShape(radius, HalfLength * 2), Center.ToJitter());
+        capsuleShape = new CapsuleShape(radius, HalfLength * 2);
+        BodyPosition = Transform.Position;
+        return new TransformedShape(capsuleShape, Center.ToJitter());
+    }
+
+    /// <summary>The capsule's centre where the body stands, or will stand, and the capsule to test there.</summary>
+    internal CapsuleShape PlacedCapsule(out JVector center)
+    {
+        center = (BodyPosition + Center).ToJitter();
+        return capsuleShape!;
     }
 
     private CapsuleShape RecoveryShape()
@@ -223,6 +248,7 @@ public sealed class CharacterController : Collider
         }
 
         var world = World ?? PhysicsWorld.Of();
+        cosLimit = MathF.Cos(slopeLimit * MathX.Deg2Rad);
         hitCount = 0;
         var flags = CollisionFlags.None;
         bool grounded = false;
@@ -245,7 +271,8 @@ public sealed class CharacterController : Collider
         }
 
         t.Position = center - Center;
-        PlaceBody();
+        SeenVersion = t.WorldVersion;
+        world.PlaceLater(this, t.Position);
         isGrounded = grounded;
         collisionFlags = flags;
         ReportHits();
@@ -255,23 +282,9 @@ public sealed class CharacterController : Collider
 
     private void Finish(Vector3 start, float dt, bool grounded, CollisionFlags flags)
     {
-        if (!detectCollisions || !IsRegistered)
-        {
-            PlaceBody();
-        }
-
         isGrounded = grounded;
         collisionFlags = flags;
         velocity = dt > 0 ? (Transform.Position - start) / dt : Vector3.Zero;
-    }
-
-    private void PlaceBody()
-    {
-        if (Body is not null)
-        {
-            Body.Position = Transform.Position.ToJitter();
-            SeenVersion = Transform.WorldVersion;
-        }
     }
 
     /// <summary>The horizontal part of a move: slide, and when a low obstacle blocks, try again lifted by the step offset.</summary>
@@ -314,7 +327,6 @@ public sealed class CharacterController : Collider
     private Vector3 Slide(PhysicsWorld world, Vector3 center, Vector3 motion, float footY, ref CollisionFlags flags, ref bool grounded, out bool blockedLow)
     {
         blockedLow = false;
-        float cosLimit = MathF.Cos(slopeLimit * MathX.Deg2Rad);
         var remaining = motion;
         for (int i = 0; i < SlideIterations; i++)
         {
@@ -408,7 +420,7 @@ public sealed class CharacterController : Collider
         }
 
         flags |= CollisionFlags.Below;
-        grounded |= hit.Normal.Y >= MathF.Cos(slopeLimit * MathX.Deg2Rad);
+        grounded |= hit.Normal.Y >= cosLimit;
         return center - new Vector3(0, travel, 0);
     }
 
@@ -416,7 +428,7 @@ public sealed class CharacterController : Collider
     {
         var from = point + new Vector3(0, skinWidth, 0);
         return world.Raycast(from, -Vector3.UnitY, out var hit, 3 * skinWidth, world.Layers.MaskOf(SceneObject.Layer), false)
-            && hit.Normal.Y >= MathF.Cos(slopeLimit * MathX.Deg2Rad);
+            && hit.Normal.Y >= cosLimit;
     }
 
     /// <summary>Sweeps <paramref name="length"/> plus the skin; <paramref name="travel"/> is how far the capsule may go.</summary>
@@ -447,7 +459,7 @@ public sealed class CharacterController : Collider
         var reach = new JVector(inflated, HalfLength + inflated, inflated);
         var c = center.ToJitter();
         var bounds = new JBoundingBox(c - reach, c + reach);
-        var found = world.Overlapping(bounds);
+        var found = world.Overlapping(bounds, this);
         for (int i = 0; i < found.Count; i++)
         {
             if (JBoundingBox.Disjoint(found[i].WorldBoundingBox, bounds))

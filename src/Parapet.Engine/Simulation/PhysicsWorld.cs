@@ -16,7 +16,7 @@ namespace Parapet.Engine.Simulation;
 /// </summary>
 public sealed class PhysicsWorld : IPhysicsStepper
 {
-    private readonly World world = new();
+    private readonly World world = Interlocked.Exchange(ref ahead, null) ?? MakeWorld();
     // By reference: the shapes are the keys, and the default comparer asks each for its own equality.
     private readonly Dictionary<IDynamicTreeProxy, Collider> colliderOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> colliders = [];
@@ -26,6 +26,9 @@ public sealed class PhysicsWorld : IPhysicsStepper
     private readonly List<Transform> moved = new(1024);
     private readonly List<Collider> sameObject = [];
     private readonly List<IDynamicTreeProxy> candidates = new(64);
+    // Movers whose bodies lag behind their capsules: a body's move costs a tree update, and only queries that could
+    // meet a mover (rays, other movers) need it where the capsule is.
+    private readonly List<CharacterController> lagging = new(8);
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
@@ -45,7 +48,6 @@ public sealed class PhysicsWorld : IPhysicsStepper
         rayFilter = AcceptRayProxy;
         rayCollector = CollectRayHit;
         sweepFilter = AcceptSweepProxy;
-        ReserveRoom();
         WarmNarrowPhase();
         EngineRuntime.Current.Physics = this;
     }
@@ -67,6 +69,28 @@ public sealed class PhysicsWorld : IPhysicsStepper
         NarrowPhase.RayCast(box, JQuaternion.Identity, far, back * 3f, back, out _, out _);
     }
 
+    // An empty world made on a pool thread as the program starts, for the first engine that needs one.
+    private static World? ahead;
+
+    /// <summary>
+    /// Makes a world on a pool thread, so the first scene with colliders does not wait milliseconds for it as it
+    /// wakes; the queries run there too, so that the code they run is compiled before the scene needs it.
+    /// </summary>
+    public static void MakeAhead() => ThreadPool.UnsafeQueueUserWorkItem(
+        static _ =>
+        {
+            Interlocked.CompareExchange(ref ahead, MakeWorld(), null);
+            WarmNarrowPhase();
+        },
+        null);
+
+    private static World MakeWorld()
+    {
+        var world = new World();
+        ReserveRoom(world);
+        return world;
+    }
+
     /// <summary>Bodies' worth of room that <see cref="ReserveRoom"/> makes in Jitter's stores of removed bodies.</summary>
     internal const int RemovalReserve = 512;
 
@@ -79,7 +103,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     /// a second after the load, would grow them while it is played. Bodies made, put to sleep and removed now, in
     /// the empty world, grow them once before the scene loads.
     /// </summary>
-    private void ReserveRoom()
+    private static void ReserveRoom(World world)
     {
         var sleepers = new RigidBody[SleepReserve];
         for (int i = 0; i < sleepers.Length; i++)
@@ -221,6 +245,11 @@ public sealed class PhysicsWorld : IPhysicsStepper
 
         triggers.EndAll(c);
         triggers.Untrack(c);
+        if (c is CharacterController { BodyLags: true } lagger)
+        {
+            lagger.BodyLags = false;
+            lagging.RemoveReference(lagger);
+        }
         colliderOf.Remove(c.Shape);
         colliders.RemoveReference(c);
         if (c.OwnsBody)
@@ -369,7 +398,57 @@ public sealed class PhysicsWorld : IPhysicsStepper
             }
 
             c.SeenPosition = position;
-            Place(c.Body!, t, c.Name, c is not CharacterController);
+            if (c is CharacterController mover)
+            {
+                if (CheckFinite(position, "position", c.Name))
+                {
+                    PlaceLater(mover, position);
+                }
+            }
+            else
+            {
+                Place(c.Body!, t, c.Name, true);
+            }
+        }
+    }
+
+    /// <summary>Notes where a mover's body belongs; it is put there before the next query that could meet it.</summary>
+    internal void PlaceLater(CharacterController mover, Vector3 position)
+    {
+        mover.BodyPosition = position;
+        if (mover.IsTrigger)
+        {
+            // The trigger pass finds trigger volumes in the tree, so a trigger mover's body cannot wait.
+            mover.Body!.Position = position.ToJitter();
+            return;
+        }
+
+        if (!mover.BodyLags)
+        {
+            mover.BodyLags = true;
+            lagging.Add(mover);
+        }
+    }
+
+    /// <summary>Puts every lagging mover's body where its capsule is, except <paramref name="except"/>, which the query ignores.</summary>
+    private void CatchUpMovers(Collider? except)
+    {
+        if (lagging.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = lagging.Count - 1; i >= 0; i--)
+        {
+            var mover = lagging[i];
+            if (mover == except)
+            {
+                continue;
+            }
+
+            mover.BodyLags = false;
+            mover.Body!.Position = mover.BodyPosition.ToJitter();
+            lagging.RemoveAt(i);
         }
     }
 
@@ -439,8 +518,20 @@ public sealed class PhysicsWorld : IPhysicsStepper
 
     internal bool Collides(Collider a, Collider b) => layers.Collides(a.SceneObject.Layer, b.SceneObject.Layer);
 
-    /// <summary>Candidate proxies whose bounds overlap <paramref name="box"/>; the list is reused by the next query.</summary>
-    internal List<IDynamicTreeProxy> Overlapping(in JBoundingBox box)
+    /// <summary>
+    /// Candidate proxies whose bounds overlap <paramref name="box"/>, for a query by <paramref name="self"/>; the list is
+    /// reused by the next query. Lagging movers other than <paramref name="self"/> are caught up first.
+    /// </summary>
+    internal List<IDynamicTreeProxy> Overlapping(in JBoundingBox box, Collider self)
+    {
+        CatchUpMovers(self);
+        return Candidates(box);
+    }
+
+    /// <summary>Candidates for the trigger pass, which looks for trigger volumes only: lagging movers may stay where they are.</summary>
+    internal List<IDynamicTreeProxy> TriggerCandidates(in JBoundingBox box) => Candidates(box);
+
+    private List<IDynamicTreeProxy> Candidates(in JBoundingBox box)
     {
         candidates.Clear();
         world.DynamicTree.Query(candidates, box);
@@ -500,6 +591,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         }
 
         maxDistance = MathF.Min(maxDistance, float.MaxValue);
+        CatchUpMovers(null);
         queryMask = layerMask;
         queryTriggers = hitTriggers;
         return true;
@@ -525,6 +617,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     internal bool SweepCapsule(CharacterController self, Vector3 center, float radius, float halfLength, Vector3 motion, out SweepHit hit)
     {
         hit = default;
+        CatchUpMovers(self);
         sweepSelf = self;
         var reach = new JVector(radius, halfLength + radius, radius);
         var from = new JBoundingBox(center.ToJitter() - reach, center.ToJitter() + reach);

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Parapet.Engine.Core;
 using Parapet.Engine.Diagnostics;
 
@@ -97,9 +99,27 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     private void FindOverlaps(Collider sensor)
     {
-        var shape = sensor.Shape!;
-        var box = shape.WorldBoundingBox;
-        var found = world.Overlapping(box);
+        // A mover's body may lag behind its capsule (see PhysicsWorld.PlaceLater): its capsule is tested where it is.
+        RigidBodyShape shape;
+        JQuaternion orientation;
+        JVector position;
+        JBoundingBox box;
+        if (sensor is CharacterController mover)
+        {
+            shape = mover.PlacedCapsule(out position);
+            orientation = JQuaternion.Identity;
+            shape.CalculateBoundingBox(orientation, position, out box);
+        }
+        else
+        {
+            shape = sensor.Shape!;
+            var body = sensor.Body!;
+            orientation = body.Orientation;
+            position = body.Position;
+            box = shape.WorldBoundingBox;
+        }
+
+        var found = world.TriggerCandidates(box);
         for (int i = 0; i < found.Count; i++)
         {
             var trigger = world.ColliderOf(found[i]);
@@ -108,7 +128,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 continue;
             }
 
-            if (!Touches(sensor, trigger))
+            var triggerBody = trigger.Body!;
+            if (!NarrowPhase.Overlap(shape, trigger.Shape!, orientation, triggerBody.Orientation, position, triggerBody.Position))
             {
                 continue;
             }
@@ -127,17 +148,6 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 overlaps[pair] = -stamp;
             }
         }
-    }
-
-    private static bool Touches(Collider a, Collider b)
-    {
-        var bodyA = a.Body!;
-        var bodyB = b.Body!;
-        var orientationA = bodyA.Orientation;
-        var orientationB = bodyB.Orientation;
-        var positionA = bodyA.Position;
-        var positionB = bodyB.Position;
-        return NarrowPhase.Overlap(a.Shape!, b.Shape!, orientationA, orientationB, positionA, positionB);
     }
 
     private static void Report(TriggerPair pair, TriggerEvent kind)

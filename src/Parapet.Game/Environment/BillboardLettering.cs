@@ -126,7 +126,7 @@ public sealed class BillboardLettering : Behaviour
         {
             if (!Drawn.TryGetValue(key, out var texture))
             {
-                texture = new Texture2D(Width, Height, Draw(words.ToUpperInvariant(), ink, paper));
+                texture = new Texture2D(Width, Height, Draw(words.ToUpperInvariant(), ink, paper)) { Mipmaps = true };
                 Drawn[key] = texture;
             }
 

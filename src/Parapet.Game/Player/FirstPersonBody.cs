@@ -28,15 +28,30 @@ public sealed class FirstPersonBody : Behaviour
     private static readonly Vector3 HipL = new(-0.15f, -0.55f, 0f);
     private static readonly Vector3 HipR = new(0.15f, -0.55f, 0f);
     // Where the fists close round a zipline's cable, which runs over the middle of the view and falls ahead: both
-    // on its line, the right one ahead and lower, as a rider hangs.
-    private static readonly Vector3 GripL = new(0f, 0.22f, 0.34f);
-    private static readonly Vector3 GripR = new(0f, 0.2f, 0.56f);
+    // on its line, just under the timer, the right one ahead and lower, as a rider hangs.
+    private static readonly Vector3 GripL = new(-0.04f, 0.2f, 0.65f);
+    private static readonly Vector3 GripR = new(0.04f, 0.2f, 0.8f);
+    // On the cable the shoulders are drawn out to the view's sides and the arms slimmer, stretched to reach the
+    // grips, so the forearms rise from the edges to the fists and the course ahead and below stays in sight.
+    // Hung from the shoulders under the eyes, the near sleeves filled the lower view.
+    private static readonly Vector3 HangShoulderL = new(-0.6f, -0.1f, 0.12f);
+    private static readonly Vector3 HangShoulderR = new(0.6f, -0.1f, 0.2f);
+    private const float HangThickness = 0.7f;
+    private static readonly Vector3 HangSizeL = HangSize(GripL - HangShoulderL);
+    private static readonly Vector3 HangSizeR = HangSize(GripR - HangShoulderR);
+    // The arm reaching for a wall starts a little farther out and is drawn slimmer, so its sleeve keeps to the
+    // view's lower corner instead of filling it.
+    private static readonly Vector3 WallShoulderL = new(-0.27f, -0.3f, -0.05f);
+    private static readonly Vector3 WallShoulderR = new(0.27f, -0.3f, -0.05f);
+    private static readonly Vector3 WallSize = new(0.75f, 0.75f, 1f);
+    // From the shoulder to the middle of the fist, along the arm.
+    private const float FistReach = 0.7f;
 
     // Each limb points along its joint's forward; these turn it away below the view or into it.
     private static readonly Quaternion ArmDownL = Rotations.Euler(75f, -10f, 0f);
     private static readonly Quaternion ArmDownR = Rotations.Euler(75f, 10f, 0f);
-    private static readonly Quaternion ArmUpL = Rotations.LookRotation(GripL - ShoulderL, Vector3.UnitY);
-    private static readonly Quaternion ArmUpR = Rotations.LookRotation(GripR - ShoulderR, Vector3.UnitY);
+    private static readonly Quaternion ArmUpL = Rotations.LookRotation(GripL - HangShoulderL, Vector3.UnitY);
+    private static readonly Quaternion ArmUpR = Rotations.LookRotation(GripR - HangShoulderR, Vector3.UnitY);
     private static readonly Quaternion ArmToWallL = Rotations.Euler(-20f, -19f, 0f);
     private static readonly Quaternion ArmToWallR = Rotations.Euler(-20f, 19f, 0f);
     private static readonly Quaternion LegDown = Rotations.Euler(90f, 0f, 0f);
@@ -107,6 +122,8 @@ public sealed class FirstPersonBody : Behaviour
         var t = 1f - MathF.Exp(-(Pump > 0f ? PumpSwing : Swing) * Time.DeltaTime);
         Turn(armL, zipline ? ArmUpL : wallLeft ? ArmToWallL : Pump > 0f ? Pumping(-1f, stride) : ArmDownL, t);
         Turn(armR, zipline ? ArmUpR : wallRight ? ArmToWallR : Pump > 0f ? Pumping(1f, stride) : ArmDownR, t);
+        Hang(armL, zipline ? HangShoulderL : wallLeft ? WallShoulderL : ShoulderL, zipline ? HangSizeL : wallLeft ? WallSize : Vector3.One, t);
+        Hang(armR, zipline ? HangShoulderR : wallRight ? WallShoulderR : ShoulderR, zipline ? HangSizeR : wallRight ? WallSize : Vector3.One, t);
         Turn(legL, sliding ? LegOutL : LegDown, t);
         Turn(legR, sliding ? LegOutR : LegDown, t);
     }
@@ -143,6 +160,14 @@ public sealed class FirstPersonBody : Behaviour
     private static void Turn(Transform joint, Quaternion pose, float t) =>
         joint.LocalRotation = Quaternion.Slerp(joint.LocalRotation, pose, t);
 
+    private static void Hang(Transform joint, Vector3 shoulder, Vector3 size, float t)
+    {
+        joint.LocalPosition = Vector3.Lerp(joint.LocalPosition, shoulder, t);
+        joint.LocalScale = Vector3.Lerp(joint.LocalScale, size, t);
+    }
+
+    private static Vector3 HangSize(Vector3 reach) => new(HangThickness, HangThickness, reach.Length() / FistReach);
+
     // A sleeve to the elbow, a bare forearm, and a closed fist with its knuckles across the front.
     private Transform Arm(string name, Vector3 shoulder, Quaternion rest)
     {
@@ -150,20 +175,22 @@ public sealed class FirstPersonBody : Behaviour
         var along = Rotations.Euler(90f, 0f, 0f);
         Part(joint, PrimitiveType.Capsule, shirt, new Vector3(0f, 0f, 0.25f), new Vector3(0.075f, 0.17f, 0.075f), along);
         Part(joint, PrimitiveType.Capsule, skin, new Vector3(0f, 0f, 0.52f), new Vector3(0.048f, 0.14f, 0.048f), along, "forearm");
-        Part(joint, PrimitiveType.Sphere, skin, new Vector3(0f, 0f, 0.7f), new Vector3(0.07f, 0.075f, 0.085f), Quaternion.Identity);
+        Part(joint, PrimitiveType.Sphere, skin, new Vector3(0f, 0f, FistReach), new Vector3(0.07f, 0.075f, 0.085f), Quaternion.Identity);
         Part(joint, PrimitiveType.Capsule, skin, new Vector3(0f, 0.015f, 0.74f), new Vector3(0.032f, 0.04f, 0.032f), Rotations.Euler(0f, 0f, 90f), "knuckles");
         return joint;
     }
 
     private Transform Leg(string name, Vector3 hip)
     {
-        // A thigh, a narrower shin, and a shoe standing toes up at its end, its dark sole showing round its rim.
+        // A thigh, a narrower shin, and a shoe standing toes up at its end: its dark rounded sole shows round its rim and
+        // the laces run up the side that faces the eyes, so it reads as a shoe and not an egg.
         var joint = Joint(name, hip, LegDown);
         var along = Rotations.Euler(90f, 0f, 0f);
         Part(joint, PrimitiveType.Capsule, trousers, new Vector3(0f, 0f, 0.25f), new Vector3(0.15f, 0.22f, 0.15f), along);
         Part(joint, PrimitiveType.Capsule, trousers, new Vector3(0f, 0f, 0.62f), new Vector3(0.105f, 0.2f, 0.105f), along, "shin");
         Part(joint, PrimitiveType.Sphere, shoes, new Vector3(0f, 0.07f, 0.88f), new Vector3(0.12f, 0.24f, 0.13f), Quaternion.Identity);
-        Part(joint, PrimitiveType.Cube, null, new Vector3(0f, 0.05f, 0.935f), new Vector3(0.11f, 0.2f, 0.03f), Quaternion.Identity, sole: true);
+        Part(joint, PrimitiveType.Sphere, null, new Vector3(0f, 0.065f, 0.925f), new Vector3(0.135f, 0.26f, 0.06f), Quaternion.Identity, "sole", sole: true);
+        Part(joint, PrimitiveType.Capsule, null, new Vector3(0f, 0.05f, 0.818f), new Vector3(0.04f, 0.06f, 0.015f), Quaternion.Identity, "laces", sole: true);
         return joint;
     }
 

@@ -15,7 +15,8 @@ namespace Parapet.Game.Player;
 /// </summary>
 public sealed class LandingDust : Behaviour
 {
-    private const int Clumps = 9;
+    // Many small, faint, flat clumps: a few big ones at the foot of the view read as solid balls, not dust.
+    private const int Clumps = 16;
     private const float Lifetime = 0.6f;
     // Seconds of the runner's own travel the puff is thrown ahead by, and the most it is thrown.
     private const float ThrownAhead = 0.22f;
@@ -23,7 +24,7 @@ public sealed class LandingDust : Behaviour
 
     private static readonly EngineLocal<LandingDust> current = new();
 
-    public Color color = new(0.78f, 0.75f, 0.7f, 0.55f);
+    public Color color = new(0.78f, 0.75f, 0.7f, 0.3f);
 
     [NonSerialized] private Transform[] clumps = [];
     [NonSerialized] private Vector3[] heading = [];
@@ -142,10 +143,10 @@ public sealed class LandingDust : Behaviour
         float spread = 1f - ((1f - t) * (1f - t));
         for (int i = 0; i < clumps.Length; i++)
         {
-            float lump = 1f + (0.25f * MathF.Sin(i * 2.3f));
-            clumps[i].LocalPosition = (heading[i] * (0.3f + (1.3f * spread)) * size) + new Vector3(0f, 0.3f * spread * lump, 0f);
-            float s = (0.25f + (0.55f * spread)) * size * lump;
-            clumps[i].LocalScale = new Vector3(s, s * 0.55f, s);
+            float lump = 1f + (0.3f * MathF.Sin(i * 2.3f));
+            clumps[i].LocalPosition = (heading[i] * (0.35f + (1.4f * spread)) * size * lump) + new Vector3(0f, 0.22f * spread * lump, 0f);
+            float s = (0.16f + (0.4f * spread)) * size * lump;
+            clumps[i].LocalScale = new Vector3(s, s * 0.4f, s);
         }
 
         if (material is not null)

@@ -11,7 +11,9 @@ namespace Parapet.Sdk.Ads;
 /// <summary>
 /// The full-window card of an interstitial or a rewarded video, drawn over the game by the network's own canvas.
 /// An interstitial counts down and then shows its close button; a rewarded video fills a progress bar and pays
-/// only when it has run to the end, though it may be closed at any time. Esc closes a card whenever its button would.
+/// only when it has run to the end, though it may be closed at any time. Both show how much of the ad is left on a
+/// bar under the picture; until an interstitial's button comes, a quiet line stands in its place.
+/// Esc closes a card whenever its button would.
 /// </summary>
 public sealed class AdCard
 {
@@ -35,6 +37,7 @@ public sealed class AdCard
     private readonly Image progress;
     private readonly SceneObject close;
     private readonly Text closeLabel;
+    private readonly SceneObject waiting;
     private float duration;
     private float elapsed;
     private int shownSeconds = -1;
@@ -49,12 +52,12 @@ public sealed class AdCard
         AdUi.Fill(frame, "#1a212b");
         AdUi.Label(AdUi.Rect("Sponsor", frame.Transform, new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(500, 50)), "ADVERTISEMENT  ·  test ad", 30, "#9aa8b8", TextAlign.MiddleLeft);
         timer = AdUi.Label(AdUi.Rect("Timer", frame.Transform, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(400, 50)), string.Empty, 34, "#e6edf5", TextAlign.MiddleRight);
-        var artObject = AdUi.Rect("Art", frame.Transform, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1100, 420));
+        var artObject = AdUi.Rect("Art", frame.Transform, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1100, 460));
         art = AdUi.Fill(artObject, "#1f7ae0");
-        title = AdUi.Label(AdUi.Rect("Title", artObject.Transform, new Vector2(0.5f), new Vector2(0, 50), new Vector2(1060, 160)), string.Empty, 104, "#ffffff");
+        title = AdUi.Label(AdUi.Rect("Title", artObject.Transform, new Vector2(0.5f), new Vector2(0, 60), new Vector2(1060, 160)), string.Empty, 104, "#ffffff");
         title.outline = true;
         title.outlineColor = new Color(0f, 0f, 0f, 0.45f);
-        line = AdUi.Label(AdUi.Rect("Line", artObject.Transform, new Vector2(0.5f), new Vector2(0, -80), new Vector2(1060, 70)), string.Empty, 44, "#f4f8ff");
+        line = AdUi.Label(AdUi.Rect("Line", artObject.Transform, new Vector2(0.5f), new Vector2(0, -90), new Vector2(1060, 70)), string.Empty, 44, "#f4f8ff");
         progressBack = AdUi.Rect("Progress", frame.Transform, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(1100, 26));
         AdUi.Fill(progressBack, "#0b0f14");
         var fill = AdUi.Stretch("Fill", progressBack.Transform);
@@ -66,6 +69,8 @@ public sealed class AdCard
         button.highlightedColor = AdUi.Hex("#ffe8d6");
         button.onClick.AddListener(CloseIfAllowed);
         closeLabel = AdUi.Label(AdUi.Stretch("Label", close.Transform), "CLOSE  ×", 52, "#141a22");
+        waiting = AdUi.Rect("Waiting", frame.Transform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(900, 110));
+        AdUi.Label(AdUi.Stretch("Label", waiting.Transform), "The game goes on after the ad", 38, "#7d8a99");
         root.SetActive(false);
     }
 
@@ -97,10 +102,11 @@ public sealed class AdCard
         title.text = t;
         line.text = l;
         art.color = AdUi.Hex(c);
-        progressBack.SetActive(rewarded);
+        progressBack.SetActive(seconds > 0f);
         progress.fillAmount = 0f;
         closeLabel.text = rewarded ? "SKIP  (no reward)" : "CLOSE  ×";
         close.SetActive(rewarded || seconds <= 0f);
+        waiting.SetActive(!close.ActiveSelf);
         root.SetActive(true);
         Input.EscapeTakenByGame = true;
         Tick(0f);
@@ -122,9 +128,9 @@ public sealed class AdCard
             timer.text = left <= 0 ? (IsRewarded ? "Reward earned" : string.Empty) : texts[Math.Min(left, texts.Length - 1)];
         }
 
+        progress.fillAmount = duration > 0f ? elapsed / duration : 1f;
         if (IsRewarded)
         {
-            progress.fillAmount = duration > 0f ? elapsed / duration : 1f;
             if (Watched && closeLabel.text != "CLAIM REWARD")
             {
                 closeLabel.text = "CLAIM REWARD";
@@ -132,6 +138,7 @@ public sealed class AdCard
         }
         else if (Watched && !close.ActiveSelf)
         {
+            waiting.SetActive(false);
             close.SetActive(true);
         }
 

@@ -149,6 +149,32 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void RaysAndOtherMoversMeetAMoverWhereItsLastMoveOrTeleportLeftIt()
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 40));
+        var runner = PhysicsScene.Mover(Vector3.Zero, Vector3.Zero);
+        var chaser = PhysicsScene.Mover(new Vector3(0, 0, -6), Vector3.Zero);
+        scene.Host.RunFrames(2);
+
+        // Between physics steps, as a behaviour's frame code would move it.
+        runner.Controller.Move(new Vector3(0, 0, 4));
+        Assert.True(Physics.Raycast(new Vector3(-5, 1, 4), Vector3.UnitX, out var hit));
+        Assert.Same(runner.Controller, hit.Collider);
+        Assert.False(Physics.Raycast(new Vector3(-5, 1, 0), Vector3.UnitX, 10f));
+
+        chaser.Controller.Move(new Vector3(0, 0, 9));
+        Assert.InRange(chaser.Transform.Position.Z, 2.85f, 3f);
+        Assert.Contains(chaser.Hits, h => h.Collider == runner.Controller);
+
+        runner.Transform.Position = new Vector3(0, 1.08f, 12);
+        scene.Host.RunFrames(1);
+        Assert.True(Physics.Raycast(new Vector3(-5, 1, 12), Vector3.UnitX, out hit));
+        Assert.Same(runner.Controller, hit.Collider);
+        Assert.False(Physics.Raycast(new Vector3(-5, 1, 4), Vector3.UnitX, 10f));
+    }
+
+    [Fact]
     public void WithCollisionDetectionOffAMoveIsAPlainTeleport()
     {
         var scene = new PhysicsScene();

@@ -6,6 +6,7 @@ using Parapet.Engine.Persistence;
 using Parapet.Engine.Platform;
 using Parapet.Engine.Scenes;
 using Parapet.Engine.Timing;
+using Parapet.Engine.UI;
 using Parapet.Game.Endless;
 using Parapet.Game.Flow;
 using Parapet.Game.Player;
@@ -35,6 +36,24 @@ public class AttractModeTests
         Assert.True(SceneManager.LoadSceneNow(0));
         host.RunFrames(5);
         return host;
+    }
+
+    [Fact]
+    public void TheTitleAndHowToGetBackStayHighOverTheSkyClearOfTheRunnersLimbs()
+    {
+        var host = Open();
+        Assert.True(host.RunUntil(() => AttractMode.Playing, IdleFrames + 60));
+        host.RunFrames(20);
+
+        // The arms and legs seen in a slide or on a wall come up to about the lower half of the view.
+        var texts = AttractMode.Instance!.overlay!.SceneObject.GetComponentsInChildren<Text>();
+        Assert.Contains(texts, t => t.text == "press any key");
+        foreach (var text in texts)
+        {
+            // Window pixels up from the bottom edge.
+            float lowEdge = text.GetComponent<RectTransform>()!.ScreenRect.Y;
+            Assert.True(lowEdge >= Screen.Height * 0.6f, $"\"{text.text}\" reaches down to {lowEdge} px over the bottom of {Screen.Height}");
+        }
     }
 
     public static TheoryData<string> Endings() => ["key", "escape", "mouse move", "click", "pad", "the run's end"];

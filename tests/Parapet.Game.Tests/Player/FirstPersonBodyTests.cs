@@ -44,19 +44,54 @@ public class FirstPersonBodyTests
     }
 
     [Fact]
+    public void OnTheCableTheArmsLeaveTheCourseAheadAndBelowInSight()
+    {
+        var level = TestLevel.Build();
+        level.StartRun();
+        level.Player.animationController.Zipline(true);
+        level.Host.RunFrames(60);
+
+        // Each arm part as discs along its axis, seen from the eyes in units of the view's slope; none may reach into
+        // the middle of the view, as wide as it is high, below its centre, where the course ahead and the drop below are seen.
+        var camera = level.Camera.Transform;
+        float halfHeight = MathF.Tan(level.Camera.fieldOfView * MathF.PI / 360f);
+        var parts = camera.Find("ViewBody")!.Find("Parts")!;
+        foreach (var arm in new[] { "ArmL", "ArmR" })
+        {
+            foreach (var part in parts.Find(arm)!.Children)
+            {
+                var toWorld = part.LocalToWorldMatrix;
+                float radius = Vector3.TransformNormal(new Vector3(0.5f, 0f, 0f), toWorld).Length();
+                for (float along = -0.5f; along <= 0.5f; along += 0.125f)
+                {
+                    var seen = camera.InverseTransformPoint(Vector3.Transform(new Vector3(0f, along, 0f), toWorld));
+                    if (seen.Z <= level.Camera.nearClipPlane)
+                    {
+                        continue;
+                    }
+
+                    float x = seen.X / seen.Z, y = seen.Y / seen.Z, r = radius / seen.Z;
+                    bool overCourse = MathF.Abs(x) - r < halfHeight && y - r < 0f && y + r > -halfHeight;
+                    Assert.False(overCourse, $"{part.SceneObject.Name} covers the view at ({x:F2}, {y:F2}), {r:F2} across");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void TheLegsComeOutInASlideAndOnlyTheWallsHandReachesOutInAWallRun()
     {
         var level = TestLevel.Build();
         level.StartRun();
         level.Player.animationController.Slide(true);
         level.Host.RunFrames(30);
-        Assert.True(Seen(level, "LegL", "LegL Cube").Ahead > 0.7f);
+        Assert.True(Seen(level, "LegL", "LegL sole").Ahead > 0.7f);
 
         level.Player.animationController.Slide(false);
         // A runner on the wall's right has the wall at its left hand.
         level.Player.animationController.WallRun(true, isRight: true);
         level.Host.RunFrames(30);
-        Assert.True(Seen(level, "LegL", "LegL Cube").Ahead < 0.3f);
+        Assert.True(Seen(level, "LegL", "LegL sole").Ahead < 0.3f);
         Assert.True(Seen(level, "ArmL", "ArmL Sphere").Up > -0.3f);
         Assert.True(Seen(level, "ArmR", "ArmR Sphere").Up < -0.4f);
     }

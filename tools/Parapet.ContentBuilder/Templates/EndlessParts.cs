@@ -38,10 +38,24 @@ internal static class EndlessParts
         ]);
         ui.Label("endlessOpenLabel", "endlessOpen", "ENDLESS", 38, Placement.Stretch, outline: false);
 
-        // The demo behind the title: the main screen's title where it stands, and how to get back.
+        // The demo behind the title: the main screen's title where it stands, and how to get back under it where the
+        // tagline was, both on a dim band across the sky so they read on a bright noon and a night alike. Nothing sits
+        // low on the screen, where the demo's own arms and legs come into view in a slide or on a wall.
         ui.Panel("attract", "ui", shown: false);
+        d.Add("attractBand", parent: "attract", components:
+        [
+            new Placement([0, 1], [1, 1], [0.5, 1], [0, -64], [0, 300]).Component(),
+            ScreenParts.Image("#0a0e1466", raycastTarget: false),
+        ]);
         ui.Label("attractTitle", "attract", "PARAPET", 170, new([0.5, 1], [0.5, 1], [0.5, 1], [0, -90], [1400, 210]), color: "#fff4e6");
-        ui.Label("attractPress", "attract", "press any key", 52, new([0.5, 0], [0.5, 0], [0.5, 0], [0, 150], [1000, 80]), color: "#ffe0c2");
+        ui.Label("attractPress", "attract", "press any key", 48, new([0.5, 1], [0.5, 1], [0.5, 1], [0, -280], [1000, 70]), color: "#ffe0c2", more:
+        [
+            Component(nameof(ScaleAnimationLoop), fields: new()
+            {
+                ["scaleLimits"] = new System.Text.Json.Nodes.JsonObject { ["min"] = 0.95, ["max"] = 1.05 },
+                ["speed"] = 1.5,
+            }),
+        ]);
         d.Add("attractMode", name: "AttractMode", parent: "ui", components:
         [
             Component(nameof(AttractMode), fields: new() { [nameof(AttractMode.overlay)] = Ref("attract.group") }),

@@ -47,7 +47,7 @@ internal static class SettingsScreenParts
         // interface nothing to lay out. The shade takes every click that misses the screen's own buttons, so nothing
         // behind it can be pressed.
         d.Add("settingsPanel", parent: "settingsScreen", active: false, components: [Placement.Stretch.Component(), ScreenParts.Image("#0d1118")]);
-        ui.Label("settingsTitle", "settingsPanel", "SETTINGS", 80, Top(-24, 1200, 100), color: "#fff4e6");
+        ui.Label("settingsTitle", "settingsPanel", "SETTINGS", 80, Top(-62, 1200, 100), color: "#fff4e6");
 
         General(d, ui);
         Keys(d, ui);

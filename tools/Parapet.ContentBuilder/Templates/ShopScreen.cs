@@ -68,8 +68,8 @@ internal static class ShopScreen
             Component(nameof(ButtonFeedback), fields: new() { [nameof(ButtonFeedback.bounce)] = 0.12 }),
         ]);
         ui.Label("skinsBuyLabel", "skinsBuy", "BUY", 60, At([0, 0.5], 30, 0, 170, 110), align: TextAlign.MiddleLeft);
-        d.Add("skinsBuyCoin", parent: "skinsBuy", components: [At([1, 0.5], -190, 0, 52, 52).Component(), ScreenParts.Image("#ffd23a", raycastTarget: false)]);
-        d.Add("skinsBuyCoinMark", parent: "skinsBuyCoin", components: [At([0.5, 0.5], 0, 0, 22, 22).Component(), ScreenParts.Image("#e09a00", raycastTarget: false)]);
+        // The same round coin as the counter and the upgrade keys, not a gold tile.
+        CoinIcon.Add(d, "skinsBuyCoin", "skinsBuy", At([1, 0.5], -190, 0, 52, 52));
         ui.Label("skinsBuyCost", "skinsBuy", "100", 60, At([1, 0.5], -24, 0, 150, 110), align: TextAlign.MiddleRight);
 
         d.Add("skinsShop", parent: systems, components:

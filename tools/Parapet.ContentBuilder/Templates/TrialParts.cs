@@ -172,8 +172,7 @@ internal static class TrialParts
         ui.Label("winBestCaption", "winRun", "BEST", 40, At(TopLeft, 40, -150, 170, 60), align: TextAlign.MiddleLeft, color: "#bfe8c8");
         Clock(d, ui, "winBest", "winRun", At(TopLeft, 170, -145, 300, 70), 52);
         ui.Label("winNewBest", "winRun", "NEW BEST!", 42, At(TopLeft, 500, -150, 260, 60), align: TextAlign.MiddleLeft, color: "#ffe14a");
-        d.Add("winBadge", parent: "winRun", components: [At(TopRight, -370, -30, 96, 96).Component(), ScreenParts.Image("#737a87", raycastTarget: false, id: "winBadge.image")]);
-        d.Add("winBadgeShine", parent: "winBadge", components: [new Placement([0.2, 0.55], [0.45, 0.8], [0.5, 0.5], [0, 0], [0, 0]).Component(), ScreenParts.Image("#ffffff70", raycastTarget: false)]);
+        MedalBadge.Add(d, "winBadge", "winRun", At(TopRight, -370, -20, 104, 104));
         ui.Label("winMedal", "winRun", "NO MEDAL", 56, At(TopRight, -40, -30, 310, 96), align: TextAlign.MiddleLeft);
         ui.Label("winCoinsCaption", "winRun", "COINS", 40, At(TopRight, -200, -150, 200, 60), align: TextAlign.MiddleRight, color: "#bfe8c8");
         ui.Label("winCoins", "winRun", "0", 48, At(TopRight, -40, -150, 150, 60), align: TextAlign.MiddleRight, color: "#ffc21a");
@@ -308,10 +307,11 @@ internal static class TrialParts
         ]);
         ui.Panel("pause", "pauseUi", shown: false);
         d.Add("pauseDim", parent: "pause", components: [Placement.Stretch.Component(), ScreenParts.Image("#05080cd0")]);
-        ui.Label("pauseTitle", "pause", "PAUSED", 110, Middle(0, 280, 1000, 120), color: "#fff4e6");
+        // Low enough that the title clears the run's timer, which still shows faintly through the dim.
+        ui.Label("pauseTitle", "pause", "PAUSED", 110, Middle(0, 200, 1000, 120), color: "#fff4e6");
         for (int i = 0; i < labels.Length; i++)
         {
-            Plain(d, ui, $"pauseEntry{i}", "pause", labels[i], 48, Middle(0, 130 - (i * 110), 560, 96), Call("pause.menu", methods[i]));
+            Plain(d, ui, $"pauseEntry{i}", "pause", labels[i], 48, Middle(0, 50 - (i * 100), 560, 90), Call("pause.menu", methods[i]));
         }
 
         ui.Label("pauseKeys", "pause", "Esc  resume    ·    R  restart    ·    Up / Down and Enter  choose", 32, Bottom(50, 1500, 50), color: "#ffffffc0");

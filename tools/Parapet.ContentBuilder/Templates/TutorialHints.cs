@@ -38,16 +38,17 @@ internal static class TutorialHints
         WallRunHint(d, ui);
     }
 
-    // Hints that show while the run goes on: a card under the progress box that lets every click through.
+    // Hints that show while the run goes on: a card under the progress box that lets every click through, low
+    // enough to clear the timer and short enough to end above the pad or pipe it tells of, which is coming up then.
     private static void ShortHint(SceneDocument d, ScreenParts ui, string id, string line, Drawing drawing)
     {
         d.Add(id, parent: "hints", active: false, components:
         [
-            new Placement([0.5, 1], [0.5, 1], [0.5, 1], [0, -276], [1120, 250]).Component(),
+            new Placement([0.5, 1], [0.5, 1], [0.5, 1], [0, -276], [1080, 180]).Component(),
             ScreenParts.Image(Card, raycastTarget: false),
         ]);
-        Pictogram(d, $"{id}Picture", id, new Placement([0, 0.5], [0, 0.5], [0, 0.5], [20, 0], [230, 230]), drawing, 0.055);
-        ui.Label($"{id}Text", id, line, 54, new([0, 0], [1, 1], [0, 0.5], [270, 0], [-290, 0]), align: TextAlign.MiddleLeft);
+        drawing.Add(d, $"{id}Picture", id, new Placement([0, 0.5], [0, 0.5], [0, 0.5], [16, 0], [168, 168]), Ink, 0.055);
+        ui.Label($"{id}Text", id, line, 52, new([0, 0], [1, 1], [0, 0.5], [205, 0], [-225, 0]), align: TextAlign.MiddleLeft);
     }
 
     // The wall-run hint holds time until it is closed: a click anywhere, Space or its key closes it.
@@ -63,31 +64,10 @@ internal static class TutorialHints
         var middle = (Num y, Num width, Num height) => new Placement([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [width, height]);
         d.Add("hintWallRunCard", parent: "hintWallRun", components: [middle(20, 1180, 660).Component(), ScreenParts.Image(Card, raycastTarget: false)]);
         ui.Label("hintWallRunTitle", "hintWallRunCard", "WALL RUN", 96, middle(250, 1100, 120), color: Ink);
-        Pictogram(d, "hintWallRunPicture", "hintWallRunCard", middle(60, 250, 250), WallRunDrawing(), 0.05);
+        WallRunDrawing().Add(d, "hintWallRunPicture", "hintWallRunCard", middle(60, 250, 250), Ink, 0.05);
         ui.Label("hintWallRunText", "hintWallRunCard", "Run along the wall. Look away from it to jump off.", 50, middle(-120, 1100, 80));
         ui.MainKey("hintWallRunGo", "hintWallRunCard", "GOT IT", 64, middle(-235, 420, 110), Accent, close);
         ui.Label("hintWallRunKeys", "hintWallRun", "click or press Space to go on", 36, middle(-360, 900, 50), color: "#ffd2a8");
-    }
-
-    private static void Pictogram(SceneDocument d, string id, string parent, Placement where, Drawing drawing, Num thickness)
-    {
-        var strokes = new JsonArray();
-        foreach (var s in drawing.Strokes)
-            strokes.Add(Vector(s[0].Round(3), s[1].Round(3), s[2].Round(3), s[3].Round(3)));
-        var dots = new JsonArray();
-        foreach (var dot in drawing.Dots)
-            dots.Add(Vector(dot));
-        d.Add(id, parent: parent, components:
-        [
-            where.Component(),
-            ScreenParts.Image(Ink, raycastTarget: false),
-            Component(nameof(Game.UI.Pictogram), fields: new()
-            {
-                [nameof(Game.UI.Pictogram.strokes)] = strokes,
-                [nameof(Game.UI.Pictogram.dots)] = dots,
-                [nameof(Game.UI.Pictogram.thickness)] = thickness,
-            }),
-        ]);
     }
 
     /// <summary>A runner leaping over a gap at the end of the dashed arc a pad threw it on.</summary>
@@ -162,33 +142,5 @@ internal static class TutorialHints
         p.Path(0.16, 0.74, 0.25, 0.84, 0.34, 0.80);
         p.Path(0.66, 0.80, 0.75, 0.84, 0.84, 0.74);
         return p;
-    }
-
-    private sealed class Drawing
-    {
-        public List<Num[]> Strokes { get; } = [];
-
-        public List<Num[]> Dots { get; } = [];
-
-        public void Line(Num x0, Num y0, Num x1, Num y1) => Strokes.Add([x0, y0, x1, y1]);
-
-        /// <summary>Lines through the points given as x, y pairs.</summary>
-        public void Path(params double[] points)
-        {
-            for (int i = 0; i + 3 < points.Length; i += 2)
-                Line(points[i], points[i + 1], points[i + 2], points[i + 3]);
-        }
-
-        public void Dot(Num x, Num y, Num radius) => Dots.Add([x, y, radius]);
-
-        /// <summary>A circle's outline, as sixteen lines.</summary>
-        public void Ring(double x, double y, double radius)
-        {
-            for (int i = 0; i < 16; i++)
-            {
-                double a0 = i * Math.PI / 8, a1 = (i + 1) * Math.PI / 8;
-                Line(x + (radius * Math.Cos(a0)), y + (radius * Math.Sin(a0)), x + (radius * Math.Cos(a1)), y + (radius * Math.Sin(a1)));
-            }
-        }
     }
 }
