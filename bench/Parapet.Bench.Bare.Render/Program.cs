@@ -35,6 +35,8 @@ foreach (var level in levels)
         var recorded = new List<Frame>(frames);
         var gameTimes = new List<double>();
         var measured = new List<int>(frames);
+        // The recording itself runs inside the game's frame; its time is taken off again.
+        var recording = new List<double>(frames);
         var gameCpu = new List<double>();
         var lastCpu = TimeSpan.Zero;
         var running = 0;
@@ -60,10 +62,12 @@ foreach (var level in levels)
                 return;
             }
 
+            var start = Stopwatch.GetTimestamp();
             queue.Build(camera, engine.Services.Get<RenderWorld>());
             recorded.Add(Frame.Of(queue, camera, engine.Services.Get<OverlayDrawList>()));
             // This frame's time is the next one the host adds.
             measured.Add(gameTimes.Count);
+            recording.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }), endWhen: () => recorded.Count >= frames || (running == 0 && recorded.Count > 0));
 
         if (recorded.Count < frames)
@@ -73,7 +77,9 @@ foreach (var level in levels)
 
         var (bareTimes, bareCpu) = Bare.Replay(recorded, overlay: false);
         var (hudTimes, hudCpu) = Bare.Replay(recorded, overlay: true);
-        var game = Stats.Of([.. measured.Where(i => i < gameTimes.Count).Select(i => gameTimes[i])], gameCpu);
+        var own = measured.Select((frame, k) => (frame, k)).Where(m => m.frame < gameTimes.Count).ToList();
+        var game = Stats.Of([.. own.Select(m => gameTimes[m.frame] - recording[m.k])],
+            [.. gameCpu.Select((cpu, k) => k < recording.Count ? cpu - recording[k] : cpu)]);
         var bare = Stats.Of(bareTimes, bareCpu);
         var hud = Stats.Of(hudTimes, hudCpu);
         var draws = recorded.Count == 0 ? 0 : recorded.Average(f => f.Items.Length);
