@@ -1,15 +1,17 @@
 // The game's renderer against bare Raylib-cs doing the same work: a level is played by the autopilot at a quality
-// step while every frame's camera and opaque draws (meshes, places, colours) are recorded; then plain raylib draws
-// the recorded frames again with a simple lit shader (one light, no shadows, sky or fog) at the same resolution,
-// and the two are printed side by side. Each step runs game then bare, one after the other, so both see the same
-// machine. Run under a display (for Mesa: xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"):
+// step while every frame's camera, opaque draws (meshes, places, colours) and interface draws (boxes, images and
+// texts where the game drew them) are recorded; then plain raylib draws the recorded frames again with a simple lit
+// shader (one light, no shadows, sky or fog) at the same resolution, once without the interface and once with it
+// drawn over the frame as the game draws it (the same raylib calls, font and sizes), and the three are printed side
+// by side. Each step runs game then bare, one after the other, so all see the same machine. Run under a display
+// (for Mesa: xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"):
 //   dotnet run -c Release --project bench/Parapet.Bench.Bare.Render [frames] [levels, e.g. 1,8] [steps, e.g. High,Low]
 using System.Diagnostics;
 using System.Numerics;
 using Parapet.Bench;
 using Parapet.Engine.Core;
 using Parapet.Engine.Rendering;
-using Parapet.Engine.Timing;
+using Parapet.Game.Flow;
 using Parapet.Game.Performance;
 using Raylib_cs;
 using EngineMesh = Parapet.Engine.Rendering.Mesh;
@@ -19,7 +21,10 @@ var levels = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : new L
 PerformanceManager.QualityLevel[] steps = args.Length > 2
     ? [.. args[2].Split(',').Select(s => Enum.Parse<PerformanceManager.QualityLevel>(s, ignoreCase: true))]
     : [PerformanceManager.QualityLevel.High, PerformanceManager.QualityLevel.Low];
-const int WarmUp = 120;
+// Frames are measured once the run is under way (the menus and the hint before it are not play), after a settling
+// time, until enough are recorded or the run ends; a run that never starts falls back to a frame limit.
+const int Settle = 60;
+const int StartLimit = 3000;
 AutopilotWindow.UseScratchData();
 
 var rows = new List<string>();
@@ -29,54 +34,80 @@ foreach (var level in levels)
     {
         var recorded = new List<Frame>(frames);
         var gameTimes = new List<double>();
+        var measured = new List<int>(frames);
+        // The recording itself runs inside the game's frame; its time is taken off again.
+        var recording = new List<double>(frames);
         var gameCpu = new List<double>();
         var lastCpu = TimeSpan.Zero;
+        var running = 0;
+        var measuring = false;
         var queue = new RenderQueue();
-        AutopilotWindow.Play(level, WarmUp + frames, gameTimes, () =>
+        AutopilotWindow.Play(level, StartLimit + frames, gameTimes, () =>
         {
+            // The processor time since the last frame's input belongs to that frame.
             var used = Environment.CpuUsage.TotalTime;
-            if (Time.FrameCount > WarmUp + 1)
+            if (measuring)
             {
                 gameCpu.Add((used - lastCpu).TotalMilliseconds);
             }
 
             lastCpu = used;
+            running = GameManager.gameState == GameState.Running ? running + 1 : 0;
+            measuring = running > Settle && recorded.Count < frames;
         }, step, engine => engine.AddHook(FramePhase.Render, () =>
         {
-            if (Time.FrameCount <= WarmUp || Camera.Main is not { } camera)
+            if (!measuring || Camera.Main is not { } camera)
             {
+                measuring = false;
                 return;
             }
 
+            var start = Stopwatch.GetTimestamp();
             queue.Build(camera, engine.Services.Get<RenderWorld>());
-            recorded.Add(Frame.Of(queue, camera));
-        }));
+            recorded.Add(Frame.Of(queue, camera, engine.Services.Get<OverlayDrawList>()));
+            // This frame's time is the next one the host adds.
+            measured.Add(gameTimes.Count);
+            recording.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }), endWhen: () => recorded.Count >= frames || (running == 0 && recorded.Count > 0));
 
-        var (bareTimes, bareCpu) = Bare.Replay(recorded);
-        var game = Stats.Of(gameTimes.Skip(WarmUp).ToList(), gameCpu);
+        if (recorded.Count < frames)
+        {
+            Console.Error.WriteLine($"level {level} {step}: only {recorded.Count} frames of play were recorded");
+        }
+
+        var (bareTimes, bareCpu) = Bare.Replay(recorded, overlay: false);
+        var (hudTimes, hudCpu) = Bare.Replay(recorded, overlay: true);
+        var own = measured.Select((frame, k) => (frame, k)).Where(m => m.frame < gameTimes.Count).ToList();
+        var game = Stats.Of([.. own.Select(m => gameTimes[m.frame] - recording[m.k])],
+            [.. gameCpu.Select((cpu, k) => k < recording.Count ? cpu - recording[k] : cpu)]);
         var bare = Stats.Of(bareTimes, bareCpu);
+        var hud = Stats.Of(hudTimes, hudCpu);
         var draws = recorded.Count == 0 ? 0 : recorded.Average(f => f.Items.Length);
-        rows.Add($"| {level,5} | {step,-5} | {game.Median,6:F2} / {game.P99,6:F2} | {game.Cpu,7:F1} | {bare.Median,6:F2} / {bare.P99,6:F2} | {bare.Cpu,7:F1} | {game.Median / bare.Median,5:F2}x | {game.Cpu / bare.Cpu,5:F2}x | {draws,5:F0} | {Load()} |");
+        rows.Add($"| {level,5} | {step,-5} | {game.Median,6:F2} / {game.P99,6:F2} | {game.Cpu,6:F1} | {bare.Median,6:F2} / {bare.P99,6:F2} | {bare.Cpu,6:F1} | "
+            + $"{hud.Median,6:F2} / {hud.P99,6:F2} | {hud.Cpu,6:F1} | {game.Median / bare.Median,5:F2}x | {game.Cpu / bare.Cpu,5:F2}x | "
+            + $"{game.Median / hud.Median,5:F2}x | {game.Cpu / hud.Cpu,5:F2}x | {draws,5:F0} | {Load()} |");
     }
 }
 
 Console.WriteLine();
-Console.WriteLine("| level | step  | game ms median / p99 | game cpu | bare ms median / p99 | bare cpu | wall  | cpu   | draws | load |");
-Console.WriteLine("|-------|-------|----------------------|----------|----------------------|----------|-------|-------|-------|------|");
+Console.WriteLine("| level | step  | game ms median / p99 | cpu    | bare ms median / p99 | cpu    | bare+ui ms median / p99 | cpu    | wall vs bare | cpu   | wall vs bare+ui | cpu   | draws | load |");
+Console.WriteLine("|-------|-------|----------------------|--------|----------------------|--------|-------------------------|--------|--------------|-------|-----------------|-------|-------|------|");
 foreach (var row in rows)
 {
     Console.WriteLine(row);
 }
 
 Console.WriteLine("cpu: processor time of the whole process per frame (median), the software renderer's threads included.");
+Console.WriteLine("bare+ui: bare with the game's recorded interface draws (HUD, banner, fades) made over it the way the game makes them.");
 return 0;
 
 static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 
-/// <summary>One recorded frame: where the camera was and what it drew opaque.</summary>
-internal sealed record Frame(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far, float Scale, Vector3 Clear, Item[] Items)
+/// <summary>One recorded frame: where the camera was, what it drew opaque and what the interface drew over it.</summary>
+internal sealed record Frame(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far, float Scale, Vector3 Clear, Item[] Items,
+    UiDraw[] Overlay)
 {
-    public static Frame Of(RenderQueue queue, Camera camera)
+    public static Frame Of(RenderQueue queue, Camera camera, OverlayDrawList overlay)
     {
         var items = new Item[queue.Opaque.Count];
         for (int i = 0; i < items.Length; i++)
@@ -89,11 +120,60 @@ internal sealed record Frame(Vector3 Position, Vector3 Forward, Vector3 Up, floa
         var sky = RenderSettings.skybox;
         var clear = sky is not null && sky.HasProperty(SkyProperties.Horizon) ? sky.GetColor(SkyProperties.Horizon) : camera.backgroundColor;
         return new Frame(t.Position, t.Forward, t.Up, camera.fieldOfView, camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance),
-            QualitySettings.ResolutionScale, new Vector3(clear.R, clear.G, clear.B), items);
+            QualitySettings.ResolutionScale, new Vector3(clear.R, clear.G, clear.B), items, UiDraw.Of(overlay));
     }
 }
 
 internal readonly record struct Item(EngineMesh Mesh, int SubMesh, Matrix4x4 World, Parapet.Engine.Mathematics.Color Color);
+
+/// <summary>
+/// One interface draw as the game's overlay made it: a box, an image (cut by its fill) or a line of text in the
+/// game's font at its pixel size, with its outline; the text is kept as the null-terminated UTF-8 raylib reads.
+/// Draws faded all the way out are left out, as the game leaves them out.
+/// </summary>
+internal readonly record struct UiDraw(OverlayCommandKind Kind, Vector4 Rect, float Rotation, Vector2 Pivot, Color Color, Sprite? Sprite, float Fill,
+    byte[]? Text, int FontSize, float FloatSize, TextAlign Align, Color Outline, float OutlineWidth)
+{
+    public static UiDraw[] Of(OverlayDrawList list)
+    {
+        var draws = new List<UiDraw>(list.Count);
+        foreach (ref readonly var c in list.Commands)
+        {
+            var colour = Bytes(c.Color);
+            var outline = Bytes(c.OutlineColor);
+            var outlined = c.OutlineWidth > 0f && outline.A > 0;
+            if (c.Kind == OverlayCommandKind.Text)
+            {
+                if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f || (colour.A == 0 && !outlined))
+                {
+                    continue;
+                }
+            }
+            else if (colour.A == 0 || c.Rect.Z <= 0f || c.Rect.W <= 0f)
+            {
+                continue;
+            }
+
+            var fill = c.Kind == OverlayCommandKind.Image && c.Fill != FillMethod.None ? Math.Clamp(c.FillAmount, 0f, 1f) : 1f;
+            if (fill <= 0f)
+            {
+                continue;
+            }
+
+            byte[]? text = c.Text is null ? null : [.. System.Text.Encoding.UTF8.GetBytes(c.Text), 0];
+            draws.Add(new UiDraw(c.Kind, c.Rect, c.Rotation, c.Pivot, colour, c.Kind == OverlayCommandKind.Image ? c.Sprite : null, fill,
+                text, Math.Clamp((int)MathF.Round(c.FontSize), 6, 256), c.FontSize, c.Align, outline, outlined ? c.OutlineWidth : 0f));
+        }
+
+        return [.. draws];
+    }
+
+    private static Color Bytes(Parapet.Engine.Mathematics.Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+}
 
 internal readonly record struct Stats(double Median, double P99, double Cpu)
 {
@@ -141,7 +221,7 @@ internal static class Bare
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    public static (List<double> Times, List<double> Cpu) Replay(List<Frame> frames)
+    public static (List<double> Times, List<double> Cpu) Replay(List<Frame> frames, bool overlay)
     {
         var times = new List<double>(frames.Count);
         var cpu = new List<double>(frames.Count);
@@ -180,6 +260,7 @@ internal static class Bare
             }
         }
 
+        var ui = overlay ? new Interface(frames) : null;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         RenderTexture2D target = default;
         var clock = Stopwatch.StartNew();
@@ -237,6 +318,7 @@ internal static class Bare
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
             }
 
+            ui?.Draw(frame.Overlay);
             Raylib.EndDrawing();
             times.Add(clock.Elapsed.TotalMilliseconds - start);
             var used = Environment.CpuUsage.TotalTime;
@@ -254,6 +336,7 @@ internal static class Bare
             Raylib.UnloadRenderTexture(target);
         }
 
+        ui?.Dispose();
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
         return (times, cpu);
@@ -282,5 +365,132 @@ internal static class Bare
 
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
+    }
+}
+
+/// <summary>The recorded interface drawn with plain raylib: the game's font loaded at each size used, images uploaded once.</summary>
+internal sealed class Interface : IDisposable
+{
+    private readonly Dictionary<int, Font> fonts = [];
+    private readonly Dictionary<Parapet.Engine.Rendering.Texture2D, Raylib_cs.Texture2D> images = new(ReferenceEqualityComparer.Instance);
+
+    public Interface(List<Frame> frames)
+    {
+        var path = FontFile();
+        int[] codepoints = [.. Enumerable.Range(32, 351), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x00D7];
+        foreach (var frame in frames)
+        {
+            foreach (var d in frame.Overlay)
+            {
+                if (d.Kind == OverlayCommandKind.Text && !fonts.ContainsKey(d.FontSize))
+                {
+                    var font = path is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, d.FontSize, codepoints, codepoints.Length);
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    fonts[d.FontSize] = font;
+                }
+
+                if (d.Sprite is { } sprite && !images.ContainsKey(sprite.Texture))
+                {
+                    images[sprite.Texture] = Upload(sprite.Texture);
+                }
+            }
+        }
+    }
+
+    public unsafe void Draw(UiDraw[] draws)
+    {
+        foreach (var d in draws)
+        {
+            var r = d.Rect;
+            if (d.Kind != OverlayCommandKind.Text)
+            {
+                var origin = new Vector2(d.Pivot.X * r.Z, d.Pivot.Y * r.W);
+                var dest = new Rectangle(r.X + origin.X, r.Y + origin.Y, r.Z * d.Fill, r.W);
+                if (d.Sprite is { } sprite)
+                {
+                    Raylib.DrawTexturePro(images[sprite.Texture], new Rectangle(sprite.X, sprite.Y, sprite.Width * d.Fill, sprite.Height), dest, origin, d.Rotation, d.Color);
+                }
+                else
+                {
+                    Raylib.DrawRectanglePro(dest, origin, d.Rotation, d.Color);
+                }
+
+                continue;
+            }
+
+            var font = fonts[d.FontSize];
+            fixed (byte* bytes = d.Text)
+            {
+                var text = (sbyte*)bytes;
+                var width = Raylib.MeasureTextEx(font, text, d.FloatSize, 0f).X;
+                var column = (int)d.Align % 3;
+                var row = (int)d.Align / 3;
+                var lineHeight = d.FloatSize * 1.2f;
+                var y = row == 0 ? r.Y : row == 1 ? r.Y + (r.W - lineHeight) * 0.5f : r.Y + r.W - lineHeight;
+                var x = column == 0 ? r.X : column == 1 ? r.X + (r.Z - width) * 0.5f : r.X + r.Z - width;
+                var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - d.FloatSize) * 0.5f));
+                if (d.OutlineWidth > 0f)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        for (var dy = -1; dy <= 1; dy++)
+                        {
+                            if (dx != 0 || dy != 0)
+                            {
+                                Raylib.DrawTextEx(font, text, at + new Vector2(dx * d.OutlineWidth, dy * d.OutlineWidth), d.FloatSize, 0f, d.Outline);
+                            }
+                        }
+                    }
+                }
+
+                if (d.Color.A > 0)
+                {
+                    Raylib.DrawTextEx(font, text, at, d.FloatSize, 0f, d.Color);
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in fonts.Values)
+        {
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+
+        foreach (var image in images.Values)
+        {
+            Raylib.UnloadTexture(image);
+        }
+    }
+
+    private static unsafe Raylib_cs.Texture2D Upload(Parapet.Engine.Rendering.Texture2D texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            return gpu;
+        }
+    }
+
+    /// <summary>The font the game finds: fontconfig's sans-serif.</summary>
+    private static string? FontFile()
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("fc-match", "-f %{file} sans-serif") { RedirectStandardOutput = true, UseShellExecute = false });
+            var file = process?.StandardOutput.ReadToEnd().Trim();
+            process?.WaitForExit(3000);
+            return file is not null && File.Exists(file) ? file : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 }

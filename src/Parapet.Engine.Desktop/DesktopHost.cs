@@ -207,7 +207,7 @@ public static class DesktopHost
 
             // Also while the game is held: a quit posted by a signal must not wait for the player to come back.
             Application.RunPostedQuit();
-            if (shotEnds)
+            if (shotEnds || options.EndWhen?.Invoke() == true)
             {
                 break;
             }

@@ -30,6 +30,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool QuietNativeOutput { get; init; }
 
+    /// <summary>When set, the run ends after the first frame for which this returns true (<see cref="Frames"/> stays the limit).</summary>
+    public Func<bool>? EndWhen { get; init; }
+
     /// <summary>When set, the loop runs as fast as it can (no vsync wait, no frame cap) and records each frame's milliseconds here.</summary>
     public List<double>? FrameTimes { get; init; }
 }

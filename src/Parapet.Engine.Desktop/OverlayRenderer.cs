@@ -59,9 +59,16 @@ internal sealed class OverlayRenderer
             return;
         }
 
+        var colour = WorldRenderer.ToRaylib(command.Color);
+        // A box faded all the way out (a panel that has gone, the last frames of a fade) would blend every pixel it
+        // covers and change none.
+        if (colour.A == 0)
+        {
+            return;
+        }
+
         var origin = new Vector2(command.Pivot.X * r.Z, command.Pivot.Y * r.W);
         var dest = new Rectangle(r.X + origin.X, r.Y + origin.Y, r.Z * fill, r.W);
-        var colour = WorldRenderer.ToRaylib(command.Color);
         if (sprite is null)
         {
             Raylib.DrawRectanglePro(dest, origin, command.Rotation, colour);
@@ -78,7 +85,8 @@ internal sealed class OverlayRenderer
     {
         var amount = MathX.Clamp01(command.FillAmount);
         var r = command.Rect;
-        if (amount <= 0f || r.Z <= 0f || r.W <= 0f)
+        var colour = WorldRenderer.ToRaylib(command.Color);
+        if (amount <= 0f || r.Z <= 0f || r.W <= 0f || colour.A == 0)
         {
             return;
         }
@@ -88,7 +96,6 @@ internal sealed class OverlayRenderer
         var (u0, v0, us, vs) = sprite is null
             ? (0f, 0f, 1f, 1f)
             : (sprite.X / texture.Width, sprite.Y / texture.Height, sprite.Width / texture.Width, sprite.Height / texture.Height);
-        var colour = WorldRenderer.ToRaylib(command.Color);
         var pivot = new Vector2(r.X + command.Pivot.X * r.Z, r.Y + command.Pivot.Y * r.W);
         var (sin, cos) = MathF.SinCos(command.Rotation * MathX.Deg2Rad);
         var segments = Math.Max(1, (int)MathF.Ceiling(RadialSegments * amount));
@@ -136,6 +143,14 @@ internal sealed class OverlayRenderer
             return;
         }
 
+        var colour = WorldRenderer.ToRaylib(command.Color);
+        var outline = WorldRenderer.ToRaylib(command.OutlineColor);
+        var outlined = command.OutlineWidth > 0f && outline.A > 0;
+        if (colour.A == 0 && !outlined)
+        {
+            return;
+        }
+
         var size = command.FontSize;
         var bytes = fonts.Encode(command.Text);
         BreakLines(bytes, size, command.Wrap ? command.Rect.Z : float.PositiveInfinity);
@@ -149,8 +164,6 @@ internal sealed class OverlayRenderer
             _ => r.Y + r.W - total,
         };
         var column = (int)command.Align % 3;
-        var colour = WorldRenderer.ToRaylib(command.Color);
-        var outline = WorldRenderer.ToRaylib(command.OutlineColor);
         // The line box is taller than the glyphs; centre the glyphs in it.
         y += (lineHeight - size) * 0.5f;
         foreach (var (start, length) in lines)
@@ -158,7 +171,7 @@ internal sealed class OverlayRenderer
             var width = fonts.MeasureRange(start, length, size);
             var x = column == 0 ? r.X : column == 1 ? r.X + (r.Z - width) * 0.5f : r.X + r.Z - width;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (command.OutlineWidth > 0f && outline.A > 0)
+            if (outlined)
             {
                 var w = command.OutlineWidth;
                 for (var dx = -1; dx <= 1; dx++)
@@ -173,7 +186,11 @@ internal sealed class OverlayRenderer
                 }
             }
 
-            fonts.DrawRange(start, length, at, size, colour);
+            if (colour.A > 0)
+            {
+                fonts.DrawRange(start, length, at, size, colour);
+            }
+
             y += lineHeight;
         }
     }

@@ -3,6 +3,16 @@ namespace Parapet.Engine.Desktop;
 /// <summary>The GLSL programs of the renderer. Lighting happens in the mirrored world that the GPU sees.</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The same program built for the cheaper quality steps: <c>PLAIN</c> leaves out what costs most per pixel on a
+    /// software renderer and is least seen at their resolution: shadow lookups, the fronts' finer detail, a layer of cloud.
+    /// </summary>
+    public static string Plain(string source)
+    {
+        var endOfVersion = source.IndexOf('\n') + 1;
+        return string.Concat(source.AsSpan(0, endOfVersion), "#define PLAIN\n", source.AsSpan(endOfVersion));
+    }
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -21,14 +31,25 @@ internal static class Shaders
         uniform vec2 rippleAt;
         // 1 for a batch merged in world space, whose faces' places come with its vertices.
         uniform int worldSpace;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLightPosition;
+        uniform int facade;
+        // A software renderer sets up every slot of every triangle it draws, so the vertex colour rides in the
+        // spare lanes of the others: the world position and red, the normal and green, the texture coordinates and
+        // blue and alpha.
+        out vec4 fragPositionR;
+        out vec4 fragNormalG;
+        out vec4 fragTexCoordBA;
+        #define fragPosition fragPositionR.xyz
+        #define fragNormal fragNormalG.xyz
+        #define fragTexCoord fragTexCoordBA.xy
         // Where on its face of the box the point lies (across, down from the top, in metres); the face's width,
-        // the seed of its windows, and 1 on a side face.
+        // the seed of its windows, and 1 on a side face. The plain build, which draws no image on a front, sends
+        // the place on the face in the texture coordinates' slot.
+        #ifdef PLAIN
+        vec2 fragFace;
+        #else
         out vec2 fragFace;
+        out vec4 fragLightPosition;
+        #endif
         flat out vec4 fragFaceInfo;
         vec2 RippleGradient(vec2 cell)
         {
@@ -64,12 +85,17 @@ internal static class Shaders
                 normal = normalize(vec3((position.y - hx) * 2.0, 1.0, (position.y - hz) * 2.0));
             }
             vec4 world = matModel * vec4(position, 1.0);
+            vec3 worldNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
-            fragColor = vertexColor;
+            fragNormal = worldNormal;
+            fragPositionR.w = vertexColor.r;
+            fragNormalG.w = vertexColor.g;
+            fragTexCoordBA.zw = vertexColor.ba;
+            #ifndef PLAIN
             // Looked up a little off the surface, along its normal: a face never shadows itself, whatever its slope.
-            fragLightPosition = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
+            fragLightPosition = lightVP * vec4(world.xyz + worldNormal * shadowOffset, 1.0);
+            #endif
             if (worldSpace == 1)
             {
                 fragFace = vertexTexCoord2;
@@ -86,20 +112,32 @@ internal static class Shaders
                 float side = (acrossZ ? 17.0 : 0.0) * sign(normal.x + normal.z);
                 fragFaceInfo = vec4(width, matModel[3].xz * 0.173 + side, abs(normal.y) < 0.5 ? 1.0 : 0.0);
             }
+            #ifdef PLAIN
+            if (facade > 0) fragTexCoord = fragFace;
+            #endif
             gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLightPosition;
+        in vec4 fragPositionR;
+        in vec4 fragNormalG;
+        in vec4 fragTexCoordBA;
+        #define fragPosition fragPositionR.xyz
+        #define fragNormal fragNormalG.xyz
+        #define fragTexCoord fragTexCoordBA.xy
+        #define fragColor vec4(fragPositionR.w, fragNormalG.w, fragTexCoordBA.zw)
+        #ifdef PLAIN
+        #define fragFace fragTexCoordBA.xy
+        #else
         in vec2 fragFace;
+        in vec4 fragLightPosition;
+        #endif
         flat in vec4 fragFaceInfo;
         uniform sampler2D texture0;
+        // 0 for a material without an image of its own: its white stand-in need not be looked up.
+        uniform int textured;
         uniform vec4 colDiffuse;
         uniform vec3 viewPosition;
         uniform vec3 sunDirection;
@@ -124,6 +162,7 @@ internal static class Shaders
         uniform float night;
         out vec4 finalColor;
 
+        #ifndef PLAIN
         float Shadow(vec3 n)
         {
             if (shadowRadius < 0) return 1.0;
@@ -150,6 +189,7 @@ internal static class Shaders
             float side = float(2 * shadowRadius + 1);
             return lit / (side * side);
         }
+        #endif
 
         float Hash(vec2 p)
         {
@@ -202,6 +242,14 @@ internal static class Shaders
             float h = Hash(seed);
             float h2 = Hash(seed + 7.1);
             vec3 surface = wall;
+            // Behind the glass: a dark room, a blind drawn part way, or a lit one.
+            bool lit = h < litShare;
+            #ifdef PLAIN
+            // The plain fronts keep the bays, their frames, the glass and the lit rooms; the brick, panels, shutters,
+            // blinds and lintels go.
+            vec3 room = vec3(0.05, 0.06, 0.07);
+            shade = 1.0;
+            #else
             if (facade == 1)
             {
                 // Spandrel glass between the floors, a lighter slab edge at each floor line.
@@ -238,33 +286,43 @@ internal static class Shaders
                 vec3 paint = h2 < 0.5 ? vec3(0.22, 0.36, 0.3) : vec3(0.25, 0.3, 0.42);
                 surface = mix(surface, paint, shutter * (1.0 - far) * step(0.3, h));
             }
-            surface = mix(surface, frame, framed - pane);
-            // Behind the glass: a dark room, a blind drawn part way, or a lit one.
-            bool lit = h < litShare;
             float blind = step(0.7, h2) * step(1.0 - (h2 - 0.7) * 2.5, (f.y - y0) / wy);
             vec3 room = mix(vec3(0.05, 0.06, 0.07), vec3(0.55, 0.52, 0.46), blind * (1.0 - far));
+            // The window's head is in the lintel's shade.
+            shade = 1.0 - 0.5 * pane * Band(f.y, y1 - 0.12 * wy, y1, fw.y) * (1.0 - far);
+            #endif
+            surface = mix(surface, frame, framed - pane);
             glass = pane * (lit ? 0.55 : 1.0);
             glow = lit ? (h2 < 0.6 ? vec3(1.0, 0.78, 0.45) : vec3(0.78, 0.88, 1.0)) * mix(0.55, 1.0, Hash(seed + 2.9)) : vec3(0.0);
             glow *= pane;
-            // The window's head is in the lintel's shade.
-            shade = 1.0 - 0.5 * pane * Band(f.y, y1 - 0.12 * wy, y1, fw.y) * (1.0 - far);
             return mix(surface, room, pane);
         }
 
         void main()
         {
             // Mesh uvs start at the bottom of an image, GPU rows at the top.
-            vec4 albedo = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * colDiffuse * fragColor;
+            #ifdef PLAIN
+            bool sampled = textured == 1 && facade == 0;
+            #else
+            bool sampled = textured == 1;
+            #endif
+            vec4 albedo = (sampled ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse * fragColor;
             if (unlit == 1) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 toEye = viewPosition - fragPosition;
+            float eyeDistance = length(toEye);
+            vec3 v = toEye / max(eyeDistance, 1e-6);
             float glass = 0.0;
             vec3 glow = vec3(0.0);
             float shade = 1.0;
             if (facade > 0 && fragFaceInfo.w > 0.5) albedo.rgb = Front(albedo.rgb, glass, glow, shade);
             float gloss = mix(smoothness, 0.95, glass);
             float diffuse = max(dot(n, -sunDirection), 0.0);
+            #ifdef PLAIN
+            float shadow = 1.0;
+            #else
             float shadow = diffuse > 0.0 ? Shadow(n) : 1.0;
+            #endif
             vec3 h = normalize(v - sunDirection);
             float shininess = mix(8.0, 128.0, gloss);
             float specular = pow(max(dot(n, h), 0.0), shininess) * gloss;
@@ -277,7 +335,8 @@ internal static class Shaders
                 float falloff = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
                 light += pointColors[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
             }
-            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            float fresnel = rim * rim * rim * rim * rim;
             vec3 colour = albedo.rgb * light * shade + highlight + reflectionColor * smoothness * mix(0.04, 1.0, fresnel) * 0.5;
             if (glass > 0.0)
             {
@@ -288,7 +347,7 @@ internal static class Shaders
             }
             if (fogMode > 0 || drawFog.y > 0.0)
             {
-                float dist = length(viewPosition - fragPosition);
+                float dist = eyeDistance;
                 float f = fogMode == 0 ? 1.0
                     : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
                     : fogMode == 2 ? exp(-fogParams.x * dist)
@@ -314,19 +373,28 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    /// <summary>The sky's quad, given in the view's own corners, just short of the far plane.</summary>
+    /// <summary>
+    /// The sky's quad, given in the view's own corners, just short of the far plane. The far plane's points run
+    /// evenly across the screen, so the corners' view directions, blended, give every pixel's.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0); }
+        uniform mat4 inverseViewProjection;
+        uniform vec3 viewPosition;
+        noperspective out vec3 fragDirection;
+        void main()
+        {
+            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            fragDirection = far.xyz / far.w - viewPosition;
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+        }
         """;
 
     /// <summary>A full-screen pass that works out each pixel's view direction and colours it from the sky material.</summary>
     public const string SkyFragment = """
         #version 330
-        uniform mat4 inverseViewProjection;
-        uniform vec3 viewPosition;
-        uniform vec2 screenSize;
+        noperspective in vec3 fragDirection;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
@@ -355,7 +423,12 @@ internal static class Shaders
         vec3 Clouds(vec3 dir, vec3 colour)
         {
             vec2 p = dir.xz / (dir.y + 0.12) * 1.6;
+            #ifdef PLAIN
+            // One layer of noise, with the finer one's mean in its place: the same cover, softer edges.
+            float c = Noise(p) * 0.65 + 0.175;
+            #else
             float c = Noise(p) * 0.65 + Noise(p * 2.7 + 11.0) * 0.35;
+            #endif
             c = smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
             vec3 white = mix(vec3(1.0), horizonColor * 1.25, 0.35) * mix(1.0, 0.45, night);
             return mix(colour, white, c * 0.7);
@@ -390,9 +463,7 @@ internal static class Shaders
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - viewPosition);
+            vec3 dir = normalize(fragDirection);
             vec3 colour;
             if (textured == 1)
             {

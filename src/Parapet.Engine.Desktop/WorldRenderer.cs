@@ -18,12 +18,13 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
-    private readonly Shader lit;
+    private readonly LitProgram detailed;
+    private readonly LitProgram plain;
+    private LitProgram lit;
     private readonly Shader depth;
-    private readonly Shader sky;
+    private readonly SkyProgram detailedSky;
+    private readonly SkyProgram plainSky;
     private readonly Shader fxaa;
-    private readonly LitLocations at;
-    private readonly SkyLocations skyAt;
     private readonly int fxaaTexel;
     private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material depthMaterial;
@@ -33,29 +34,21 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly RenderQueue offscreenQueue = new();
     private readonly RenderWorld renderWorld;
     private Matrix4x4 lightViewProjection;
-    private bool rippleSet = true;
-    private int worldSpaceSet = -1;
 
     public WorldRenderer(GpuTextureCache textures, RenderWorld renderWorld)
     {
         this.textures = textures;
         this.renderWorld = renderWorld;
         renderWorld.Index.KeepDiscarded = true;
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        detailed = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
+        plain = new LitProgram(Shaders.Plain(Shaders.LitVertex), Shaders.Plain(Shaders.LitFragment));
+        lit = detailed;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        detailedSky = new SkyProgram(Shaders.SkyVertex, Shaders.SkyFragment);
+        plainSky = new SkyProgram(Shaders.Plain(Shaders.SkyVertex), Shaders.Plain(Shaders.SkyFragment));
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
-        unsafe
-        {
-            lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-            lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-        }
-
-        at = new LitLocations(lit);
-        skyAt = new SkyLocations(sky);
         fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
     }
@@ -149,6 +142,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.SetClipPlanes(camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance));
         Raylib.BeginMode3D(view);
         GlSpace.CullEngineBackFaces();
+        lit = QualitySettings.DetailedShading ? detailed : plain;
+        litMaterial.Shader = lit.Shader;
         SetFrameUniforms(queue, camera, shadows);
         foreach (var item in queue.Opaque)
         {
@@ -159,7 +154,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
         {
             Rlgl.DrawRenderBatchActive();
-            DrawSky(skybox, view, width, height, NightOf(queue.Sun));
+            DrawSky(QualitySettings.DetailedShading ? detailedSky : plainSky, skybox, view, NightOf(queue.Sun));
         }
 
         if (queue.Transparent.Count > 0)
@@ -218,9 +213,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             Raylib.UnloadRenderTexture(offscreen);
         }
 
-        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(detailed.Shader);
+        Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(depth);
-        Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(detailedSky.Shader);
+        Raylib.UnloadShader(plainSky.Shader);
         Raylib.UnloadShader(fxaa);
     }
 
@@ -246,23 +243,27 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(texture);
         }
 
-        Raylib.SetShaderValue(lit, at.Smoothness, MathX.Clamp01(material.smoothness), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, at.Unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, at.Facade, (int)material.facade, ShaderUniformDataType.Int);
-        int worldSpace = item.Batch is null ? 0 : 1;
-        if (worldSpace != worldSpaceSet)
+        var shader = lit.Shader;
+        ref readonly var at = ref lit.At;
+        // Draws in a row mostly share these; a uniform changed costs the GL driver work at the next draw.
+        var smoothness = MathX.Clamp01(material.smoothness);
+        if (smoothness != lit.SmoothnessSet)
         {
-            worldSpaceSet = worldSpace;
-            Raylib.SetShaderValue(lit, at.WorldSpace, worldSpace, ShaderUniformDataType.Int);
+            lit.SmoothnessSet = smoothness;
+            Raylib.SetShaderValue(shader, at.Smoothness, smoothness, ShaderUniformDataType.Float);
         }
 
+        lit.SetFlag(ref lit.UnlitSet, at.Unlit, material.unlit ? 1 : 0);
+        lit.SetFlag(ref lit.FacadeSet, at.Facade, (int)material.facade);
+        lit.SetFlag(ref lit.TexturedSet, at.Textured, material.mainTexture is null ? 0 : 1);
+        lit.SetFlag(ref lit.WorldSpaceSet, at.WorldSpace, item.Batch is null ? 0 : 1);
         var ripple = material.ripple;
-        if (ripple.Active || rippleSet)
+        if (ripple.Active || lit.RippleSet)
         {
             // Most materials never ripple: the uniform is reset once after one that does.
-            rippleSet = ripple.Active;
-            Raylib.SetShaderValue(lit, at.RippleMotion, new Vector4(ripple.Speed, ripple.Scale.X, ripple.Scale.Y), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(lit, at.RippleAt, new Vector2(ripple.Magnitude, ripple.Time), ShaderUniformDataType.Vec2);
+            lit.RippleSet = ripple.Active;
+            Raylib.SetShaderValue(shader, at.RippleMotion, new Vector4(ripple.Speed, ripple.Scale.X, ripple.Scale.Y), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, at.RippleAt, new Vector2(ripple.Magnitude, ripple.Time), ShaderUniformDataType.Vec2);
         }
 
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
@@ -270,6 +271,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
     private void SetFrameUniforms(RenderQueue queue, Camera camera, bool shadows)
     {
+        var lit = this.lit.Shader;
+        ref readonly var at = ref this.lit.At;
         var sun = queue.Sun;
         var sunDirection = sun is null ? -Vector3.UnitY : GlSpace.Point(sun.Direction);
         var sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
@@ -419,13 +422,14 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         return Math.Clamp((1f - luminance) * 1.3f, 0f, 1f);
     }
 
-    private void DrawSky(Parapet.Engine.Rendering.Material skybox, Camera3D view, int width, int height, float night)
+    private void DrawSky(SkyProgram program, Parapet.Engine.Rendering.Material skybox, Camera3D view, float night)
     {
+        var sky = program.Shader;
+        ref readonly var skyAt = ref program.At;
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         Matrix4x4.Invert(viewProjection, out var inverse);
         Raylib.SetShaderValueMatrix(sky, skyAt.InverseViewProjection, inverse);
         Raylib.SetShaderValue(sky, skyAt.ViewPosition, view.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, skyAt.ScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sky, skyAt.Zenith, Rgb(skybox.color), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyAt.Horizon, Rgb(skybox.HasProperty(SkyProperties.Horizon) ? skybox.GetColor(SkyProperties.Horizon) : skybox.color), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyAt.Ground, Rgb(skybox.HasProperty(SkyProperties.Ground) ? skybox.GetColor(SkyProperties.Ground) : skybox.color), ShaderUniformDataType.Vec3);
@@ -467,8 +471,44 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
+    /// <summary>One build of the lit program, with the per-draw uniforms it was last given.</summary>
+    private sealed class LitProgram
+    {
+        public readonly Shader Shader;
+        public readonly LitLocations At;
+        public bool RippleSet = true;
+        public int WorldSpaceSet = -1;
+        public int TexturedSet = -1;
+        public int UnlitSet = -1;
+        public int FacadeSet = -1;
+        public float SmoothnessSet = -1f;
+
+        public LitProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+                Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+            }
+
+            At = new LitLocations(Shader);
+        }
+
+        /// <summary>Sets an int uniform only when it differs from what the program holds.</summary>
+        public void SetFlag(ref int set, int location, int value)
+        {
+            if (value != set)
+            {
+                set = value;
+                Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+            }
+        }
+    }
+
     private readonly struct LitLocations(Shader s)
     {
+        public readonly int Textured = Raylib.GetShaderLocation(s, "textured");
         public readonly int ViewPosition = Raylib.GetShaderLocation(s, "viewPosition");
         public readonly int SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
         public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
@@ -497,11 +537,22 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         public readonly int WorldSpace = Raylib.GetShaderLocation(s, "worldSpace");
     }
 
+    private sealed class SkyProgram
+    {
+        public readonly Shader Shader;
+        public readonly SkyLocations At;
+
+        public SkyProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            At = new SkyLocations(Shader);
+        }
+    }
+
     private readonly struct SkyLocations(Shader s)
     {
         public readonly int InverseViewProjection = Raylib.GetShaderLocation(s, "inverseViewProjection");
         public readonly int ViewPosition = Raylib.GetShaderLocation(s, "viewPosition");
-        public readonly int ScreenSize = Raylib.GetShaderLocation(s, "screenSize");
         public readonly int Zenith = Raylib.GetShaderLocation(s, "zenithColor");
         public readonly int Horizon = Raylib.GetShaderLocation(s, "horizonColor");
         public readonly int Ground = Raylib.GetShaderLocation(s, "groundColor");

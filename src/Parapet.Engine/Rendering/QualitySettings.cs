@@ -53,6 +53,16 @@ public static class QualitySettings
         set => S.ResolutionScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
     }
 
+    /// <summary>
+    /// Whether surfaces get every detail of their shading (the fronts' brick, panels and blinds, shadow lookups);
+    /// off, a plainer and much cheaper build of the same shading draws them.
+    /// </summary>
+    public static bool DetailedShading
+    {
+        get => S.DetailedShading;
+        set => S.DetailedShading = value;
+    }
+
     public static bool ShadowsEnabled => S.ShadowResolution > 0;
 
     /// <summary>Whether the draw-distance fog applies: a fog start short of the draw distance.</summary>
@@ -70,4 +80,5 @@ public sealed class QualityState
     public float FogStart = float.PositiveInfinity;
     public bool AntiAliasing = true;
     public float ResolutionScale = 1f;
+    public bool DetailedShading = true;
 }

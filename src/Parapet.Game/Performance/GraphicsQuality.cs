@@ -21,4 +21,6 @@ public sealed class GraphicsQuality : Behaviour
     public void SetAntiAliasing(bool on) => QualitySettings.AntiAliasing = on;
 
     public void SetResolutionScale(float scale) => QualitySettings.ResolutionScale = scale;
+
+    public void SetDetailedShading(bool on) => QualitySettings.DetailedShading = on;
 }

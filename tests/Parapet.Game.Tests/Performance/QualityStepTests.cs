@@ -22,17 +22,18 @@ public class QualityStepTests
         host.RunFrames(2);
         var city = Skyline();
 
-        var steps = new List<(int Shadows, float Draw, bool AntiAliasing, float Scale, bool City)>();
+        var steps = new List<(int Shadows, float Draw, bool AntiAliasing, float Scale, bool City, bool Detailed)>();
         foreach (string button in new[] { "qualityUltra", "qualityHigh", "qualityLow" })
         {
             // The main screen's graphics row, clicked as a player would.
             var r = SceneObject.Find(button)!.GetComponent<RectTransform>()!.ScreenRect;
             host.Input.Click(r.X + (r.Z * 0.5f), r.Y + (r.W * 0.5f));
             host.RunFrames(2);
-            steps.Add((QualitySettings.ShadowResolution, QualitySettings.DrawDistance, QualitySettings.AntiAliasing, QualitySettings.ResolutionScale, city.ActiveSelf));
+            steps.Add((QualitySettings.ShadowResolution, QualitySettings.DrawDistance, QualitySettings.AntiAliasing, QualitySettings.ResolutionScale, city.ActiveSelf,
+                QualitySettings.DetailedShading));
         }
 
-        Assert.Equal((2048, 1000f, true, 1f, true), steps[0]);
+        Assert.Equal((2048, 1000f, true, 1f, true, true), steps[0]);
         Assert.Equal(0, SaveDataManager.SaveData.qualityLevel);
         for (int i = 1; i < steps.Count; i++)
         {
@@ -40,6 +41,8 @@ public class QualityStepTests
         }
 
         Assert.False(steps[2].City);
+        Assert.True(steps[1].Detailed);
+        Assert.False(steps[2].Detailed);
         Assert.True(QualitySettings.DistanceFog);
         Assert.True(SaveDataManager.SaveData.finishedAutoGraphics);
         Assert.True(PerformanceManager.Instance!.dontCheckGraphics);

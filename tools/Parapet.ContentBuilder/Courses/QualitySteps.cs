@@ -19,11 +19,11 @@ internal abstract partial class Course
     /// <summary>Ids of the ambient dressing the steps may switch off; a level holds those it was dressed with.</summary>
     private static readonly string[] AmbientIds = ["storm", "stormLight", "water", "craneJib", "flag"];
 
-    private sealed record Step(int Shadows, double ShadowReach, double DrawDistance, double FogStart, bool Skyline, bool Ambient, bool AntiAliasing, double Scale);
+    private sealed record Step(int Shadows, double ShadowReach, double DrawDistance, double FogStart, bool Skyline, bool Ambient, bool AntiAliasing, double Scale, bool Detailed);
 
-    private static readonly Step Ultra = new(2048, 70, 1000, 1000, Skyline: true, Ambient: true, AntiAliasing: true, Scale: 1.0);
-    private static readonly Step High = new(1024, 45, 180, 110, Skyline: true, Ambient: true, AntiAliasing: false, Scale: 0.8);
-    private static readonly Step Low = new(0, 45, 120, 55, Skyline: false, Ambient: false, AntiAliasing: false, Scale: 0.55);
+    private static readonly Step Ultra = new(2048, 70, 1000, 1000, Skyline: true, Ambient: true, AntiAliasing: true, Scale: 1.0, Detailed: true);
+    private static readonly Step High = new(1024, 45, 180, 110, Skyline: true, Ambient: true, AntiAliasing: false, Scale: 0.8, Detailed: true);
+    private static readonly Step Low = new(0, 45, 120, 55, Skyline: false, Ambient: false, AntiAliasing: false, Scale: 0.55, Detailed: false);
 
     private void QualitySteps()
     {
@@ -50,6 +50,7 @@ internal abstract partial class Course
             Call(graphics, nameof(GraphicsQuality.SetFogStart), step.FogStart),
             Call(graphics, nameof(GraphicsQuality.SetAntiAliasing), step.AntiAliasing),
             Call(graphics, nameof(GraphicsQuality.SetResolutionScale), step.Scale),
+            Call(graphics, nameof(GraphicsQuality.SetDetailedShading), step.Detailed),
         };
         if (Document.Has("city"))
             calls.Add(Call("city", "SetActive", step.Skyline));
