@@ -5,7 +5,8 @@ internal static class Shaders
 {
     /// <summary>
     /// The same program built for the cheaper quality steps: <c>PLAIN</c> leaves out what costs most per pixel on a
-    /// software renderer and is least seen at their resolution: shadow lookups, the fronts' finer detail, a layer of cloud.
+    /// software renderer and is least seen at their resolution: shadow lookups, highlights, the fronts' finer detail,
+    /// light worked out per pixel, the sky's clouds and far towers.
     /// </summary>
     public static string Plain(string source)
     {
@@ -35,6 +36,26 @@ internal static class Shaders
         // A software renderer sets up every slot of every triangle it draws, so the vertex colour rides in the
         // spare lanes of the others: the world position and red, the normal and green, the texture coordinates and
         // blue and alpha.
+        #ifdef PLAIN
+        // The plain build lights each vertex, not each pixel: the light that falls on it (its colour folded in) and
+        // its alpha; what it reflects, with the first lane of the way to the eye; the texture coordinates (or the
+        // place on a front, which draws no image) with the other two. The way to the eye is sent whole, since the
+        // fog of a long face must be worked out from the distance at each pixel, not blended from its corners'.
+        uniform vec3 viewPosition;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 reflectionColor;
+        uniform float smoothness;
+        uniform int unlit;
+        uniform int pointCount;
+        uniform vec4 pointPositions[4];
+        uniform vec3 pointColors[4];
+        out vec4 fragLightA;
+        out vec4 fragReflectionX;
+        out vec4 fragTexCoordYZ;
+        vec2 fragFace;
+        #else
         out vec4 fragPositionR;
         out vec4 fragNormalG;
         out vec4 fragTexCoordBA;
@@ -42,11 +63,7 @@ internal static class Shaders
         #define fragNormal fragNormalG.xyz
         #define fragTexCoord fragTexCoordBA.xy
         // Where on its face of the box the point lies (across, down from the top, in metres); the face's width,
-        // the seed of its windows, and 1 on a side face. The plain build, which draws no image on a front, sends
-        // the place on the face in the texture coordinates' slot.
-        #ifdef PLAIN
-        vec2 fragFace;
-        #else
+        // the seed of its windows, and 1 on a side face.
         out vec2 fragFace;
         out vec4 fragLightPosition;
         #endif
@@ -86,13 +103,36 @@ internal static class Shaders
             }
             vec4 world = matModel * vec4(position, 1.0);
             vec3 worldNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
+            #ifdef PLAIN
+            vec3 toEye = viewPosition - world.xyz;
+            vec3 light = vertexColor.rgb;
+            vec3 reflection = vec3(0.0);
+            if (unlit == 0)
+            {
+                vec3 lit = ambientColor + sunColor * max(dot(worldNormal, -sunDirection), 0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPositions[i].xyz - world.xyz;
+                    float dist = length(d);
+                    float falloff = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
+                    lit += pointColors[i] * max(dot(worldNormal, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
+                }
+
+                light *= lit;
+                float rim = 1.0 - max(dot(worldNormal, normalize(toEye)), 0.0);
+                reflection = reflectionColor * smoothness * mix(0.04, 1.0, rim * rim * rim * rim * rim) * 0.5;
+            }
+
+            fragLightA = vec4(light, vertexColor.a);
+            fragReflectionX = vec4(reflection, toEye.x);
+            fragTexCoordYZ = vec4(vertexTexCoord, toEye.yz);
+            #else
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = worldNormal;
             fragPositionR.w = vertexColor.r;
             fragNormalG.w = vertexColor.g;
             fragTexCoordBA.zw = vertexColor.ba;
-            #ifndef PLAIN
             // Looked up a little off the surface, along its normal: a face never shadows itself, whatever its slope.
             fragLightPosition = lightVP * vec4(world.xyz + worldNormal * shadowOffset, 1.0);
             #endif
@@ -113,7 +153,7 @@ internal static class Shaders
                 fragFaceInfo = vec4(width, matModel[3].xz * 0.173 + side, abs(normal.y) < 0.5 ? 1.0 : 0.0);
             }
             #ifdef PLAIN
-            if (facade > 0) fragTexCoord = fragFace;
+            if (facade > 0) fragTexCoordYZ.xy = fragFace;
             #endif
             gl_Position = mvp * vec4(position, 1.0);
         }
@@ -121,6 +161,13 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
+        #ifdef PLAIN
+        in vec4 fragLightA;
+        in vec4 fragReflectionX;
+        in vec4 fragTexCoordYZ;
+        #define fragTexCoord fragTexCoordYZ.xy
+        #define fragFace fragTexCoordYZ.xy
+        #else
         in vec4 fragPositionR;
         in vec4 fragNormalG;
         in vec4 fragTexCoordBA;
@@ -128,9 +175,6 @@ internal static class Shaders
         #define fragNormal fragNormalG.xyz
         #define fragTexCoord fragTexCoordBA.xy
         #define fragColor vec4(fragPositionR.w, fragNormalG.w, fragTexCoordBA.zw)
-        #ifdef PLAIN
-        #define fragFace fragTexCoordBA.xy
-        #else
         in vec2 fragFace;
         in vec4 fragLightPosition;
         #endif
@@ -298,14 +342,47 @@ internal static class Shaders
             return mix(surface, room, pane);
         }
 
+        float FogAt(float dist)
+        {
+            float f = fogMode == 0 ? 1.0
+                : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
+                : fogMode == 2 ? exp(-fogParams.x * dist)
+                : exp(-pow(fogParams.x * dist, 2.0));
+            // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
+            if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - dist) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
+            return f;
+        }
+
+        #ifdef PLAIN
         void main()
         {
             // Mesh uvs start at the bottom of an image, GPU rows at the top.
-            #ifdef PLAIN
             bool sampled = textured == 1 && facade == 0;
-            #else
+            vec4 albedo = (sampled ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse;
+            albedo.a *= fragLightA.a;
+            if (unlit == 1) { finalColor = vec4(albedo.rgb * fragLightA.rgb, albedo.a); return; }
+            float glass = 0.0;
+            vec3 glow = vec3(0.0);
+            float shade = 1.0;
+            if (facade > 0 && fragFaceInfo.w > 0.5) albedo.rgb = Front(albedo.rgb, glass, glow, shade);
+            vec3 colour = albedo.rgb * fragLightA.rgb + fragReflectionX.rgb;
+            vec3 toEye = vec3(fragReflectionX.w, fragTexCoordYZ.zw);
+            float eyeDistance = length(toEye);
+            if (glass > 0.0)
+            {
+                // A front stands upright, so the sky it mirrors is as high above the horizon as the eye looks down on it.
+                vec3 sky = SkyIn(vec3(0.0, -toEye.y / max(eyeDistance, 1e-6), 0.0));
+                float mirror = facade == 1 ? 0.55 : 0.3;
+                colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
+            }
+            if (fogMode > 0 || drawFog.y > 0.0) colour = mix(fogColor, colour, FogAt(eyeDistance));
+            finalColor = vec4(colour, albedo.a);
+        }
+        #else
+        void main()
+        {
+            // Mesh uvs start at the bottom of an image, GPU rows at the top.
             bool sampled = textured == 1;
-            #endif
             vec4 albedo = (sampled ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse * fragColor;
             if (unlit == 1) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
@@ -345,19 +422,10 @@ internal static class Shaders
                 float mirror = (facade == 1 ? 0.55 : 0.3) + 0.45 * fresnel;
                 colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
             }
-            if (fogMode > 0 || drawFog.y > 0.0)
-            {
-                float dist = eyeDistance;
-                float f = fogMode == 0 ? 1.0
-                    : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
-                    : fogMode == 2 ? exp(-fogParams.x * dist)
-                    : exp(-pow(fogParams.x * dist, 2.0));
-                // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
-                if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - dist) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
-                colour = mix(fogColor, colour, f);
-            }
+            if (fogMode > 0 || drawFog.y > 0.0) colour = mix(fogColor, colour, FogAt(eyeDistance));
             finalColor = vec4(colour, albedo.a);
         }
+        #endif
         """;
 
     public const string DepthVertex = """
@@ -382,11 +450,26 @@ internal static class Shaders
         in vec3 vertexPosition;
         uniform mat4 inverseViewProjection;
         uniform vec3 viewPosition;
+        #ifdef PLAIN
+        // The plain sky is a grid over the view coloured at its corners: no work per pixel but the blend.
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec4 tint;
+        noperspective out vec3 fragColour;
+        #else
         noperspective out vec3 fragDirection;
+        #endif
         void main()
         {
             vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            #ifdef PLAIN
+            vec3 dir = normalize(far.xyz / far.w - viewPosition);
+            vec3 colour = dir.y >= 0.0 ? mix(horizonColor, zenithColor, pow(dir.y, 0.6)) : mix(horizonColor, groundColor, pow(-dir.y, 0.4));
+            fragColour = colour * tint.rgb * 2.0;
+            #else
             fragDirection = far.xyz / far.w - viewPosition;
+            #endif
             gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
         """;
@@ -394,6 +477,11 @@ internal static class Shaders
     /// <summary>A full-screen pass that works out each pixel's view direction and colours it from the sky material.</summary>
     public const string SkyFragment = """
         #version 330
+        #ifdef PLAIN
+        noperspective in vec3 fragColour;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColour, 1.0); }
+        #else
         noperspective in vec3 fragDirection;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
@@ -423,12 +511,7 @@ internal static class Shaders
         vec3 Clouds(vec3 dir, vec3 colour)
         {
             vec2 p = dir.xz / (dir.y + 0.12) * 1.6;
-            #ifdef PLAIN
-            // One layer of noise, with the finer one's mean in its place: the same cover, softer edges.
-            float c = Noise(p) * 0.65 + 0.175;
-            #else
             float c = Noise(p) * 0.65 + Noise(p * 2.7 + 11.0) * 0.35;
-            #endif
             c = smoothstep(0.5, 0.85, c) * smoothstep(0.0, 0.25, dir.y);
             vec3 white = mix(vec3(1.0), horizonColor * 1.25, 0.35) * mix(1.0, 0.45, night);
             return mix(colour, white, c * 0.7);
@@ -485,6 +568,7 @@ internal static class Shaders
             if (textured == 0 && dir.y < 0.15) colour = Skyline(dir, colour);
             finalColor = vec4(colour * tint.rgb * 2.0, 1.0);
         }
+        #endif
         """;
 
     /// <summary>Fast approximate anti-aliasing over the rendered frame.</summary>

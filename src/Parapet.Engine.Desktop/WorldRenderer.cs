@@ -154,7 +154,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
         {
             Rlgl.DrawRenderBatchActive();
-            DrawSky(QualitySettings.DetailedShading ? detailedSky : plainSky, skybox, view, NightOf(queue.Sun));
+            // A sky image is looked up per pixel whatever the step: blended between a grid's corners it would tear at its seam.
+            var plainSkyDrawn = !QualitySettings.DetailedShading && skybox.mainTexture is null;
+            DrawSky(plainSkyDrawn ? plainSky : detailedSky, skybox, view, NightOf(queue.Sun), plainSkyDrawn ? PlainSkyGrid : 1);
         }
 
         if (queue.Transparent.Count > 0)
@@ -422,7 +424,10 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         return Math.Clamp((1f - luminance) * 1.3f, 0f, 1f);
     }
 
-    private void DrawSky(SkyProgram program, Parapet.Engine.Rendering.Material skybox, Camera3D view, float night)
+    /// <summary>Cells each way of the plain sky's grid: enough that its blend follows the curve of the horizon.</summary>
+    private const int PlainSkyGrid = 8;
+
+    private void DrawSky(SkyProgram program, Parapet.Engine.Rendering.Material skybox, Camera3D view, float night, int cells)
     {
         var sky = program.Shader;
         ref readonly var skyAt = ref program.At;
@@ -447,14 +452,26 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
+        var step = 2f / cells;
+        for (var row = 0; row < cells; row++)
+        {
+            var y0 = -1f + (row * step);
+            var y1 = row == cells - 1 ? 1f : y0 + step;
+            for (var column = 0; column < cells; column++)
+            {
+                var x0 = -1f + (column * step);
+                var x1 = column == cells - 1 ? 1f : x0 + step;
+                Rlgl.TexCoord2f(0f, 0f);
+                Rlgl.Vertex3f(x0, y0, 0f);
+                Rlgl.TexCoord2f(1f, 0f);
+                Rlgl.Vertex3f(x1, y0, 0f);
+                Rlgl.TexCoord2f(1f, 1f);
+                Rlgl.Vertex3f(x1, y1, 0f);
+                Rlgl.TexCoord2f(0f, 1f);
+                Rlgl.Vertex3f(x0, y1, 0f);
+            }
+        }
+
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
