@@ -454,7 +454,6 @@ internal static class Shaders
         // The plain sky is a grid over the view coloured at its corners: no work per pixel but the blend.
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
-        uniform vec3 groundColor;
         uniform vec4 tint;
         noperspective out vec3 fragColour;
         #else
@@ -465,7 +464,8 @@ internal static class Shaders
             vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
             #ifdef PLAIN
             vec3 dir = normalize(far.xyz / far.w - viewPosition);
-            vec3 colour = dir.y >= 0.0 ? mix(horizonColor, zenithColor, pow(dir.y, 0.6)) : mix(horizonColor, groundColor, pow(-dir.y, 0.4));
+            // Below the horizon it keeps the horizon's colour, which the clear gives where no row of the grid is drawn.
+            vec3 colour = mix(horizonColor, zenithColor, pow(max(dir.y, 0.0), 0.6));
             fragColour = colour * tint.rgb * 2.0;
             #else
             fragDirection = far.xyz / far.w - viewPosition;

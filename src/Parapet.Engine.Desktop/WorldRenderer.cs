@@ -137,8 +137,12 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         var view = ViewOf(camera);
-        Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
         var skybox = RenderSettings.skybox;
+        var skyDrawn = camera.clearFlags == CameraClearFlags.Skybox && skybox is not null;
+        // A sky image is looked up per pixel whatever the step: blended between a grid's corners it would tear at its seam.
+        var plainSkyDrawn = skyDrawn && !QualitySettings.DetailedShading && skybox!.mainTexture is null;
+        // The plain sky is drawn only above the horizon; what lies below it is the horizon's colour, which the clear gives for free.
+        Raylib.ClearBackground(plainSkyDrawn ? ToRaylib(HorizonOf(skybox!)) : ToRaylib(camera.backgroundColor));
         Rlgl.SetClipPlanes(camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance));
         Raylib.BeginMode3D(view);
         GlSpace.CullEngineBackFaces();
@@ -151,12 +155,17 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         // The sky goes in after the opaque world, at the far plane, so it is worked out only where nothing covers it.
-        if (camera.clearFlags == CameraClearFlags.Skybox && skybox is not null)
+        if (skyDrawn)
         {
             Rlgl.DrawRenderBatchActive();
-            // A sky image is looked up per pixel whatever the step: blended between a grid's corners it would tear at its seam.
-            var plainSkyDrawn = !QualitySettings.DetailedShading && skybox.mainTexture is null;
-            DrawSky(plainSkyDrawn ? plainSky : detailedSky, skybox, view, NightOf(queue.Sun), plainSkyDrawn ? PlainSkyGrid : 1);
+            if (plainSkyDrawn)
+            {
+                DrawSky(plainSky, skybox!, view, NightOf(queue.Sun), PlainSkyRows, PlainSkyColumns);
+            }
+            else
+            {
+                DrawSky(detailedSky, skybox!, view, NightOf(queue.Sun), 1, 1);
+            }
         }
 
         if (queue.Transparent.Count > 0)
@@ -424,10 +433,20 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         return Math.Clamp((1f - luminance) * 1.3f, 0f, 1f);
     }
 
-    /// <summary>Cells each way of the plain sky's grid: enough that its blend follows the curve of the horizon.</summary>
-    private const int PlainSkyGrid = 8;
+    /// <summary>Rows and columns of the plain sky's grid: enough that its blend follows the curve of the sky and that
+    /// the rows wholly below the horizon, left out, are most of what lies below it.</summary>
+    private const int PlainSkyRows = 16;
+    private const int PlainSkyColumns = 4;
 
-    private void DrawSky(SkyProgram program, Parapet.Engine.Rendering.Material skybox, Camera3D view, float night, int cells)
+    /// <summary>The colour the sky material gives at the horizon, as the sky's programs tint it.</summary>
+    private static EngineColor HorizonOf(Parapet.Engine.Rendering.Material skybox)
+    {
+        var horizon = skybox.HasProperty(SkyProperties.Horizon) ? skybox.GetColor(SkyProperties.Horizon) : skybox.color;
+        var tint = skybox.HasProperty(SkyProperties.Tint) ? skybox.GetColor(SkyProperties.Tint) : SkyProperties.NeutralTint;
+        return new EngineColor(horizon.R * tint.R * 2f, horizon.G * tint.G * 2f, horizon.B * tint.B * 2f, 1f);
+    }
+
+    private void DrawSky(SkyProgram program, Parapet.Engine.Rendering.Material skybox, Camera3D view, float night, int rows, int columns)
     {
         var sky = program.Shader;
         ref readonly var skyAt = ref program.At;
@@ -452,15 +471,22 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        var step = 2f / cells;
-        for (var row = 0; row < cells; row++)
+        var rowStep = 2f / rows;
+        var columnStep = 2f / columns;
+        for (var row = 0; row < rows; row++)
         {
-            var y0 = -1f + (row * step);
-            var y1 = row == cells - 1 ? 1f : y0 + step;
-            for (var column = 0; column < cells; column++)
+            var y0 = -1f + (row * rowStep);
+            var y1 = row == rows - 1 ? 1f : y0 + rowStep;
+            // What lies above the horizon is a half-plane of the view: a row with no corner in it is wholly below.
+            if (rows > 1 && !AboveHorizon(inverse, view.Position, y0) && !AboveHorizon(inverse, view.Position, y1))
             {
-                var x0 = -1f + (column * step);
-                var x1 = column == cells - 1 ? 1f : x0 + step;
+                continue;
+            }
+
+            for (var column = 0; column < columns; column++)
+            {
+                var x0 = -1f + (column * columnStep);
+                var x1 = column == columns - 1 ? 1f : x0 + columnStep;
                 Rlgl.TexCoord2f(0f, 0f);
                 Rlgl.Vertex3f(x0, y0, 0f);
                 Rlgl.TexCoord2f(1f, 0f);
@@ -479,6 +505,16 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.EnableBackfaceCulling();
         Raylib.EndShaderMode();
     }
+
+    /// <summary>Whether either end of the view's row at <paramref name="y"/> looks above the horizon.</summary>
+    private static bool AboveHorizon(in Matrix4x4 inverseViewProjection, Vector3 eye, float y)
+    {
+        // The shader's matrices act on column vectors; System.Numerics' on row vectors, hence the transpose.
+        var m = Matrix4x4.Transpose(inverseViewProjection);
+        return LooksUp(Vector4.Transform(new Vector4(-1f, y, 1f, 1f), m), eye) || LooksUp(Vector4.Transform(new Vector4(1f, y, 1f, 1f), m), eye);
+    }
+
+    private static bool LooksUp(Vector4 far, Vector3 eye) => (far.Y / far.W) - eye.Y > 0f;
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
