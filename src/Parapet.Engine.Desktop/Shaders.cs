@@ -357,8 +357,10 @@ internal static class Shaders
         void main()
         {
             // Mesh uvs start at the bottom of an image, GPU rows at the top.
-            bool sampled = textured == 1 && facade == 0;
-            vec4 albedo = (sampled ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse;
+            // Branches, not choices between values: a software renderer works out both sides of a choice, and
+            // every draw takes the same side of a branch on its uniforms, so the other is skipped whole.
+            vec4 albedo = colDiffuse;
+            if (textured == 1 && facade == 0) albedo *= texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
             albedo.a *= fragLightA.a;
             if (unlit == 1) { finalColor = vec4(albedo.rgb * fragLightA.rgb, albedo.a); return; }
             float glass = 0.0;
@@ -375,8 +377,12 @@ internal static class Shaders
                 float mirror = facade == 1 ? 0.55 : 0.3;
                 colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
             }
-            if (fogMode > 0 || drawFog.y > 0.0) colour = mix(fogColor, colour, FogAt(eyeDistance));
-            finalColor = vec4(colour, albedo.a);
+            float f = 1.0;
+            if (fogMode == 1) f = clamp((fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+            else if (fogMode == 2) f = exp(-fogParams.x * eyeDistance);
+            else if (fogMode == 3) f = exp(-fogParams.x * fogParams.x * eyeDistance * eyeDistance);
+            if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - eyeDistance) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
+            finalColor = vec4(mix(fogColor, colour, f), albedo.a);
         }
         #else
         void main()
