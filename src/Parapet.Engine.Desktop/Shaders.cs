@@ -342,17 +342,6 @@ internal static class Shaders
             return mix(surface, room, pane);
         }
 
-        float FogAt(float dist)
-        {
-            float f = fogMode == 0 ? 1.0
-                : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
-                : fogMode == 2 ? exp(-fogParams.x * dist)
-                : exp(-pow(fogParams.x * dist, 2.0));
-            // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
-            if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - dist) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
-            return f;
-        }
-
         #ifdef PLAIN
         void main()
         {
@@ -381,6 +370,7 @@ internal static class Shaders
             if (fogMode == 1) f = clamp((fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
             else if (fogMode == 2) f = exp(-fogParams.x * eyeDistance);
             else if (fogMode == 3) f = exp(-fogParams.x * fogParams.x * eyeDistance * eyeDistance);
+            // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
             if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - eyeDistance) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
             finalColor = vec4(mix(fogColor, colour, f), albedo.a);
         }
@@ -428,7 +418,17 @@ internal static class Shaders
                 float mirror = (facade == 1 ? 0.55 : 0.3) + 0.45 * fresnel;
                 colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
             }
-            if (fogMode > 0 || drawFog.y > 0.0) colour = mix(fogColor, colour, FogAt(eyeDistance));
+            if (fogMode > 0 || drawFog.y > 0.0)
+            {
+                float dist = eyeDistance;
+                float f = fogMode == 0 ? 1.0
+                    : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
+                    : fogMode == 2 ? exp(-fogParams.x * dist)
+                    : exp(-pow(fogParams.x * dist, 2.0));
+                // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
+                if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - dist) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
+                colour = mix(fogColor, colour, f);
+            }
             finalColor = vec4(colour, albedo.a);
         }
         #endif

@@ -24,6 +24,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly Shader depth;
     private readonly SkyProgram detailedSky;
     private readonly SkyProgram plainSky;
+    private readonly PlainSkyline skyline = new();
     private readonly Shader fxaa;
     private readonly int fxaaTexel;
     private Raylib_cs.Material litMaterial;
@@ -161,6 +162,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             if (plainSkyDrawn)
             {
                 DrawSky(plainSky, skybox!, view, NightOf(queue.Sun), PlainSkyRows, PlainSkyColumns);
+                var tint = skybox!.HasProperty(SkyProperties.Tint) ? Rgb(skybox.GetColor(SkyProperties.Tint)) * 2f : Vector3.One;
+                var horizon = Rgb(HorizonOf(skybox));
+                var zenith = Rgb(skybox.color) * tint;
+                var reach = MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance) * 0.95f;
+                skyline.Draw(view.Position, reach, zenith, horizon, NightOf(queue.Sun));
             }
             else
             {
