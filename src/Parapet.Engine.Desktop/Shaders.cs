@@ -8,10 +8,18 @@ internal static class Shaders
     /// software renderer and is least seen at their resolution: shadow lookups, highlights, the fronts' finer detail,
     /// light worked out per pixel, the sky's clouds and far towers.
     /// </summary>
-    public static string Plain(string source)
+    public static string Plain(string source) => Define(source, "#define PLAIN\n");
+
+    /// <summary>
+    /// The plain lit program for a material with neither an image nor a building front: lit and coloured per vertex,
+    /// with the fewest values handed from vertex to pixel, since a software renderer sets up each of them per triangle.
+    /// </summary>
+    public static string PlainSimple(string source) => Define(source, "#define PLAIN\n#define SIMPLE\n");
+
+    private static string Define(string source, string defines)
     {
         var endOfVersion = source.IndexOf('\n') + 1;
-        return string.Concat(source.AsSpan(0, endOfVersion), "#define PLAIN\n", source.AsSpan(endOfVersion));
+        return string.Concat(source.AsSpan(0, endOfVersion), defines, source.AsSpan(endOfVersion));
     }
 
     public const string LitVertex = """
@@ -51,9 +59,17 @@ internal static class Shaders
         uniform int pointCount;
         uniform vec4 pointPositions[4];
         uniform vec3 pointColors[4];
+        #ifdef SIMPLE
+        // A material with neither an image nor a front needs only its colour and the way to the eye.
+        uniform vec4 colDiffuse;
+        out vec4 fragColourA;
+        out vec3 fragToEye;
+        vec4 fragFaceInfo;
+        #else
         out vec4 fragLightA;
         out vec4 fragReflectionX;
         out vec4 fragTexCoordYZ;
+        #endif
         vec2 fragFace;
         #else
         out vec4 fragPositionR;
@@ -67,7 +83,9 @@ internal static class Shaders
         out vec2 fragFace;
         out vec4 fragLightPosition;
         #endif
+        #ifndef SIMPLE
         flat out vec4 fragFaceInfo;
+        #endif
         vec2 RippleGradient(vec2 cell)
         {
             vec2 p = fract(cell * vec2(0.1031, 0.1030));
@@ -123,9 +141,14 @@ internal static class Shaders
                 reflection = reflectionColor * smoothness * mix(0.04, 1.0, rim * rim * rim * rim * rim) * 0.5;
             }
 
+            #ifdef SIMPLE
+            fragColourA = vec4(colDiffuse.rgb * light + reflection, colDiffuse.a * vertexColor.a);
+            fragToEye = toEye;
+            #else
             fragLightA = vec4(light, vertexColor.a);
             fragReflectionX = vec4(reflection, toEye.x);
             fragTexCoordYZ = vec4(vertexTexCoord, toEye.yz);
+            #endif
             #else
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
@@ -152,7 +175,7 @@ internal static class Shaders
                 float side = (acrossZ ? 17.0 : 0.0) * sign(normal.x + normal.z);
                 fragFaceInfo = vec4(width, matModel[3].xz * 0.173 + side, abs(normal.y) < 0.5 ? 1.0 : 0.0);
             }
-            #ifdef PLAIN
+            #if defined(PLAIN) && !defined(SIMPLE)
             if (facade > 0) fragTexCoordYZ.xy = fragFace;
             #endif
             gl_Position = mvp * vec4(position, 1.0);
@@ -161,6 +184,27 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
+        #ifdef SIMPLE
+        in vec4 fragColourA;
+        in vec3 fragToEye;
+        uniform int unlit;
+        uniform int fogMode;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec2 drawFog;
+        out vec4 finalColor;
+        void main()
+        {
+            if (unlit == 1) { finalColor = fragColourA; return; }
+            float eyeDistance = length(fragToEye);
+            float f = 1.0;
+            if (fogMode == 1) f = clamp((fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+            else if (fogMode == 2) f = exp(-fogParams.x * eyeDistance);
+            else if (fogMode == 3) f = exp(-fogParams.x * fogParams.x * eyeDistance * eyeDistance);
+            if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - eyeDistance) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
+            finalColor = vec4(mix(fogColor, fragColourA.rgb, f), fragColourA.a);
+        }
+        #else
         #ifdef PLAIN
         in vec4 fragLightA;
         in vec4 fragReflectionX;
@@ -431,6 +475,7 @@ internal static class Shaders
             }
             finalColor = vec4(colour, albedo.a);
         }
+        #endif
         #endif
         """;
 

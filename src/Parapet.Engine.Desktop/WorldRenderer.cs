@@ -20,6 +20,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly GpuTextureCache textures;
     private readonly LitProgram detailed;
     private readonly LitProgram plain;
+    private readonly LitProgram plainSimple;
     private LitProgram lit;
     private readonly Shader depth;
     private readonly SkyProgram detailedSky;
@@ -43,6 +44,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         renderWorld.Index.KeepDiscarded = true;
         detailed = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
         plain = new LitProgram(Shaders.Plain(Shaders.LitVertex), Shaders.Plain(Shaders.LitFragment));
+        plainSimple = new LitProgram(Shaders.PlainSimple(Shaders.LitVertex), Shaders.PlainSimple(Shaders.LitFragment));
         lit = detailed;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         detailedSky = new SkyProgram(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -149,7 +151,12 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         GlSpace.CullEngineBackFaces();
         lit = QualitySettings.DetailedShading ? detailed : plain;
         litMaterial.Shader = lit.Shader;
-        SetFrameUniforms(queue, camera, shadows);
+        SetFrameUniforms(lit, queue, camera, shadows);
+        if (!QualitySettings.DetailedShading)
+        {
+            SetFrameUniforms(plainSimple, queue, camera, shadows);
+        }
+
         foreach (var item in queue.Opaque)
         {
             Draw(item);
@@ -232,6 +239,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.UnloadShader(detailed.Shader);
         Raylib.UnloadShader(plain.Shader);
+        Raylib.UnloadShader(plainSimple.Shader);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(detailedSky.Shader);
         Raylib.UnloadShader(plainSky.Shader);
@@ -253,6 +261,12 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         var material = item.Material;
+        if (!QualitySettings.DetailedShading)
+        {
+            lit = material.mainTexture is null && material.facade == 0 ? plainSimple : plain;
+            litMaterial.Shader = lit.Shader;
+        }
+
         var texture = material.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White;
         unsafe
         {
@@ -286,10 +300,10 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
     }
 
-    private void SetFrameUniforms(RenderQueue queue, Camera camera, bool shadows)
+    private void SetFrameUniforms(LitProgram program, RenderQueue queue, Camera camera, bool shadows)
     {
-        var lit = this.lit.Shader;
-        ref readonly var at = ref this.lit.At;
+        var lit = program.Shader;
+        ref readonly var at = ref program.At;
         var sun = queue.Sun;
         var sunDirection = sun is null ? -Vector3.UnitY : GlSpace.Point(sun.Direction);
         var sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
