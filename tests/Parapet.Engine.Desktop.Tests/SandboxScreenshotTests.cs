@@ -12,8 +12,11 @@ public sealed class SandboxScreenshotTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [WindowFact]
-    public void The_sky_follows_its_tint_and_the_overlay_is_drawn_over_the_world()
+    // Both builds of the programs: the detailed one of the higher steps and the plain one of the lowest.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sky_follows_its_tint_and_the_overlay_is_drawn_over_the_world(bool detailed)
     {
         var path = Path.Combine(folder, "tinted.png");
         var code = DesktopHost.Run(new DesktopOptions
@@ -24,6 +27,7 @@ public sealed class SandboxScreenshotTests : IDisposable
             {
                 SceneManager.SetBuildList([SandboxScene.Definition()]);
                 SceneManager.LoadSceneNow(0);
+                QualitySettings.DetailedShading = detailed;
                 RenderSettings.skybox!.SetColor(SkyProperties.Tint, new Color(0.05f, 0.05f, 0.05f, 1f));
                 var overlay = engine.Services.Get<OverlayDrawList>();
                 engine.AddHook(FramePhase.Render, () =>
@@ -46,8 +50,10 @@ public sealed class SandboxScreenshotTests : IDisposable
         return (image.Data[i] + image.Data[i + 1] + image.Data[i + 2]) / 3;
     }
 
-    [WindowFact]
-    public void The_sandbox_is_drawn_with_plus_x_on_the_right()
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sandbox_is_drawn_with_plus_x_on_the_right(bool detailed)
     {
         var path = Path.Combine(folder, "sandbox.png");
         var code = DesktopHost.Run(new DesktopOptions
@@ -58,6 +64,7 @@ public sealed class SandboxScreenshotTests : IDisposable
             {
                 SceneManager.SetBuildList([SandboxScene.Definition()]);
                 SceneManager.LoadSceneNow(0);
+                QualitySettings.DetailedShading = detailed;
             },
         });
 
