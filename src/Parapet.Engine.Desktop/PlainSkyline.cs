@@ -94,8 +94,10 @@ internal sealed class PlainSkyline
 
     private void Tower(int i, Vector3 eye, float radius, Vector3 colour, Vector3 horizon)
     {
-        // Haze towards the foot.
-        Quad(eye, radius, from[i], to[i], -0.2f, top[i], Vector3.Lerp(colour, horizon, 0.7f), colour);
+        // Haze towards the foot, which melts into the horizon's colour that the sky leaves below it.
+        var hazed = Vector3.Lerp(colour, horizon, 0.5f);
+        Quad(eye, radius, from[i], to[i], -0.3f, 0f, horizon, hazed);
+        Quad(eye, radius, from[i], to[i], 0f, top[i], hazed, colour);
     }
 
     private static void Quad(Vector3 eye, float radius, float a0, float a1, float low, float high, Vector3 foot, Vector3 head)

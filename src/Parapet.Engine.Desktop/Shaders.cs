@@ -320,12 +320,20 @@ internal static class Shaders
             float onFace = Band(cu, 0.0, bays, fw.x) * clamp(cv / fw.y + 0.5, 0.0, 1.0);
             float x0 = 0.5 - wx * 0.5, x1 = 0.5 + wx * 0.5, y0 = lift, y1 = lift + wy;
             float pane = Band(f.x, x0, x1, fw.x) * Band(f.y, y0, y1, fw.y) * onFace;
+            #ifdef PLAIN
+            // Far off a bay is a few pixels: blend to its average so the grid never shimmers. No frames round the
+            // plain windows: the glass alone shows the bays.
+            float far = clamp(max(fw.x, fw.y) * 2.5 - 0.75, 0.0, 1.0);
+            pane = mix(pane, wx * wy * onFace, far);
+            float framed = pane;
+            #else
             float fx = 0.05 / max(bay, 1.0), fy = 0.05 / storey;
             float framed = Band(f.x, x0 - fx, x1 + fx, fw.x) * Band(f.y, y0 - fy, y1 + fy, fw.y) * onFace;
             // Far off a bay is a few pixels: blend to its average so the grid never shimmers.
             float far = clamp(max(fw.x, fw.y) * 2.5 - 0.75, 0.0, 1.0);
             pane = mix(pane, wx * wy * onFace, far);
             framed = mix(framed, (wx + 2.0 * fx) * (wy + 2.0 * fy) * onFace, far);
+            #endif
             vec2 seed = cell + fragFaceInfo.yz;
             float h = Hash(seed);
             float h2 = Hash(seed + 7.1);
@@ -333,7 +341,7 @@ internal static class Shaders
             // Behind the glass: a dark room, a blind drawn part way, or a lit one.
             bool lit = h < litShare;
             #ifdef PLAIN
-            // The plain fronts keep the bays, their frames, the glass and the lit rooms; the brick, panels, shutters,
+            // The plain fronts keep the bays, the glass and the lit rooms; the frames, the brick, panels, shutters,
             // blinds and lintels go.
             vec3 room = vec3(0.05, 0.06, 0.07);
             shade = 1.0;
@@ -381,7 +389,11 @@ internal static class Shaders
             #endif
             surface = mix(surface, frame, framed - pane);
             glass = pane * (lit ? 0.55 : 1.0);
+            #ifdef PLAIN
+            glow = lit ? (h2 < 0.6 ? vec3(0.9, 0.7, 0.4) : vec3(0.7, 0.8, 0.9)) : vec3(0.0);
+            #else
             glow = lit ? (h2 < 0.6 ? vec3(1.0, 0.78, 0.45) : vec3(0.78, 0.88, 1.0)) * mix(0.55, 1.0, Hash(seed + 2.9)) : vec3(0.0);
+            #endif
             glow *= pane;
             return mix(surface, room, pane);
         }
