@@ -8,8 +8,29 @@ namespace Parapet.Engine.Desktop;
 /// vertex-coloured quads just inside the draw distance, kept centred on the eye so they never come nearer, the farther
 /// ring lost in the haze, with a few lit windows by night.
 /// </summary>
-internal sealed class PlainSkyline
+internal sealed class PlainSkyline : IDisposable
 {
+    // Only the vertex colour: the default program's look-up of a white image per pixel is work for nothing.
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragColour;
+        void main()
+        {
+            fragColour = vertexColor.rgb;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragColour;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColour, 1.0); }
+        """;
+
     private const int NearCount = 160;
     private const int FarCount = 95;
     private const int WindowsPerTower = 3;
@@ -24,8 +45,11 @@ internal sealed class PlainSkyline
     private readonly float[] windowAcross = new float[(NearCount + FarCount) * WindowsPerTower];
     private readonly float[] windowUp = new float[(NearCount + FarCount) * WindowsPerTower];
 
+    private readonly Shader shader;
+
     public PlainSkyline()
     {
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         // A fixed seed: the same city every time the level is seen.
         var random = new Random(7);
         for (int i = 0; i < from.Length; i++)
@@ -49,22 +73,34 @@ internal sealed class PlainSkyline
         }
     }
 
-    /// <summary>Draws the rings around <paramref name="eye"/> at <paramref name="radius"/>, in the sky's colours.</summary>
-    public void Draw(Vector3 eye, float radius, Vector3 zenith, Vector3 horizon, float night)
+    public void Dispose() => Raylib.UnloadShader(shader);
+
+    /// <summary>
+    /// Draws the towers around <paramref name="eye"/> at <paramref name="radius"/>, in the sky's colours, that stand
+    /// within <paramref name="halfView"/> radians either side of where the view looks (<paramref name="heading"/>).
+    /// </summary>
+    public void Draw(Vector3 eye, float radius, float heading, float halfView, Vector3 zenith, Vector3 horizon, float night)
     {
         var nearTower = Vector3.Lerp(horizon, zenith * 0.6f, 0.22f);
         var farTower = Vector3.Lerp(horizon, zenith * 0.5f, 0.4f);
+        Raylib.BeginShaderMode(shader);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
         // The farther ring first, so the nearer one stands in front of it.
         for (int i = NearCount; i < from.Length; i++)
         {
-            Tower(i, eye, radius, farTower, horizon);
+            if (InView(i, heading, halfView))
+            {
+                Tower(i, eye, radius, farTower, horizon);
+            }
         }
 
         for (int i = 0; i < NearCount; i++)
         {
-            Tower(i, eye, radius * 0.97f, nearTower, horizon);
+            if (InView(i, heading, halfView))
+            {
+                Tower(i, eye, radius * 0.97f, nearTower, horizon);
+            }
         }
 
         if (night > 0.05f)
@@ -78,6 +114,11 @@ internal sealed class PlainSkyline
                 }
 
                 int i = windowTower[k];
+                if (!InView(i, heading, halfView))
+                {
+                    continue;
+                }
+
                 bool near = i < NearCount;
                 var colour = Vector3.Lerp(near ? nearTower : farTower, warm, 0.8f * night * (near ? 1f : 0.6f));
                 float r = radius * (near ? 0.965f : 0.995f);
@@ -90,13 +131,24 @@ internal sealed class PlainSkyline
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
     }
+
+    private bool InView(int i, float heading, float halfView)
+    {
+        var off = MathF.Abs(Remainder(((from[i] + to[i]) * 0.5f) - heading));
+        return off < halfView;
+    }
+
+    /// <summary>An angle brought into [-pi, pi].</summary>
+    private static float Remainder(float angle) => MathF.IEEERemainder(angle, MathF.Tau);
 
     private void Tower(int i, Vector3 eye, float radius, Vector3 colour, Vector3 horizon)
     {
-        // Haze towards the foot, which melts into the horizon's colour that the sky leaves below it.
+        // Haze towards the foot, which melts into the horizon's colour that the sky leaves below it; a short foot,
+        // since every pixel of it is drawn once for each ring.
         var hazed = Vector3.Lerp(colour, horizon, 0.5f);
-        Quad(eye, radius, from[i], to[i], -0.3f, 0f, horizon, hazed);
+        Quad(eye, radius, from[i], to[i], -0.06f, 0f, horizon, hazed);
         Quad(eye, radius, from[i], to[i], 0f, top[i], hazed, colour);
     }
 

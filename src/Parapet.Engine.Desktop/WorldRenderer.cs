@@ -173,7 +173,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
                 var horizon = Rgb(HorizonOf(skybox));
                 var zenith = Rgb(skybox.color) * tint;
                 var reach = MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance) * 0.95f;
-                skyline.Draw(view.Position, reach, zenith, horizon, NightOf(queue.Sun));
+                var forward = view.Target - view.Position;
+                var heading = MathF.Atan2(forward.X, forward.Z);
+                // Half the view's width as an angle, with room for a tower's width and the widening of a tilted view.
+                var halfView = MathF.Atan(MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * width / Math.Max(1, height)) + 0.35f;
+                skyline.Draw(view.Position, reach, heading, halfView, zenith, horizon, NightOf(queue.Sun));
             }
             else
             {
@@ -226,6 +230,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     public void Dispose()
     {
         meshes.Dispose();
+        skyline.Dispose();
         shadowMap?.Dispose();
         if (frame.Id != 0)
         {
