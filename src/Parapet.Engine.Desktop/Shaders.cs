@@ -182,7 +182,24 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The plain builds' fog: how much of a surface <c>eyeDistance</c> off shows through it. Branches, not choices
+    /// between values: every draw takes the same side, so a software renderer skips the others whole.
+    /// </summary>
+    private const string PlainFog = """
+        float PlainFog(float eyeDistance)
+        {
+            float f = 1.0;
+            if (fogMode == 1) f = clamp((fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+            else if (fogMode == 2) f = exp(-fogParams.x * eyeDistance);
+            else if (fogMode == 3) f = exp(-fogParams.x * fogParams.x * eyeDistance * eyeDistance);
+            // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
+            if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - eyeDistance) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
+            return f;
+        }
+        """;
+
+    public const string LitFragment = $$"""
         #version 330
         #ifdef SIMPLE
         in vec4 fragColourA;
@@ -193,16 +210,11 @@ internal static class Shaders
         uniform vec3 fogParams;
         uniform vec2 drawFog;
         out vec4 finalColor;
+        {{PlainFog}}
         void main()
         {
             if (unlit == 1) { finalColor = fragColourA; return; }
-            float eyeDistance = length(fragToEye);
-            float f = 1.0;
-            if (fogMode == 1) f = clamp((fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
-            else if (fogMode == 2) f = exp(-fogParams.x * eyeDistance);
-            else if (fogMode == 3) f = exp(-fogParams.x * fogParams.x * eyeDistance * eyeDistance);
-            if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - eyeDistance) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
-            finalColor = vec4(mix(fogColor, fragColourA.rgb, f), fragColourA.a);
+            finalColor = vec4(mix(fogColor, fragColourA.rgb, PlainFog(length(fragToEye))), fragColourA.a);
         }
         #else
         #ifdef PLAIN
@@ -399,6 +411,8 @@ internal static class Shaders
         }
 
         #ifdef PLAIN
+        {{PlainFog}}
+
         void main()
         {
             // Mesh uvs start at the bottom of an image, GPU rows at the top.
@@ -422,13 +436,7 @@ internal static class Shaders
                 float mirror = facade == 1 ? 0.55 : 0.3;
                 colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
             }
-            float f = 1.0;
-            if (fogMode == 1) f = clamp((fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
-            else if (fogMode == 2) f = exp(-fogParams.x * eyeDistance);
-            else if (fogMode == 3) f = exp(-fogParams.x * fogParams.x * eyeDistance * eyeDistance);
-            // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
-            if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - eyeDistance) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
-            finalColor = vec4(mix(fogColor, colour, f), albedo.a);
+            finalColor = vec4(mix(fogColor, colour, PlainFog(eyeDistance)), albedo.a);
         }
         #else
         void main()
@@ -447,11 +455,7 @@ internal static class Shaders
             if (facade > 0 && fragFaceInfo.w > 0.5) albedo.rgb = Front(albedo.rgb, glass, glow, shade);
             float gloss = mix(smoothness, 0.95, glass);
             float diffuse = max(dot(n, -sunDirection), 0.0);
-            #ifdef PLAIN
-            float shadow = 1.0;
-            #else
             float shadow = diffuse > 0.0 ? Shadow(n) : 1.0;
-            #endif
             vec3 h = normalize(v - sunDirection);
             float shininess = mix(8.0, 128.0, gloss);
             float specular = pow(max(dot(n, h), 0.0), shininess) * gloss;

@@ -169,9 +169,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             if (plainSkyDrawn)
             {
                 DrawSky(plainSky, skybox!, view, NightOf(queue.Sun), PlainSkyRows, PlainSkyColumns);
-                var tint = skybox!.HasProperty(SkyProperties.Tint) ? Rgb(skybox.GetColor(SkyProperties.Tint)) * 2f : Vector3.One;
-                var horizon = Rgb(HorizonOf(skybox));
-                var zenith = Rgb(skybox.color) * tint;
+                var tint = Rgb(TintOf(skybox!)) * 2f;
+                var horizon = Rgb(HorizonOf(skybox!));
+                var zenith = Rgb(skybox!.color) * tint;
                 var reach = MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance) * 0.95f;
                 var forward = view.Target - view.Position;
                 var heading = MathF.Atan2(forward.X, forward.Z);
@@ -467,9 +467,13 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private static EngineColor HorizonOf(Parapet.Engine.Rendering.Material skybox)
     {
         var horizon = skybox.HasProperty(SkyProperties.Horizon) ? skybox.GetColor(SkyProperties.Horizon) : skybox.color;
-        var tint = skybox.HasProperty(SkyProperties.Tint) ? skybox.GetColor(SkyProperties.Tint) : SkyProperties.NeutralTint;
+        var tint = TintOf(skybox);
         return new EngineColor(horizon.R * tint.R * 2f, horizon.G * tint.G * 2f, horizon.B * tint.B * 2f, 1f);
     }
+
+    /// <summary>The sky material's tint, which its programs double: grey leaves the sky's colours as they are.</summary>
+    private static EngineColor TintOf(Parapet.Engine.Rendering.Material skybox) =>
+        skybox.HasProperty(SkyProperties.Tint) ? skybox.GetColor(SkyProperties.Tint) : SkyProperties.NeutralTint;
 
     private void DrawSky(SkyProgram program, Parapet.Engine.Rendering.Material skybox, Camera3D view, float night, int rows, int columns)
     {
@@ -482,7 +486,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(sky, skyAt.Zenith, Rgb(skybox.color), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyAt.Horizon, Rgb(skybox.HasProperty(SkyProperties.Horizon) ? skybox.GetColor(SkyProperties.Horizon) : skybox.color), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyAt.Ground, Rgb(skybox.HasProperty(SkyProperties.Ground) ? skybox.GetColor(SkyProperties.Ground) : skybox.color), ShaderUniformDataType.Vec3);
-        var tint = skybox.HasProperty(SkyProperties.Tint) ? skybox.GetColor(SkyProperties.Tint) : SkyProperties.NeutralTint;
+        var tint = TintOf(skybox);
         Raylib.SetShaderValue(sky, skyAt.Tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, skyAt.Textured, skybox.mainTexture is null ? 0 : 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sky, skyAt.Night, night, ShaderUniformDataType.Float);
@@ -496,6 +500,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
+        // The shader's matrices act on column vectors; System.Numerics' on row vectors, hence the transpose.
+        var farOfScreen = Matrix4x4.Transpose(inverse);
         var rowStep = 2f / rows;
         var columnStep = 2f / columns;
         for (var row = 0; row < rows; row++)
@@ -503,7 +509,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             var y0 = -1f + (row * rowStep);
             var y1 = row == rows - 1 ? 1f : y0 + rowStep;
             // What lies above the horizon is a half-plane of the view: a row with no corner in it is wholly below.
-            if (rows > 1 && !AboveHorizon(inverse, view.Position, y0) && !AboveHorizon(inverse, view.Position, y1))
+            if (rows > 1 && !AboveHorizon(farOfScreen, view.Position, y0) && !AboveHorizon(farOfScreen, view.Position, y1))
             {
                 continue;
             }
@@ -531,13 +537,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.EndShaderMode();
     }
 
-    /// <summary>Whether either end of the view's row at <paramref name="y"/> looks above the horizon.</summary>
-    private static bool AboveHorizon(in Matrix4x4 inverseViewProjection, Vector3 eye, float y)
-    {
-        // The shader's matrices act on column vectors; System.Numerics' on row vectors, hence the transpose.
-        var m = Matrix4x4.Transpose(inverseViewProjection);
-        return LooksUp(Vector4.Transform(new Vector4(-1f, y, 1f, 1f), m), eye) || LooksUp(Vector4.Transform(new Vector4(1f, y, 1f, 1f), m), eye);
-    }
+    /// <summary>Whether either end of the view's row at <paramref name="y"/> looks above the horizon; <paramref name="m"/> takes screen points to the far plane.</summary>
+    private static bool AboveHorizon(in Matrix4x4 m, Vector3 eye, float y) =>
+        LooksUp(Vector4.Transform(new Vector4(-1f, y, 1f, 1f), m), eye) || LooksUp(Vector4.Transform(new Vector4(1f, y, 1f, 1f), m), eye);
 
     private static bool LooksUp(Vector4 far, Vector3 eye) => (far.Y / far.W) - eye.Y > 0f;
 
