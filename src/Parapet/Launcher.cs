@@ -129,8 +129,7 @@ internal static class Launcher
             return null;
         }
 
-        // As the level list counts: past its end it starts again from the first.
-        return levels[((completed % levels.Length) + levels.Length) % levels.Length];
+        return ScenesHolder.LevelAt(levels, completed);
     }
 
     /// <summary>Loads the launch scene and arranges the level asked for; false when the game has nothing to run.</summary>

@@ -24,8 +24,11 @@ public sealed class ScenesHolder : Behaviour
             return SceneManager.ActiveScene.BuildIndex;
         }
 
-        return levels[((index % levels.Length) + levels.Length) % levels.Length];
+        return LevelAt(levels, index);
     }
+
+    /// <summary>The entry of a non-empty list at <paramref name="index"/>, wrapping past its end back to the start.</summary>
+    public static int LevelAt(int[] levels, int index) => levels[((index % levels.Length) + levels.Length) % levels.Length];
 
     /// <summary>The name of the entry at <paramref name="position"/> of the list, or an empty text when it has none.</summary>
     public string NameAt(int position) => names is not null && (uint)position < (uint)names.Length ? names[position] ?? string.Empty : string.Empty;
