@@ -16,17 +16,38 @@ internal sealed class GpuTextureCache : IDisposable
                 return entry.Gpu;
             }
 
-            Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
             if (texture.Mipmaps)
             {
-                // The smaller levels still hold the old picture until they are made again from the new one.
-                Raylib.GenTextureMipmaps(ref entry.Gpu);
+                // Every level is made again from the new picture; the old ones would still show the old one.
+                Raylib.UnloadTexture(entry.Gpu);
+                entry.Gpu = Upload(texture);
+            }
+            else
+            {
+                Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
             }
 
             entries[texture] = (texture.Version, entry.Gpu);
             return entry.Gpu;
         }
 
+        var gpu = Upload(texture);
+        entries[texture] = (texture.Version, gpu);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+
+        entries.Clear();
+    }
+
+    private static Raylib_cs.Texture2D Upload(Parapet.Engine.Rendering.Texture2D texture)
+    {
         Raylib_cs.Texture2D gpu;
         unsafe
         {
@@ -40,30 +61,24 @@ internal sealed class GpuTextureCache : IDisposable
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                gpu = Raylib.LoadTextureFromImage(image);
+                if (texture.Mipmaps)
+                {
+                    // The smaller levels are made here and uploaded with the picture. Levels the driver makes itself
+                    // (glGenerateMipmap) cost Mesa's software renderer about half a millisecond on every frame the
+                    // texture is drawn in, for as long as it lives.
+                    var levels = Raylib.ImageCopy(image);
+                    Raylib.ImageMipmaps(ref levels);
+                    gpu = Raylib.LoadTextureFromImage(levels);
+                    Raylib.UnloadImage(levels);
+                }
+                else
+                {
+                    gpu = Raylib.LoadTextureFromImage(image);
+                }
             }
         }
 
-        if (texture.Mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        }
-        entries[texture] = (texture.Version, gpu);
+        Raylib.SetTextureFilter(gpu, texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return gpu;
-    }
-
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-        {
-            Raylib.UnloadTexture(entry.Gpu);
-        }
-
-        entries.Clear();
     }
 }
