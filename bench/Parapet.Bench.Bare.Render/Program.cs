@@ -1,15 +1,21 @@
 // The game's renderer against bare Raylib-cs doing the same work: a level is played by the autopilot at a quality
-// step while every frame's camera, opaque draws (meshes, places, colours) and interface draws (boxes, images and
-// texts where the game drew them) are recorded; then plain raylib draws the recorded frames again with a simple lit
-// shader (one light, no shadows, sky or fog) at the same resolution, once without the interface and once with it
-// drawn over the frame as the game draws it (the same raylib calls, font and sizes), and the three are printed side
-// by side. Each step runs game then bare, one after the other, so all see the same machine. Run under a display
+// step while every frame's camera, opaque draws (meshes, places, colours), shadow casters with the sun's view and the
+// shadow map's size, and interface draws (boxes, images and texts where the game drew them) are recorded; then plain
+// raylib draws the recorded frames again at the same resolution the way a plain raylib game with sun shadows would:
+// at a step with shadows, the casters into a depth-only render target of the map's size from the sun's orthographic
+// view with a trivial depth program, then the opaque draws with a simple lit program (the sun and an ambient term, the
+// map looked up through a 2x2 comparison weighed by where the point falls between the texels, as the game's
+// narrowest filter weighs them; no sky, fog, point lights or surface detail); at a step without shadows, the opaque
+// draws alone with the same program less the lookup. It runs once without the interface and once with it drawn over
+// the frame as the game draws it (the same raylib calls, font and sizes), and the three are printed side by side.
+// Each step runs game then bare, one after the other, so all see the same machine. Run under a display
 // (for Mesa: xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"):
 //   dotnet run -c Release --project bench/Parapet.Bench.Bare.Render [frames] [levels, e.g. 1,8] [steps, e.g. High,Low]
 using System.Diagnostics;
 using System.Numerics;
 using Parapet.Bench;
 using Parapet.Engine.Core;
+using Parapet.Engine.Desktop;
 using Parapet.Engine.Rendering;
 using Parapet.Game.Flow;
 using Parapet.Game.Performance;
@@ -103,24 +109,39 @@ return 0;
 
 static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 
-/// <summary>One recorded frame: where the camera was, what it drew opaque and what the interface drew over it.</summary>
+/// <summary>
+/// One recorded frame: where the camera was, what it drew opaque, what cast shadows from where the sun looked (into a
+/// map <see cref="ShadowSize"/> texels across; 0 for none), and what the interface drew over it.
+/// </summary>
 internal sealed record Frame(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far, float Scale, Vector3 Clear, Item[] Items,
-    UiDraw[] Overlay)
+    UiDraw[] Overlay, Vector3 SunDirection, int ShadowSize, ShadowView Shadow, Item[] Casters)
 {
     public static Frame Of(RenderQueue queue, Camera camera, OverlayDrawList overlay)
     {
-        var items = new Item[queue.Opaque.Count];
-        for (int i = 0; i < items.Length; i++)
-        {
-            var d = queue.Opaque[i];
-            items[i] = new Item(d.Mesh, d.SubMesh, d.World, d.Material.color);
-        }
-
+        var items = ItemsOf(queue.Opaque);
         var t = camera.Transform;
         var sky = RenderSettings.skybox;
         var clear = sky is not null && sky.HasProperty(SkyProperties.Horizon) ? sky.GetColor(SkyProperties.Horizon) : camera.backgroundColor;
+        var sun = queue.Sun;
+        // As the game decides it: a step with a map, and a sun that casts.
+        var size = QualitySettings.ShadowsEnabled && sun is not null && sun.shadows ? QualitySettings.ShadowResolution : 0;
+        var direction = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction);
+        var shadow = size > 0 ? ShadowView.Of(t, direction, QualitySettings.ShadowDistance, size) : default;
         return new Frame(t.Position, t.Forward, t.Up, camera.fieldOfView, camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance),
-            QualitySettings.ResolutionScale, new Vector3(clear.R, clear.G, clear.B), items, UiDraw.Of(overlay));
+            QualitySettings.ResolutionScale, new Vector3(clear.R, clear.G, clear.B), items, UiDraw.Of(overlay), direction, size, shadow,
+            size > 0 ? ItemsOf(queue.ShadowCasters) : []);
+    }
+
+    private static Item[] ItemsOf(List<DrawItem> draws)
+    {
+        var items = new Item[draws.Count];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var d = draws[i];
+            items[i] = new Item(d.Mesh, d.SubMesh, d.World, d.Material.color);
+        }
+
+        return items;
     }
 }
 
@@ -190,7 +211,10 @@ internal readonly record struct Stats(double Median, double P99, double Cpu)
     }
 }
 
-/// <summary>Plain raylib: the recorded meshes uploaded once, each frame's draws made with one simple lit shader.</summary>
+/// <summary>
+/// Plain raylib: the recorded meshes uploaded once, each frame's casters drawn into a depth map when the step has
+/// shadows, then its draws made with one simple lit shader (with the map's lookup when there is one).
+/// </summary>
 internal static class Bare
 {
     private const string Vertex = """
@@ -219,6 +243,67 @@ internal static class Bare
         }
         """;
 
+    private const string ShadowedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 normal;
+        out vec4 lightPosition;
+        void main()
+        {
+            normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            lightPosition = lightVP * (matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ShadowedFragment = """
+        #version 330
+        in vec3 normal;
+        in vec4 lightPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+        float Lit(vec2 texel, float depth) { return depth > texture(shadowMap, texel * shadowTexel).r ? 0.0 : 1.0; }
+        float Shadow(float facing)
+        {
+            vec3 p = lightPosition.xyz / lightPosition.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - (0.0004 + 0.0012 * (1.0 - facing));
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 base = floor(t) + 0.5;
+            vec2 f = t - floor(t);
+            return mix(mix(Lit(base, depth), Lit(base + vec2(1.0, 0.0), depth), f.x),
+                mix(Lit(base + vec2(0.0, 1.0), depth), Lit(base + vec2(1.0, 1.0), depth), f.x), f.y);
+        }
+        void main()
+        {
+            float facing = max(dot(normalize(normal), -sunDirection), 0.0);
+            float shadow = facing > 0.0 ? Shadow(facing) : 1.0;
+            finalColor = vec4(colDiffuse.rgb * (0.45 + 0.55 * facing * shadow), 1.0);
+        }
+        """;
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    private const int ShadowSlot = 10;
+
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     public static (List<double> Times, List<double> Cpu) Replay(List<Frame> frames, bool overlay)
@@ -246,12 +331,23 @@ internal static class Bare
             shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
         }
 
+        var shadowed = Raylib.LoadShaderFromMemory(ShadowedVertex, ShadowedFragment);
+        unsafe
+        {
+            shadowed.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shadowed, "matModel");
+            shadowed.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shadowed, "matNormal");
+        }
+
+        int lightAt = Raylib.GetShaderLocation(shadowed, "lightVP"), sunAt = Raylib.GetShaderLocation(shadowed, "sunDirection");
+        int mapAt = Raylib.GetShaderLocation(shadowed, "shadowMap"), texelAt = Raylib.GetShaderLocation(shadowed, "shadowTexel");
+        var depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        var depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         var meshes = new Dictionary<(EngineMesh, int), Raylib_cs.Mesh>();
         foreach (var frame in frames)
         {
-            foreach (var item in frame.Items)
+            foreach (var item in frame.Items.Concat(frame.Casters))
             {
                 if (!meshes.ContainsKey((item.Mesh, item.SubMesh)))
                 {
@@ -263,6 +359,7 @@ internal static class Bare
         var ui = overlay ? new Interface(frames) : null;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         RenderTexture2D target = default;
+        RenderTexture2D map = default;
         var clock = Stopwatch.StartNew();
         var lastCpu = Environment.CpuUsage.TotalTime;
         foreach (var frame in frames)
@@ -287,6 +384,38 @@ internal static class Bare
             }
 
             Raylib.BeginDrawing();
+            material.Shader = frame.ShadowSize > 0 ? shadowed : shader;
+            if (frame.ShadowSize > 0)
+            {
+                if (map.Id == 0 || map.Depth.Width != frame.ShadowSize)
+                {
+                    UnloadDepthTarget(map);
+                    map = LoadDepthTarget(frame.ShadowSize);
+                }
+
+                Raylib.BeginTextureMode(map);
+                Raylib.ClearBackground(Color.White);
+                Rlgl.SetClipPlanes(frame.Shadow.Near, frame.Shadow.Far);
+                Raylib.BeginMode3D(frame.Shadow.Camera);
+                // The far sides of the casters, as the game draws them, so that a lit face does not shadow itself.
+                Rlgl.SetCullFace(1);
+                var lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+                foreach (var item in frame.Casters)
+                {
+                    Raylib.DrawMesh(meshes[(item.Mesh, item.SubMesh)], depthMaterial, Matrix4x4.Transpose(item.World * Mirror));
+                }
+
+                Raylib.EndMode3D();
+                Raylib.EndTextureMode();
+                Raylib.SetShaderValueMatrix(shadowed, lightAt, lightViewProjection);
+                Raylib.SetShaderValue(shadowed, sunAt, Gl(frame.SunDirection), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shadowed, texelAt, 1f / frame.ShadowSize, ShaderUniformDataType.Float);
+                Rlgl.ActiveTextureSlot(ShadowSlot);
+                Rlgl.EnableTexture(map.Depth.Id);
+                Rlgl.ActiveTextureSlot(0);
+                Raylib.SetShaderValue(shadowed, mapAt, ShadowSlot, ShaderUniformDataType.Int);
+            }
+
             if (scaled)
             {
                 Raylib.BeginTextureMode(target);
@@ -336,10 +465,42 @@ internal static class Bare
             Raylib.UnloadRenderTexture(target);
         }
 
+        UnloadDepthTarget(map);
         ui?.Dispose();
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(shadowed);
+        Raylib.UnloadShader(depth);
         Raylib.CloseWindow();
         return (times, cpu);
+    }
+
+    /// <summary>A render target with nothing but a depth texture, which the lit pass then samples.</summary>
+    private static RenderTexture2D LoadDepthTarget(int size)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            throw new InvalidOperationException($"a {size}x{size} depth target could not be made");
+        }
+
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
+    private static void UnloadDepthTarget(RenderTexture2D target)
+    {
+        if (target.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(target.Id);
+            Rlgl.UnloadTexture(target.Depth.Id);
+        }
     }
 
     private static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -405,19 +405,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
     private void DrawShadowMap(RenderQueue queue, Camera camera, Light sun)
     {
-        var t = camera.Transform;
-        var range = QualitySettings.ShadowDistance;
-        // Cover the stretch of world just ahead of the camera, where shadows are seen at their largest.
-        var centre = GlSpace.Point(RenderQueue.ShadowCentre(t));
-        var direction = Vector3.Normalize(GlSpace.Point(sun.Direction));
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        centre = SnapToTexels(centre, direction, up, range / shadowMap!.Size);
-        var eye = new Camera3D(centre - direction * range * 2f, centre, up, range, CameraProjection.Orthographic);
-
+        var view = ShadowView.Of(camera.Transform, sun.Direction, QualitySettings.ShadowDistance, shadowMap!.Size);
         Raylib.BeginTextureMode(shadowMap!.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.SetClipPlanes(0.5, range * 4f);
-        Raylib.BeginMode3D(eye);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(view.Camera);
         GlSpace.CullEngineFrontFaces();
         lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         foreach (var item in queue.ShadowCasters)
@@ -430,19 +422,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-    }
-
-    /// <summary>
-    /// Moves the shadow box's centre to whole texels of the sun's view, so that the shadow map's texels stay put on
-    /// the world as the camera moves and shadow edges do not crawl.
-    /// </summary>
-    private static Vector3 SnapToTexels(Vector3 centre, Vector3 direction, Vector3 up, float texel)
-    {
-        var view = Matrix4x4.CreateLookAt(Vector3.Zero, direction, up);
-        var local = Vector3.Transform(centre, view);
-        local.X = MathF.Round(local.X / texel) * texel;
-        local.Y = MathF.Round(local.Y / texel) * texel;
-        return Matrix4x4.Invert(view, out var back) ? Vector3.Transform(local, back) : centre;
     }
 
     /// <summary>How far from full daylight the sun is, 0 to 1: the city's windows and far lights show more as it falls.</summary>
