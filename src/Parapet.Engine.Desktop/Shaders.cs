@@ -16,6 +16,13 @@ internal static class Shaders
     /// </summary>
     public static string PlainSimple(string source) => Define(source, "#define PLAIN\n#define SIMPLE\n");
 
+    /// <summary>
+    /// A plain build for a frame that no point light reaches. The loop over the lights is left out, not run zero
+    /// times: Mesa's software renderer shades vertices on the thread that draws, and the empty loop alone cost it a
+    /// tenth of a millisecond a frame.
+    /// </summary>
+    public static string WithoutPointLights(string source) => Define(source, "#define NO_POINT_LIGHTS\n");
+
     private static string Define(string source, string defines)
     {
         var endOfVersion = source.IndexOf('\n') + 1;
@@ -128,6 +135,7 @@ internal static class Shaders
             if (unlit == 0)
             {
                 vec3 lit = ambientColor + sunColor * max(dot(worldNormal, -sunDirection), 0.0);
+                #ifndef NO_POINT_LIGHTS
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPositions[i].xyz - world.xyz;
@@ -135,6 +143,7 @@ internal static class Shaders
                     float falloff = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
                     lit += pointColors[i] * max(dot(worldNormal, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
                 }
+                #endif
 
                 light *= lit;
                 float rim = 1.0 - max(dot(worldNormal, normalize(toEye)), 0.0);

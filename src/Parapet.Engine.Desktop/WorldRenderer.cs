@@ -19,8 +19,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly LitProgram detailed;
-    private readonly LitProgram plain;
-    private readonly LitProgram plainSimple;
+    // The plain builds with and without point lights: [0] the full plain program, [1] the simple one.
+    private readonly LitProgram[] plainWithPoints;
+    private readonly LitProgram[] plainWithoutPoints;
+    private LitProgram plain;
+    private LitProgram plainSimple;
     private LitProgram lit;
     private readonly Shader depth;
     private readonly SkyProgram detailedSky;
@@ -43,8 +46,18 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         this.renderWorld = renderWorld;
         renderWorld.Index.KeepDiscarded = true;
         detailed = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
-        plain = new LitProgram(Shaders.Plain(Shaders.LitVertex), Shaders.Plain(Shaders.LitFragment));
-        plainSimple = new LitProgram(Shaders.PlainSimple(Shaders.LitVertex), Shaders.PlainSimple(Shaders.LitFragment));
+        plainWithPoints =
+        [
+            new LitProgram(Shaders.Plain(Shaders.LitVertex), Shaders.Plain(Shaders.LitFragment)),
+            new LitProgram(Shaders.PlainSimple(Shaders.LitVertex), Shaders.PlainSimple(Shaders.LitFragment)),
+        ];
+        plainWithoutPoints =
+        [
+            new LitProgram(Shaders.WithoutPointLights(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment)),
+            new LitProgram(Shaders.WithoutPointLights(Shaders.PlainSimple(Shaders.LitVertex)), Shaders.PlainSimple(Shaders.LitFragment)),
+        ];
+        plain = plainWithPoints[0];
+        plainSimple = plainWithPoints[1];
         lit = detailed;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         detailedSky = new SkyProgram(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -149,6 +162,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.SetClipPlanes(camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance));
         Raylib.BeginMode3D(view);
         GlSpace.CullEngineBackFaces();
+        var plainSet = queue.PointLights.Count > 0 ? plainWithPoints : plainWithoutPoints;
+        plain = plainSet[0];
+        plainSimple = plainSet[1];
         lit = QualitySettings.DetailedShading ? detailed : plain;
         litMaterial.Shader = lit.Shader;
         SetFrameUniforms(lit, queue, camera, shadows);
@@ -243,8 +259,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         Raylib.UnloadShader(detailed.Shader);
-        Raylib.UnloadShader(plain.Shader);
-        Raylib.UnloadShader(plainSimple.Shader);
+        foreach (var program in plainWithPoints.Concat(plainWithoutPoints))
+        {
+            Raylib.UnloadShader(program.Shader);
+        }
+
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(detailedSky.Shader);
         Raylib.UnloadShader(plainSky.Shader);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parapet.Engine.Core;
 using Parapet.Engine.Mathematics;
 using Parapet.Engine.Rendering;
@@ -42,6 +43,59 @@ public sealed class SandboxScreenshotTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
         Assert.True(Brightness(image, 640, 4) < 40, $"a sky tinted almost black should be dark, is {Brightness(image, 640, 4)}");
         Assert.Equal(255, Brightness(image, 640, 360));
+    }
+
+    // The plain build is made twice, with and without its loop over point lights; the frame picks one by the lights
+    // the world holds, so a lamp must light a plain-coloured box at every step.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lamp_warms_the_plain_coloured_box_it_stands_by(bool detailed)
+    {
+        var lit = Warmth(detailed, lamp: true);
+        var dark = Warmth(detailed, lamp: false);
+        Assert.True(lit > dark + 40, $"red over blue in the middle of the box: {lit} with the lamp, {dark} without it");
+    }
+
+    private int Warmth(bool detailed, bool lamp)
+    {
+        var path = Path.Combine(folder, $"lamp-{detailed}-{lamp}.png");
+        var code = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = 5,
+            ScreenshotPath = path,
+            Setup = _ =>
+            {
+                SceneManager.SetBuildList([SceneDefinition.FromCode("Lamp", _ => LampScene(lamp))]);
+                SceneManager.LoadSceneNow(0);
+                QualitySettings.DetailedShading = detailed;
+            },
+        });
+
+        Assert.Equal(0, code);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        var i = ((image.Height / 2 * image.Width) + (image.Width / 2)) * 3;
+        return image.Data[i] - image.Data[i + 2];
+    }
+
+    private static void LampScene(bool lamp)
+    {
+        RenderSettings.fog = false;
+        RenderSettings.ambientLight = new Color(0.25f, 0.25f, 0.25f);
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var box = Primitives.Create(PrimitiveType.Cube, new Material("Box", new Color(0.8f, 0.8f, 0.8f)));
+        box.Transform.Position = new Vector3(0f, 0f, 6f);
+        box.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        if (lamp)
+        {
+            var light = new SceneObject("Lamp").AddComponent<Light>();
+            light.type = LightType.Point;
+            light.color = new Color(1f, 0.5f, 0.1f);
+            light.intensity = 2f;
+            light.range = 5f;
+            light.Transform.Position = new Vector3(0f, 0f, 4.5f);
+        }
     }
 
     private static int Brightness(ImageResult image, int x, int y)
