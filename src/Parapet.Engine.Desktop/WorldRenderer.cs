@@ -19,6 +19,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly LitProgram detailed;
+    // Rippling materials draw with builds of their own, at each step.
+    private readonly LitProgram detailedRipple;
+    private readonly LitProgram plainRipple;
     // The plain builds with and without point lights: [0] the full plain program, [1] the simple one.
     private readonly LitProgram[] plainWithPoints;
     private readonly LitProgram[] plainWithoutPoints;
@@ -46,6 +49,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         this.renderWorld = renderWorld;
         renderWorld.Index.KeepDiscarded = true;
         detailed = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
+        detailedRipple = new LitProgram(Shaders.Rippling(Shaders.LitVertex), Shaders.LitFragment);
+        plainRipple = new LitProgram(Shaders.Rippling(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment));
         plainWithPoints =
         [
             new LitProgram(Shaders.Plain(Shaders.LitVertex), Shaders.Plain(Shaders.LitFragment)),
@@ -165,12 +170,16 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         var plainSet = queue.PointLights.Count > 0 ? plainWithPoints : plainWithoutPoints;
         plain = plainSet[0];
         plainSimple = plainSet[1];
-        lit = QualitySettings.DetailedShading ? detailed : plain;
-        litMaterial.Shader = lit.Shader;
-        SetFrameUniforms(lit, queue, camera, shadows);
-        if (!QualitySettings.DetailedShading)
+        if (QualitySettings.DetailedShading)
         {
+            SetFrameUniforms(detailed, queue, camera, shadows);
+            SetFrameUniforms(detailedRipple, queue, camera, shadows);
+        }
+        else
+        {
+            SetFrameUniforms(plain, queue, camera, shadows);
             SetFrameUniforms(plainSimple, queue, camera, shadows);
+            SetFrameUniforms(plainRipple, queue, camera, shadows);
         }
 
         foreach (var item in queue.Opaque)
@@ -259,6 +268,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         Raylib.UnloadShader(detailed.Shader);
+        Raylib.UnloadShader(detailedRipple.Shader);
+        Raylib.UnloadShader(plainRipple.Shader);
         foreach (var program in plainWithPoints.Concat(plainWithoutPoints))
         {
             Raylib.UnloadShader(program.Shader);
@@ -285,11 +296,21 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         var material = item.Material;
-        if (!QualitySettings.DetailedShading)
+        var ripple = material.ripple;
+        if (ripple.Active)
+        {
+            lit = QualitySettings.DetailedShading ? detailedRipple : plainRipple;
+        }
+        else if (QualitySettings.DetailedShading)
+        {
+            lit = detailed;
+        }
+        else
         {
             lit = material.mainTexture is null && material.facade == 0 ? plainSimple : plain;
-            litMaterial.Shader = lit.Shader;
         }
+
+        litMaterial.Shader = lit.Shader;
 
         var texture = material.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White;
         unsafe
@@ -312,11 +333,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         lit.SetFlag(ref lit.FacadeSet, at.Facade, (int)material.facade);
         lit.SetFlag(ref lit.TexturedSet, at.Textured, material.mainTexture is null ? 0 : 1);
         lit.SetFlag(ref lit.WorldSpaceSet, at.WorldSpace, item.Batch is null ? 0 : 1);
-        var ripple = material.ripple;
-        if (ripple.Active || lit.RippleSet)
+        if (ripple.Active)
         {
-            // Most materials never ripple: the uniform is reset once after one that does.
-            lit.RippleSet = ripple.Active;
             Raylib.SetShaderValue(shader, at.RippleMotion, new Vector4(ripple.Speed, ripple.Scale.X, ripple.Scale.Y), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, at.RippleAt, new Vector2(ripple.Magnitude, ripple.Time), ShaderUniformDataType.Vec2);
         }
@@ -575,7 +593,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     {
         public readonly Shader Shader;
         public readonly LitLocations At;
-        public bool RippleSet = true;
         public int WorldSpaceSet = -1;
         public int TexturedSet = -1;
         public int UnlitSet = -1;

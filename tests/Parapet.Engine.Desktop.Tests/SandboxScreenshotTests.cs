@@ -98,6 +98,71 @@ public sealed class SandboxScreenshotTests : IDisposable
         }
     }
 
+    // Rippling materials draw with builds of their own; a ripple drawn by the still build would come out flat.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rippling_pond_breaks_the_light_that_a_still_one_shows_evenly(bool detailed)
+    {
+        var rippling = PondSpread(detailed, ripple: true);
+        var still = PondSpread(detailed, ripple: false);
+        Assert.True(rippling > still + 4, $"brightness spread over the pond: {rippling:F1} rippling, {still:F1} still");
+    }
+
+    private double PondSpread(bool detailed, bool ripple)
+    {
+        var path = Path.Combine(folder, $"pond-{detailed}-{ripple}.png");
+        var code = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = 5,
+            ScreenshotPath = path,
+            Setup = _ =>
+            {
+                SceneManager.SetBuildList([SceneDefinition.FromCode("Pond", _ => PondScene(ripple))]);
+                SceneManager.LoadSceneNow(0);
+                QualitySettings.DetailedShading = detailed;
+            },
+        });
+
+        Assert.Equal(0, code);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        double sum = 0, squares = 0;
+        int n = 0;
+        for (int y = image.Height * 6 / 10; y < image.Height * 9 / 10; y += 2)
+        {
+            for (int x = image.Width / 4; x < image.Width * 3 / 4; x += 2)
+            {
+                double v = Brightness(image, x, y);
+                sum += v;
+                squares += v * v;
+                n++;
+            }
+        }
+
+        var mean = sum / n;
+        return Math.Sqrt(Math.Max(0, (squares / n) - (mean * mean)));
+    }
+
+    private static void PondScene(bool ripple)
+    {
+        RenderSettings.fog = false;
+        RenderSettings.ambientLight = new Color(0.2f, 0.2f, 0.25f);
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        camera.Transform.Position = new Vector3(0f, 3f, -4f);
+        camera.Transform.Rotation = Rotations.Euler(35f, 0f, 0f);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Rotations.Euler(40f, 20f, 0f);
+        var water = new Material("Water", new Color(0.3f, 0.5f, 0.8f));
+        if (ripple)
+        {
+            water.ripple = new Ripple(1.2f, new Vector2(0.2f, 0.1f), new Vector2(0.6f, 0.6f), 0f);
+        }
+
+        var pond = Primitives.Create(PrimitiveType.Plane, water);
+        pond.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+    }
+
     private static int Brightness(ImageResult image, int x, int y)
     {
         var i = (y * image.Width + x) * 3;
