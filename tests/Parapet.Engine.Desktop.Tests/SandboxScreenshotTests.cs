@@ -59,23 +59,29 @@ public sealed class SandboxScreenshotTests : IDisposable
 
     private int Warmth(bool detailed, bool lamp)
     {
-        var path = Path.Combine(folder, $"lamp-{detailed}-{lamp}.png");
+        var image = Picture($"lamp-{detailed}-{lamp}", () => LampScene(lamp), detailed);
+        var i = ((image.Height / 2 * image.Width) + (image.Width / 2)) * 3;
+        return image.Data[i] - image.Data[i + 2];
+    }
+
+    /// <summary>The window's picture, a few frames into a scene built by <paramref name="build"/>, with either build of the programs.</summary>
+    private ImageResult Picture(string name, Action build, bool detailed)
+    {
+        var path = Path.Combine(folder, name + ".png");
         var code = DesktopHost.Run(new DesktopOptions
         {
             Frames = 5,
             ScreenshotPath = path,
             Setup = _ =>
             {
-                SceneManager.SetBuildList([SceneDefinition.FromCode("Lamp", _ => LampScene(lamp))]);
+                SceneManager.SetBuildList([SceneDefinition.FromCode(name, _ => build())]);
                 SceneManager.LoadSceneNow(0);
                 QualitySettings.DetailedShading = detailed;
             },
         });
 
         Assert.Equal(0, code);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        var i = ((image.Height / 2 * image.Width) + (image.Width / 2)) * 3;
-        return image.Data[i] - image.Data[i + 2];
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
     }
 
     private static void LampScene(bool lamp)
@@ -111,21 +117,7 @@ public sealed class SandboxScreenshotTests : IDisposable
 
     private double PondSpread(bool detailed, bool ripple)
     {
-        var path = Path.Combine(folder, $"pond-{detailed}-{ripple}.png");
-        var code = DesktopHost.Run(new DesktopOptions
-        {
-            Frames = 5,
-            ScreenshotPath = path,
-            Setup = _ =>
-            {
-                SceneManager.SetBuildList([SceneDefinition.FromCode("Pond", _ => PondScene(ripple))]);
-                SceneManager.LoadSceneNow(0);
-                QualitySettings.DetailedShading = detailed;
-            },
-        });
-
-        Assert.Equal(0, code);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        var image = Picture($"pond-{detailed}-{ripple}", () => PondScene(ripple), detailed);
         double sum = 0, squares = 0;
         int n = 0;
         for (int y = image.Height * 6 / 10; y < image.Height * 9 / 10; y += 2)
