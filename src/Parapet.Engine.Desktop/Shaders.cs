@@ -30,6 +30,16 @@ internal static class Shaders
     /// </summary>
     public static string Rippling(string source) => Define(source, "#define RIPPLE\n");
 
+    /// <summary>
+    /// A detailed build for a material without a building front: the front's windows, glass and the places on its
+    /// faces are left out, since Mesa's software renderer works out the code under a branch on a uniform for every
+    /// pixel even when no draw takes it, and fronts are most of that code.
+    /// </summary>
+    public static string WithoutFront(string source) => Define(source, "#define NO_FRONT\n");
+
+    /// <summary>A detailed build for a material without an image of its own, which need not look up its white stand-in.</summary>
+    public static string Untextured(string source) => Define(source, "#define UNTEXTURED\n");
+
     private static string Define(string source, string defines)
     {
         var endOfVersion = source.IndexOf('\n') + 1;
@@ -96,10 +106,12 @@ internal static class Shaders
         #define fragTexCoord fragTexCoordBA.xy
         // Where on its face of the box the point lies (across, down from the top, in metres); the face's width,
         // the seed of its windows, and 1 on a side face.
+        #ifndef NO_FRONT
         out vec2 fragFace;
+        #endif
         out vec4 fragLightPosition;
         #endif
-        #ifndef SIMPLE
+        #if !defined(SIMPLE) && !defined(NO_FRONT)
         flat out vec4 fragFaceInfo;
         #endif
         #ifdef RIPPLE
@@ -181,6 +193,7 @@ internal static class Shaders
             // Looked up a little off the surface, along its normal: a face never shadows itself, whatever its slope.
             fragLightPosition = lightVP * vec4(world.xyz + worldNormal * shadowOffset, 1.0);
             #endif
+            #ifndef NO_FRONT
             if (worldSpace == 1)
             {
                 fragFace = vertexTexCoord2;
@@ -197,6 +210,7 @@ internal static class Shaders
                 float side = (acrossZ ? 17.0 : 0.0) * sign(normal.x + normal.z);
                 fragFaceInfo = vec4(width, matModel[3].xz * 0.173 + side, abs(normal.y) < 0.5 ? 1.0 : 0.0);
             }
+            #endif
             #if defined(PLAIN) && !defined(SIMPLE)
             if (facade > 0) fragTexCoordYZ.xy = fragFace;
             #endif
@@ -253,10 +267,14 @@ internal static class Shaders
         #define fragNormal fragNormalG.xyz
         #define fragTexCoord fragTexCoordBA.xy
         #define fragColor vec4(fragPositionR.w, fragNormalG.w, fragTexCoordBA.zw)
+        #ifndef NO_FRONT
         in vec2 fragFace;
+        #endif
         in vec4 fragLightPosition;
         #endif
+        #ifndef NO_FRONT
         flat in vec4 fragFaceInfo;
+        #endif
         uniform sampler2D texture0;
         // 0 for a material without an image of its own: its white stand-in need not be looked up.
         uniform int textured;
@@ -331,6 +349,7 @@ internal static class Shaders
             return r.y >= 0.0 ? mix(skyHorizon, skyZenith, pow(r.y, 0.6)) : skyHorizon * mix(0.8, 0.35, min(-r.y * 3.0, 1.0));
         }
 
+        #ifndef NO_FRONT
         // The building front over a box's side: the wall's colour with bays of windows, their frames and the
         // floors, and how much of the pixel is glass and what glows behind it.
         vec3 Front(vec3 wall, out float glass, out vec3 glow, out float shade)
@@ -431,6 +450,7 @@ internal static class Shaders
             glow *= pane;
             return mix(surface, room, pane);
         }
+        #endif
 
         #ifdef PLAIN
         {{PlainFog}}
@@ -463,9 +483,13 @@ internal static class Shaders
         #else
         void main()
         {
+            #ifdef UNTEXTURED
+            vec4 albedo = colDiffuse * fragColor;
+            #else
             // Mesh uvs start at the bottom of an image, GPU rows at the top.
             bool sampled = textured == 1;
             vec4 albedo = (sampled ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse * fragColor;
+            #endif
             if (unlit == 1) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPosition - fragPosition;
@@ -474,7 +498,9 @@ internal static class Shaders
             float glass = 0.0;
             vec3 glow = vec3(0.0);
             float shade = 1.0;
+            #ifndef NO_FRONT
             if (facade > 0 && fragFaceInfo.w > 0.5) albedo.rgb = Front(albedo.rgb, glass, glow, shade);
+            #endif
             float gloss = mix(smoothness, 0.95, glass);
             float diffuse = max(dot(n, -sunDirection), 0.0);
             float shadow = diffuse > 0.0 ? Shadow(n) : 1.0;
@@ -493,6 +519,7 @@ internal static class Shaders
             float rim = 1.0 - max(dot(n, v), 0.0);
             float fresnel = rim * rim * rim * rim * rim;
             vec3 colour = albedo.rgb * light * shade + highlight + reflectionColor * smoothness * mix(0.04, 1.0, fresnel) * 0.5;
+            #ifndef NO_FRONT
             if (glass > 0.0)
             {
                 // Glass shows the sky it faces, more of it at a glancing look, brighter where the sun falls on it.
@@ -500,13 +527,15 @@ internal static class Shaders
                 float mirror = (facade == 1 ? 0.55 : 0.3) + 0.45 * fresnel;
                 colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
             }
+            #endif
             if (fogMode > 0 || drawFog.y > 0.0)
             {
                 float dist = eyeDistance;
+                // One exponential for both kinds that take one: the software renderer works out every side of a choice.
+                float thickness = fogParams.x * dist;
                 float f = fogMode == 0 ? 1.0
                     : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
-                    : fogMode == 2 ? exp(-fogParams.x * dist)
-                    : exp(-pow(fogParams.x * dist, 2.0));
+                    : exp(-(fogMode == 2 ? thickness : thickness * thickness));
                 // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
                 if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - dist) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
                 colour = mix(fogColor, colour, f);

@@ -19,6 +19,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly LitProgram detailed;
+    // Detailed builds for materials without a building front: [0] with an image, [1] without.
+    private readonly LitProgram[] detailedSurfaces;
     // Rippling materials draw with builds of their own, at each step.
     private readonly LitProgram detailedRipple;
     private readonly LitProgram plainRipple;
@@ -49,6 +51,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         this.renderWorld = renderWorld;
         renderWorld.Index.KeepDiscarded = true;
         detailed = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
+        detailedSurfaces =
+        [
+            new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Shaders.WithoutFront(Shaders.LitFragment)),
+            new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Shaders.Untextured(Shaders.WithoutFront(Shaders.LitFragment))),
+        ];
         detailedRipple = new LitProgram(Shaders.Rippling(Shaders.LitVertex), Shaders.LitFragment);
         plainRipple = new LitProgram(Shaders.Rippling(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment));
         plainWithPoints =
@@ -174,6 +181,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         {
             SetFrameUniforms(detailed, queue, camera, shadows);
             SetFrameUniforms(detailedRipple, queue, camera, shadows);
+            SetFrameUniforms(detailedSurfaces[0], queue, camera, shadows);
+            SetFrameUniforms(detailedSurfaces[1], queue, camera, shadows);
         }
         else
         {
@@ -269,6 +278,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.UnloadShader(detailed.Shader);
         Raylib.UnloadShader(detailedRipple.Shader);
+        foreach (var program in detailedSurfaces)
+        {
+            Raylib.UnloadShader(program.Shader);
+        }
+
         Raylib.UnloadShader(plainRipple.Shader);
         foreach (var program in plainWithPoints.Concat(plainWithoutPoints))
         {
@@ -303,7 +317,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
         else if (QualitySettings.DetailedShading)
         {
-            lit = detailed;
+            lit = material.facade != Facade.None ? detailed : detailedSurfaces[material.mainTexture is null ? 1 : 0];
         }
         else
         {
