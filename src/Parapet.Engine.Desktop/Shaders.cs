@@ -37,6 +37,12 @@ internal static class Shaders
     /// </summary>
     public static string WithoutFront(string source) => Define(source, "#define NO_FRONT\n");
 
+    /// <summary>
+    /// A detailed build for one kind of building front: the software renderer would otherwise work out the windows,
+    /// brick, panels and shutters of every kind for every pixel of a front.
+    /// </summary>
+    public static string ForFront(string source, int facade) => Define(source, $"#define FACADE_STYLE {facade}\n");
+
     /// <summary>A detailed build for a material without an image of its own, which need not look up its white stand-in.</summary>
     public static string Untextured(string source) => Define(source, "#define UNTEXTURED\n");
 
@@ -296,7 +302,12 @@ internal static class Shaders
         uniform int pointCount;
         uniform vec4 pointPositions[4];
         uniform vec3 pointColors[4];
+        #ifdef FACADE_STYLE
+        // A build for one kind of front: the choices between the kinds are settled when it is compiled.
+        const int facade = FACADE_STYLE;
+        #else
         uniform int facade;
+        #endif
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
         uniform float night;

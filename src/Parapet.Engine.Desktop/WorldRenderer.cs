@@ -21,6 +21,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly LitProgram detailed;
     // Detailed builds for materials without a building front: [0] with an image, [1] without.
     private readonly LitProgram[] detailedSurfaces;
+    // Detailed builds for each kind of building front, by its number less one.
+    private readonly LitProgram[] detailedFronts;
     // Rippling materials draw with builds of their own, at each step.
     private readonly LitProgram detailedRipple;
     private readonly LitProgram plainRipple;
@@ -56,6 +58,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Shaders.WithoutFront(Shaders.LitFragment)),
             new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Shaders.Untextured(Shaders.WithoutFront(Shaders.LitFragment))),
         ];
+        detailedFronts = [.. Enumerable.Range(1, (int)Facade.Stucco).Select(f => new LitProgram(Shaders.LitVertex, Shaders.ForFront(Shaders.LitFragment, f)))];
         detailedRipple = new LitProgram(Shaders.Rippling(Shaders.LitVertex), Shaders.LitFragment);
         plainRipple = new LitProgram(Shaders.Rippling(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment));
         plainWithPoints =
@@ -181,8 +184,15 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         {
             SetFrameUniforms(detailed, queue, camera, shadows);
             SetFrameUniforms(detailedRipple, queue, camera, shadows);
-            SetFrameUniforms(detailedSurfaces[0], queue, camera, shadows);
-            SetFrameUniforms(detailedSurfaces[1], queue, camera, shadows);
+            foreach (var program in detailedSurfaces)
+            {
+                SetFrameUniforms(program, queue, camera, shadows);
+            }
+
+            foreach (var program in detailedFronts)
+            {
+                SetFrameUniforms(program, queue, camera, shadows);
+            }
         }
         else
         {
@@ -278,7 +288,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.UnloadShader(detailed.Shader);
         Raylib.UnloadShader(detailedRipple.Shader);
-        foreach (var program in detailedSurfaces)
+        foreach (var program in detailedSurfaces.Concat(detailedFronts))
         {
             Raylib.UnloadShader(program.Shader);
         }
@@ -317,7 +327,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
         else if (QualitySettings.DetailedShading)
         {
-            lit = material.facade != Facade.None ? detailed : detailedSurfaces[material.mainTexture is null ? 1 : 0];
+            lit = DetailedFor(material);
         }
         else
         {
@@ -354,6 +364,18 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
+    }
+
+    /// <summary>The detailed build for a still material: one for its kind of front, or one without a front, with or without an image.</summary>
+    private LitProgram DetailedFor(Parapet.Engine.Rendering.Material material)
+    {
+        var front = (int)material.facade;
+        if (front == 0)
+        {
+            return detailedSurfaces[material.mainTexture is null ? 1 : 0];
+        }
+
+        return front > 0 && front <= detailedFronts.Length ? detailedFronts[front - 1] : detailed;
     }
 
     private void SetFrameUniforms(LitProgram program, RenderQueue queue, Camera camera, bool shadows)
