@@ -43,6 +43,17 @@ internal static class Shaders
     /// </summary>
     public static string ForFront(string source, int facade) => Define(source, $"#define FACADE_STYLE {facade}\n");
 
+    /// <summary>
+    /// Detailed builds of the sky without an image: <paramref name="aboveSkyline"/>, one for the part of the view
+    /// wholly above the far towers, with only the gradient and the clouds; else one for the rest. The software
+    /// renderer works out every side of a branch for every pixel, so each part leaves out what it never shows.
+    /// </summary>
+    public static string SkyWithoutImage(string source, bool aboveSkyline) =>
+        Define(source, aboveSkyline ? "#define NO_IMAGE\n#define ABOVE_SKYLINE\n" : "#define NO_IMAGE\n");
+
+    /// <summary>How high, as the up part of a unit view direction, the detailed sky's far towers reach.</summary>
+    public const float SkylineTop = 0.15f;
+
     /// <summary>A detailed build for a material without an image of its own, which need not look up its white stand-in.</summary>
     public static string Untextured(string source) => Define(source, "#define UNTEXTURED\n");
 
@@ -620,6 +631,8 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform float night;
         out vec4 finalColor;
+        // The same as the renderer's SkylineTop, which sorts the view's cells by it.
+        const float SkylineTop = 0.15;
 
         float Hash(vec2 p)
         {
@@ -677,6 +690,12 @@ internal static class Shaders
         {
             vec3 dir = normalize(fragDirection);
             vec3 colour;
+            #ifdef ABOVE_SKYLINE
+            // Drawn only where the whole cell looks higher than the far towers reach.
+            colour = mix(horizonColor, zenithColor, pow(dir.y, 0.6));
+            colour = Clouds(dir, colour);
+            #else
+            #ifndef NO_IMAGE
             if (textured == 1)
             {
                 // Equirectangular: the GPU's world is mirrored in z, so undo it to find the texture's direction.
@@ -684,7 +703,9 @@ internal static class Shaders
                 float v = acos(clamp(dir.y, -1.0, 1.0)) / 3.14159265;
                 colour = texture(texture0, vec2(u, v)).rgb;
             }
-            else if (dir.y >= 0.0)
+            else
+            #endif
+            if (dir.y >= 0.0)
             {
                 colour = mix(horizonColor, zenithColor, pow(dir.y, 0.6));
                 colour = Clouds(dir, colour);
@@ -694,7 +715,8 @@ internal static class Shaders
                 colour = mix(horizonColor, groundColor, pow(-dir.y, 0.4));
             }
             // No tower reaches above 0.15 (0.012 + 0.055 + 0.05 near, 0.006 + 0.09 + 0.05 far): the sky above it skips them.
-            if (textured == 0 && dir.y < 0.15) colour = Skyline(dir, colour);
+            if (textured == 0 && dir.y < SkylineTop) colour = Skyline(dir, colour);
+            #endif
             finalColor = vec4(colour * tint.rgb * 2.0, 1.0);
         }
         #endif

@@ -34,6 +34,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private LitProgram lit;
     private readonly Shader depth;
     private readonly SkyProgram detailedSky;
+    // The detailed sky without an image, in two parts: the cells of the view wholly above the far towers, and the rest.
+    private readonly SkyProgram detailedSkyAbove;
+    private readonly SkyProgram detailedSkyBelow;
     private readonly SkyProgram plainSky;
     private readonly PlainSkyline skyline = new();
     private readonly Shader fxaa;
@@ -76,6 +79,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         lit = detailed;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         detailedSky = new SkyProgram(Shaders.SkyVertex, Shaders.SkyFragment);
+        detailedSkyAbove = new SkyProgram(Shaders.SkyVertex, Shaders.SkyWithoutImage(Shaders.SkyFragment, aboveSkyline: true));
+        detailedSkyBelow = new SkyProgram(Shaders.SkyVertex, Shaders.SkyWithoutImage(Shaders.SkyFragment, aboveSkyline: false));
         plainSky = new SkyProgram(Shaders.Plain(Shaders.SkyVertex), Shaders.Plain(Shaders.SkyFragment));
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
         fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
@@ -212,7 +217,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             Rlgl.DrawRenderBatchActive();
             if (plainSkyDrawn)
             {
-                DrawSky(plainSky, skybox!, view, NightOf(queue.Sun), PlainSkyRows, PlainSkyColumns);
+                DrawSky(plainSky, skybox!, view, NightOf(queue.Sun), PlainSkyRows, PlainSkyColumns, SkyCells.AboveHorizon);
                 var tint = Rgb(TintOf(skybox!)) * 2f;
                 var horizon = Rgb(HorizonOf(skybox!));
                 var zenith = Rgb(skybox!.color) * tint;
@@ -223,9 +228,14 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
                 var halfView = MathF.Atan(MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * width / Math.Max(1, height)) + 0.35f;
                 skyline.Draw(view.Position, reach, heading, halfView, zenith, horizon, NightOf(queue.Sun));
             }
+            else if (skybox!.mainTexture is null)
+            {
+                DrawSky(detailedSkyBelow, skybox, view, NightOf(queue.Sun), DetailedSkyCells, DetailedSkyCells, SkyCells.ReachedBySkyline);
+                DrawSky(detailedSkyAbove, skybox, view, NightOf(queue.Sun), DetailedSkyCells, DetailedSkyCells, SkyCells.AboveSkyline);
+            }
             else
             {
-                DrawSky(detailedSky, skybox!, view, NightOf(queue.Sun), 1, 1);
+                DrawSky(detailedSky, skybox, view, NightOf(queue.Sun), 1, 1, SkyCells.All);
             }
         }
 
@@ -301,6 +311,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(detailedSky.Shader);
+        Raylib.UnloadShader(detailedSkyAbove.Shader);
+        Raylib.UnloadShader(detailedSkyBelow.Shader);
         Raylib.UnloadShader(plainSky.Shader);
         Raylib.UnloadShader(fxaa);
     }
@@ -527,7 +539,26 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private static EngineColor TintOf(Parapet.Engine.Rendering.Material skybox) =>
         skybox.HasProperty(SkyProperties.Tint) ? skybox.GetColor(SkyProperties.Tint) : SkyProperties.NeutralTint;
 
-    private void DrawSky(SkyProgram program, Parapet.Engine.Rendering.Material skybox, Camera3D view, float night, int rows, int columns)
+    /// <summary>Which cells of its grid a sky pass draws.</summary>
+    private enum SkyCells
+    {
+        All,
+
+        /// <summary>The rows with a corner above the horizon: below it the clear already gives the horizon's colour.</summary>
+        AboveHorizon,
+
+        /// <summary>The cells whose every corner looks higher than the far towers reach, so all of each does.</summary>
+        AboveSkyline,
+
+        /// <summary>The cells that <see cref="AboveSkyline"/> leaves.</summary>
+        ReachedBySkyline,
+    }
+
+    /// <summary>Rows and columns of the detailed sky's grid: fine enough that the cells wholly above the far towers
+    /// are most of the sky above them.</summary>
+    private const int DetailedSkyCells = 8;
+
+    private void DrawSky(SkyProgram program, Parapet.Engine.Rendering.Material skybox, Camera3D view, float night, int rows, int columns, SkyCells cells)
     {
         var sky = program.Shader;
         ref readonly var skyAt = ref program.At;
@@ -561,7 +592,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             var y0 = -1f + (row * rowStep);
             var y1 = row == rows - 1 ? 1f : y0 + rowStep;
             // What lies above the horizon is a half-plane of the view: a row with no corner in it is wholly below.
-            if (rows > 1 && !AboveHorizon(farOfScreen, view.Position, y0) && !AboveHorizon(farOfScreen, view.Position, y1))
+            if (cells == SkyCells.AboveHorizon && !AboveHorizon(farOfScreen, view.Position, y0) && !AboveHorizon(farOfScreen, view.Position, y1))
             {
                 continue;
             }
@@ -570,6 +601,18 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             {
                 var x0 = -1f + (column * columnStep);
                 var x1 = column == columns - 1 ? 1f : x0 + columnStep;
+                if (cells is SkyCells.AboveSkyline or SkyCells.ReachedBySkyline)
+                {
+                    // The view directions that clear the towers form a cone around the up axis, and a cone holds the
+                    // whole of a cell on the far plane when it holds the cell's corners.
+                    var clear = AboveSkyline(farOfScreen, view.Position, x0, y0) && AboveSkyline(farOfScreen, view.Position, x1, y0)
+                        && AboveSkyline(farOfScreen, view.Position, x1, y1) && AboveSkyline(farOfScreen, view.Position, x0, y1);
+                    if (clear != (cells == SkyCells.AboveSkyline))
+                    {
+                        continue;
+                    }
+                }
+
                 Rlgl.TexCoord2f(0f, 0f);
                 Rlgl.Vertex3f(x0, y0, 0f);
                 Rlgl.TexCoord2f(1f, 0f);
@@ -594,6 +637,17 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         LooksUp(Vector4.Transform(new Vector4(-1f, y, 1f, 1f), m), eye) || LooksUp(Vector4.Transform(new Vector4(1f, y, 1f, 1f), m), eye);
 
     private static bool LooksUp(Vector4 far, Vector3 eye) => (far.Y / far.W) - eye.Y > 0f;
+
+    /// <summary>
+    /// Whether the view through the screen point (<paramref name="x"/>, <paramref name="y"/>) looks higher than the
+    /// detailed sky's far towers reach, with a little to spare so that rounding in the sky's program cannot differ.
+    /// </summary>
+    private static bool AboveSkyline(in Matrix4x4 m, Vector3 eye, float x, float y)
+    {
+        var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), m);
+        var direction = (new Vector3(far.X, far.Y, far.Z) / far.W) - eye;
+        return direction.Y >= (Shaders.SkylineTop + 0.002f) * direction.Length();
+    }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
