@@ -228,7 +228,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
                 var halfView = MathF.Atan(MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * width / Math.Max(1, height)) + 0.35f;
                 skyline.Draw(view.Position, reach, heading, halfView, zenith, horizon, NightOf(queue.Sun));
             }
-            else if (skybox!.mainTexture is null)
+            else if (skybox!.mainTexture is null && !GeneralBuildsOnly)
             {
                 DrawSky(detailedSkyBelow, skybox, view, NightOf(queue.Sun), DetailedSkyCells, DetailedSkyCells, SkyCells.ReachedBySkyline);
                 DrawSky(detailedSkyAbove, skybox, view, NightOf(queue.Sun), DetailedSkyCells, DetailedSkyCells, SkyCells.AboveSkyline);
@@ -378,10 +378,21 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
     }
 
+    /// <summary>
+    /// Draws the detailed steps with the one build that does everything, which every narrower build must match: a
+    /// check for tests, never set by the game.
+    /// </summary>
+    internal static bool GeneralBuildsOnly { get; set; }
+
     /// <summary>The detailed build for a still material: one for its kind of front, or one without a front, with or without an image.</summary>
     private LitProgram DetailedFor(Parapet.Engine.Rendering.Material material)
     {
         var front = (int)material.facade;
+        if (GeneralBuildsOnly)
+        {
+            return detailed;
+        }
+
         if (front == 0)
         {
             return detailedSurfaces[material.mainTexture is null ? 1 : 0];

@@ -161,6 +161,58 @@ public sealed class SandboxScreenshotTests : IDisposable
         return (image.Data[i] + image.Data[i + 1] + image.Data[i + 2]) / 3;
     }
 
+    // The detailed steps draw each material with a build narrowed to it (a front of one kind, no front, no image)
+    // and the sky in cells above and below its far towers; each must draw what the one general build draws. The
+    // sandbox holds an image on the ground, plain-coloured shapes, a sky without an image and, here, towers with
+    // fronts of one kind.
+    [WindowTheory]
+    [InlineData(Facade.GlassTower)]
+    [InlineData(Facade.Brick)]
+    [InlineData(Facade.Stucco)]
+    public void The_narrowed_detailed_builds_draw_what_the_general_one_draws(Facade front)
+    {
+        var narrowed = Sandbox(front, generalBuildsOnly: false);
+        var general = Sandbox(front, generalBuildsOnly: true);
+        var differing = 0;
+        var largest = 0;
+        for (var i = 0; i < general.Data.Length; i++)
+        {
+            var difference = Math.Abs(narrowed.Data[i] - general.Data[i]);
+            largest = Math.Max(largest, difference);
+            differing += difference > 1 ? 1 : 0;
+        }
+
+        Assert.True(differing == 0, $"{differing} colour values differ by more than a step (the largest by {largest})");
+    }
+
+    private ImageResult Sandbox(Facade front, bool generalBuildsOnly)
+    {
+        var path = Path.Combine(folder, $"narrowed-{front}-{generalBuildsOnly}.png");
+        try
+        {
+            WorldRenderer.GeneralBuildsOnly = generalBuildsOnly;
+            var code = DesktopHost.Run(new DesktopOptions
+            {
+                Frames = 5,
+                ScreenshotPath = path,
+                Setup = _ =>
+                {
+                    SceneManager.SetBuildList([SandboxScene.Definition()]);
+                    SceneManager.LoadSceneNow(0);
+                    QualitySettings.DetailedShading = true;
+                    SceneObject.Find("Tower")!.GetComponent<MeshRenderer>()!.sharedMaterial!.facade = front;
+                },
+            });
+            Assert.Equal(0, code);
+        }
+        finally
+        {
+            WorldRenderer.GeneralBuildsOnly = false;
+        }
+
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+    }
+
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
