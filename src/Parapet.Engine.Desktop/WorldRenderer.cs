@@ -23,6 +23,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly LitProgram[] detailedSurfaces;
     // Detailed builds for each kind of building front, by its number less one.
     private readonly LitProgram[] detailedFronts;
+    private bool detailedWarmed;
     // Rippling materials draw with builds of their own, at each step.
     private readonly LitProgram detailedRipple;
     private readonly LitProgram plainRipple;
@@ -197,6 +198,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             foreach (var program in detailedFronts)
             {
                 SetFrameUniforms(program, queue, camera, shadows);
+            }
+
+            if (!detailedWarmed && queue.Opaque.Count > 0)
+            {
+                WarmDetailedBuilds(queue.Opaque[0]);
             }
         }
         else
@@ -376,6 +382,39 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         Raylib.DrawMesh(gpu, litMaterial, GlSpace.Model(item.World));
+    }
+
+    /// <summary>
+    /// Makes the software renderer compile each narrowed detailed build for the opaque pass now, with a draw that
+    /// covers no pixel: compiled at its first real draw, a front first seen in the middle of a run would stall that
+    /// frame for tens of milliseconds.
+    /// </summary>
+    private void WarmDetailedBuilds(in DrawItem item)
+    {
+        if (!meshes.TryGet(item.Mesh, item.SubMesh, out var gpu))
+        {
+            return;
+        }
+
+        detailedWarmed = true;
+        var nowhere = default(Matrix4x4);
+        // The software renderer compiles for the state of the images bound too: fronts mostly draw the white stand-in.
+        unsafe
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(Parapet.Engine.Rendering.Texture2D.White);
+        }
+
+        foreach (var program in detailedSurfaces)
+        {
+            litMaterial.Shader = program.Shader;
+            Raylib.DrawMesh(gpu, litMaterial, nowhere);
+        }
+
+        foreach (var program in detailedFronts)
+        {
+            litMaterial.Shader = program.Shader;
+            Raylib.DrawMesh(gpu, litMaterial, nowhere);
+        }
     }
 
     /// <summary>
