@@ -54,6 +54,9 @@ internal static class Shaders
     /// <summary>How high, as the up part of a unit view direction, the detailed sky's far towers reach.</summary>
     public const float SkylineTop = 0.15f;
 
+    /// <summary>A detailed build whose shadow lookup weighs a block of fixed width (-1 for no shadows), so that its loops unroll.</summary>
+    public static string WithShadowRadius(string source, int radius) => Define(source, $"#define SHADOW_RADIUS {radius}\n");
+
     /// <summary>A detailed build for a material without an image of its own, which need not look up its white stand-in.</summary>
     public static string Untextured(string source) => Define(source, "#define UNTEXTURED\n");
 
@@ -308,7 +311,11 @@ internal static class Shaders
         uniform vec3 fogParams;
         uniform vec2 drawFog;
         uniform sampler2D shadowMap;
+        #ifdef SHADOW_RADIUS
+        const int shadowRadius = SHADOW_RADIUS;
+        #else
         uniform int shadowRadius;
+        #endif
         uniform float shadowTexel;
         uniform int pointCount;
         uniform vec4 pointPositions[4];

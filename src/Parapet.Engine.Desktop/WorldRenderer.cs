@@ -19,11 +19,10 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly LitProgram detailed;
-    // Detailed builds for materials without a building front: [0] with an image, [1] without.
-    private readonly LitProgram[] detailedSurfaces;
-    // Detailed builds for each kind of building front, by its number less one.
-    private readonly LitProgram[] detailedFronts;
-    private bool detailedWarmed;
+    // The narrowed detailed builds, made for each width of the shadow filter when a step first asks for it, by the
+    // filter's radius plus one (0 for no shadows); and the frame's.
+    private readonly NarrowedBuilds?[] narrowedByRadius = new NarrowedBuilds?[3];
+    private NarrowedBuilds? narrowed;
     // Rippling materials draw with builds of their own, at each step.
     private readonly LitProgram detailedRipple;
     private readonly LitProgram plainRipple;
@@ -57,12 +56,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         this.renderWorld = renderWorld;
         renderWorld.Index.KeepDiscarded = true;
         detailed = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
-        detailedSurfaces =
-        [
-            new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Shaders.WithoutFront(Shaders.LitFragment)),
-            new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Shaders.Untextured(Shaders.WithoutFront(Shaders.LitFragment))),
-        ];
-        detailedFronts = [.. Enumerable.Range(1, (int)Facade.Stucco).Select(f => new LitProgram(Shaders.LitVertex, Shaders.ForFront(Shaders.LitFragment, f)))];
         detailedRipple = new LitProgram(Shaders.Rippling(Shaders.LitVertex), Shaders.LitFragment);
         plainRipple = new LitProgram(Shaders.Rippling(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment));
         plainWithPoints =
@@ -190,19 +183,15 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         {
             SetFrameUniforms(detailed, queue, camera, shadows);
             SetFrameUniforms(detailedRipple, queue, camera, shadows);
-            foreach (var program in detailedSurfaces)
+            narrowed = NarrowedFor(ShadowRadius(shadows));
+            foreach (var program in narrowed.Programs)
             {
                 SetFrameUniforms(program, queue, camera, shadows);
             }
 
-            foreach (var program in detailedFronts)
+            if (!narrowed.Warmed && queue.Opaque.Count > 0)
             {
-                SetFrameUniforms(program, queue, camera, shadows);
-            }
-
-            if (!detailedWarmed && queue.Opaque.Count > 0)
-            {
-                WarmDetailedBuilds(queue.Opaque[0]);
+                WarmDetailedBuilds(narrowed, queue.Opaque[0]);
             }
         }
         else
@@ -304,9 +293,12 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.UnloadShader(detailed.Shader);
         Raylib.UnloadShader(detailedRipple.Shader);
-        foreach (var program in detailedSurfaces.Concat(detailedFronts))
+        foreach (var builds in narrowedByRadius)
         {
-            Raylib.UnloadShader(program.Shader);
+            foreach (var program in builds?.Programs ?? [])
+            {
+                Raylib.UnloadShader(program.Shader);
+            }
         }
 
         Raylib.UnloadShader(plainRipple.Shader);
@@ -389,14 +381,14 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     /// covers no pixel: compiled at its first real draw, a front first seen in the middle of a run would stall that
     /// frame for tens of milliseconds.
     /// </summary>
-    private void WarmDetailedBuilds(in DrawItem item)
+    private void WarmDetailedBuilds(NarrowedBuilds builds, in DrawItem item)
     {
         if (!meshes.TryGet(item.Mesh, item.SubMesh, out var gpu))
         {
             return;
         }
 
-        detailedWarmed = true;
+        builds.Warmed = true;
         var nowhere = default(Matrix4x4);
         // The software renderer compiles for the state of the images bound too: fronts mostly draw the white stand-in.
         unsafe
@@ -404,17 +396,49 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(Parapet.Engine.Rendering.Texture2D.White);
         }
 
-        foreach (var program in detailedSurfaces)
+        foreach (var program in builds.Programs)
         {
             litMaterial.Shader = program.Shader;
             Raylib.DrawMesh(gpu, litMaterial, nowhere);
+        }
+    }
+
+    private NarrowedBuilds NarrowedFor(int shadowRadius) => narrowedByRadius[shadowRadius + 1] ??= new NarrowedBuilds(shadowRadius);
+
+    /// <summary>
+    /// How many texels each way past the nearest two the shadow lookup weighs: 0 weighs 2x2 texels, 1 weighs 4x4; a
+    /// coarse map gets the narrow filter, since a wide one would only blur its blocks further. -1 without shadows.
+    /// </summary>
+    private int ShadowRadius(bool shadows) => !shadows ? -1 : shadowMap!.Size >= 2048 ? 1 : 0;
+
+    /// <summary>
+    /// The detailed builds narrowed to a material, all for one width of the shadow filter: the software renderer
+    /// runs a loop on a uniform once more than it is asked to, masked, and a width fixed when compiling unrolls it.
+    /// </summary>
+    private sealed class NarrowedBuilds
+    {
+        public NarrowedBuilds(int shadowRadius)
+        {
+            string Fragment(string source) => Shaders.WithShadowRadius(source, shadowRadius);
+            Surfaces =
+            [
+                new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Fragment(Shaders.WithoutFront(Shaders.LitFragment))),
+                new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Fragment(Shaders.Untextured(Shaders.WithoutFront(Shaders.LitFragment)))),
+            ];
+            Fronts = [.. Enumerable.Range(1, (int)Facade.Stucco).Select(f => new LitProgram(Shaders.LitVertex, Fragment(Shaders.ForFront(Shaders.LitFragment, f))))];
+            Programs = [.. Surfaces, .. Fronts];
         }
 
-        foreach (var program in detailedFronts)
-        {
-            litMaterial.Shader = program.Shader;
-            Raylib.DrawMesh(gpu, litMaterial, nowhere);
-        }
+        /// <summary>For materials without a building front: [0] with an image, [1] without.</summary>
+        public LitProgram[] Surfaces { get; }
+
+        /// <summary>For each kind of building front, by its number less one.</summary>
+        public LitProgram[] Fronts { get; }
+
+        public LitProgram[] Programs { get; }
+
+        /// <summary>Whether the software renderer has compiled them for the opaque pass.</summary>
+        public bool Warmed { get; set; }
     }
 
     /// <summary>
@@ -434,10 +458,10 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         if (front == 0)
         {
-            return detailedSurfaces[material.mainTexture is null ? 1 : 0];
+            return narrowed!.Surfaces[material.mainTexture is null ? 1 : 0];
         }
 
-        return front > 0 && front <= detailedFronts.Length ? detailedFronts[front - 1] : detailed;
+        return front > 0 && front <= narrowed!.Fronts.Length ? narrowed.Fronts[front - 1] : detailed;
     }
 
     private void SetFrameUniforms(LitProgram program, RenderQueue queue, Camera camera, bool shadows)
@@ -474,9 +498,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             : new Vector2(-1f, -1f);
         Raylib.SetShaderValue(lit, at.DrawFog, drawFog, ShaderUniformDataType.Vec2);
 
-        // Each step of radius widens the filtered block by a texel each way: 0 weighs 2x2 texels, 1 weighs 4x4; a
-        // coarse map gets the narrow filter, since a wide one would only blur its blocks further.
-        var radius = !shadows ? -1 : shadowMap!.Size >= 2048 ? 1 : 0;
+        var radius = ShadowRadius(shadows);
         Raylib.SetShaderValue(lit, at.ShadowRadius, radius, ShaderUniformDataType.Int);
         if (shadows)
         {
