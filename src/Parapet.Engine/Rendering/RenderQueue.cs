@@ -229,7 +229,15 @@ public sealed class RenderQueue
         /// <summary>In view and more than about two pixels across: a far small prop costs a draw and shows nothing.</summary>
         public bool Shows(Vector3 cameraSpaceCentre, float radius) => radius >= cameraSpaceCentre.Z * smallest && Sees(cameraSpaceCentre, radius);
 
-        public bool Casts(Vector3 worldCentre, float radius) => noSun || InShadowBox(worldCentre, radius, shadowCentre, sunDirection, shadowRange);
+        // The sides of the sun's square, across its light: the map's view looks along the light with the world's up
+        // (or its forward, for a sun nearly overhead) as its own.
+        private readonly Vector3 across = Vector3.Normalize(Vector3.Cross(MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, sunDirection));
+
+        // Half a side, and a texel more for the snapping of the square's middle.
+        private readonly float halfSide = (shadowRange * 0.5f) + (shadowRange / Math.Max(1, QualitySettings.ShadowResolution));
+
+        public bool Casts(Vector3 worldCentre, float radius) =>
+            noSun || InShadowBox(worldCentre, radius, shadowCentre, sunDirection, across, Vector3.Cross(sunDirection, across), shadowRange, halfSide);
     }
 
     /// <summary>A column may hold something in view: the sphere around all that can overhang it, against the view.</summary>
@@ -261,20 +269,18 @@ public sealed class RenderQueue
     /// <summary>How wide the shadow map's view of the world is: the quality level's shadow distance.</summary>
     public static float ShadowRange => QualitySettings.ShadowDistance;
 
-    // A caster whose bounding sphere lies outside the light's box throws no shadow the map holds.
-    private static bool InShadowBox(Vector3 centre, float radius, Vector3 shadowCentre, Vector3 sunDirection, float shadowRange)
+    // A caster whose bounding sphere lies outside the light's box throws no shadow the map holds. Across the light
+    // the box is the square map, its sides a shadow range long, its middle snapped to the map's texels.
+    private static bool InShadowBox(Vector3 centre, float radius, Vector3 shadowCentre, Vector3 sunDirection, Vector3 side, Vector3 up, float shadowRange, float halfSide)
     {
         var offset = centre - shadowCentre;
-        float along = Vector3.Dot(offset, sunDirection);
-        if (MathF.Abs(along) > (shadowRange * 2f) + radius)
+        if (MathF.Abs(Vector3.Dot(offset, sunDirection)) > (shadowRange * 2f) + radius)
         {
             return false;
         }
 
-        // Across the light, the square map's half diagonal.
-        var across = offset - (sunDirection * along);
-        float reach = (shadowRange * 0.7072f) + radius;
-        return across.LengthSquared() <= reach * reach;
+        float reach = halfSide + radius;
+        return MathF.Abs(Vector3.Dot(offset, side)) <= reach && MathF.Abs(Vector3.Dot(offset, up)) <= reach;
     }
 
     /// <summary>A bounding sphere against the view pyramid, in camera space.</summary>

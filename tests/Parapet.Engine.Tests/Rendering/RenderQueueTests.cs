@@ -115,6 +115,23 @@ public sealed class RenderQueueTests
         Assert.Equal(["far down the course:0", "mover:0"], Drawn(renderer.Queue.Opaque).Order());
     }
 
+    // The map is a square across the light, a shadow range (70 m) on a side around a middle 24.5 m ahead of the
+    // camera: a caster beside the square but inside the circle round its corners throws nothing the map holds.
+    [Theory]
+    [InlineData(90f, 0f, new[] { "on the edge:0" })]
+    [InlineData(60f, 0f, new[] { "on the edge:0" })]
+    public void Casters_beside_the_suns_square_cast_nothing(float pitch, float heading, string[] casting)
+    {
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Transform.Rotation = Rotations.Euler(pitch, heading, 0f);
+        Make("on the edge", Primitives.Get(PrimitiveType.Cube), new Vector3(35f, 0f, 24.5f), red);
+        Make("beside", Primitives.Get(PrimitiveType.Cube), new Vector3(0f, 0f, 24.5f + 45f), red);
+
+        host.RunFrames(1);
+
+        Assert.Equal(casting, Drawn(renderer.Queue.ShadowCasters));
+    }
+
     [Theory]
     [InlineData(false, FogMode.ExponentialSquared, new[] { "in the haze:0", "lost in the fog:0", "near:0" })]
     [InlineData(true, FogMode.ExponentialSquared, new[] { "in the haze:0", "near:0" })]
