@@ -344,6 +344,10 @@ internal static class Shaders
             vec2 base = floor(t);
             vec2 f = t - base;
             int last = shadowRadius + 1;
+            // Each texel is read whole, as the map's nearest filter gives it at its centre, and one past the edge
+            // reads the edge, as the map's clamping does: a fetch costs the software renderer less than a lookup.
+            ivec2 corner = ivec2(base);
+            ivec2 edge = textureSize(shadowMap, 0) - 1;
             float lit = 0.0;
             for (int x = -shadowRadius; x <= last; x++)
             {
@@ -351,7 +355,7 @@ internal static class Shaders
                 for (int y = -shadowRadius; y <= last; y++)
                 {
                     float wy = y == -shadowRadius ? 1.0 - f.y : y == last ? f.y : 1.0;
-                    float depth = texture(shadowMap, (base + vec2(x, y) + 0.5) * shadowTexel).r;
+                    float depth = texelFetch(shadowMap, clamp(corner + ivec2(x, y), ivec2(0), edge), 0).r;
                     lit += (p.z - bias > depth ? 0.0 : 1.0) * wx * wy;
                 }
             }
