@@ -425,14 +425,14 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
                 new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Fragment(Shaders.WithoutFront(Shaders.LitFragment))),
                 new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Fragment(Shaders.Untextured(Shaders.WithoutFront(Shaders.LitFragment)))),
             ];
-            Fronts = [.. Enumerable.Range(1, (int)Facade.Stucco).Select(f => new LitProgram(Shaders.LitVertex, Fragment(Shaders.ForFront(Shaders.LitFragment, f))))];
+            Fronts = [.. Enumerable.Range(1, (int)Facade.Stucco).Select(f => new LitProgram(Shaders.LitVertex, Fragment(Shaders.Untextured(Shaders.ForFront(Shaders.LitFragment, f)))))];
             Programs = [.. Surfaces, .. Fronts];
         }
 
         /// <summary>For materials without a building front: [0] with an image, [1] without.</summary>
         public LitProgram[] Surfaces { get; }
 
-        /// <summary>For each kind of building front, by its number less one.</summary>
+        /// <summary>For each kind of building front without an image, by its number less one.</summary>
         public LitProgram[] Fronts { get; }
 
         public LitProgram[] Programs { get; }
@@ -461,7 +461,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             return narrowed!.Surfaces[material.mainTexture is null ? 1 : 0];
         }
 
-        return front > 0 && front <= narrowed!.Fronts.Length ? narrowed.Fronts[front - 1] : detailed;
+        // A front over an image has no build of its own: none is shipped.
+        return front > 0 && front <= narrowed!.Fronts.Length && material.mainTexture is null ? narrowed.Fronts[front - 1] : detailed;
     }
 
     private void SetFrameUniforms(LitProgram program, RenderQueue queue, Camera camera, bool shadows)
