@@ -398,6 +398,11 @@ public sealed class PhysicsWorld : IPhysicsStepper
             }
 
             c.SeenPosition = position;
+            if (c.IsTrigger)
+            {
+                triggers.TriggersMoved();
+            }
+
             if (c is CharacterController mover)
             {
                 if (CheckFinite(position, "position", c.Name))
