@@ -12,11 +12,12 @@ using Parapet.Engine.Rendering;
 using Parapet.Engine.Scenes;
 using Parapet.Game;
 using Parapet.Game.Bot;
+using Parapet.Game.Course;
+using Parapet.Game.Environment;
 
 int level = args.Length > 0 && int.TryParse(args[0], out var l) && l > 0 ? l : 1;
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 900;
 const int WarmUp = 120;
-const string CourseRoot = "Rooftops";
 
 using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "build.json")));
 var scenes = build.RootElement.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()!).ToList();
@@ -38,16 +39,23 @@ foreach (int copies in new[] { 1, 1, 2, 5, 10 })
     long loadStart = Stopwatch.GetTimestamp();
     bool loaded = SceneManager.LoadSceneNow(0);
     double loadMs = Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
-    if (!loaded || SceneObject.Find(CourseRoot) is not { } course)
+    if (!loaded || CourseRoot() is not { } course)
     {
-        Console.Error.WriteLine($"Level {level} did not load or has no '{CourseRoot}'.");
+        Console.Error.WriteLine($"Level {level} did not load or has no course.");
         return 1;
     }
 
     float length = CourseLength(course) + 20f;
     for (int i = 1; i < copies; i++)
     {
-        SceneObject.Instantiate(course, course.Transform.Position + new Vector3(0f, 0f, length * i), course.Transform.Rotation);
+        var copy = SceneObject.Instantiate(course, course.Transform.Position + new Vector3(0f, 0f, length * i), course.Transform.Rotation);
+
+        // A longer level still has one sky's weather, and it falls in a box around the camera: copies of it would
+        // all fall on the runner, not far down the course.
+        foreach (var weather in copy.GetComponentsInChildren<Weather>(includeInactive: true))
+        {
+            SceneObject.Destroy(weather.SceneObject);
+        }
     }
 
     var renderer = host.Engine.Services.Get<HeadlessRenderer>();
@@ -106,6 +114,20 @@ foreach (int copies in new[] { 1, 1, 2, 5, 10 })
 }
 
 return 0;
+
+// The level's course: the root object that holds its finish (each level names its own).
+static SceneObject? CourseRoot()
+{
+    foreach (var root in SceneManager.ActiveScene.RootObjects)
+    {
+        if (root.GetComponentInChildren<Finish>(includeInactive: true) is not null)
+        {
+            return root;
+        }
+    }
+
+    return null;
+}
 
 static float CourseLength(SceneObject course)
 {
