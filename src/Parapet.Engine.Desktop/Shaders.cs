@@ -16,6 +16,20 @@ internal static class Shaders
     /// </summary>
     public static string PlainSimple(string source) => Define(source, "#define PLAIN\n#define SIMPLE\n");
 
+    /// <summary>
+    /// A plain build for a frame that no point light reaches. The loop over the lights is left out, not run zero
+    /// times: Mesa's software renderer shades vertices on the thread that draws, and the empty loop alone cost it a
+    /// tenth of a millisecond a frame.
+    /// </summary>
+    public static string WithoutPointLights(string source) => Define(source, "#define NO_POINT_LIGHTS\n");
+
+    /// <summary>
+    /// A build for rippling surfaces: their vertices are moved by the ripple's noise. It is a build of its own
+    /// because Mesa's software renderer runs the code under a branch on a uniform even when no vertex takes it: the
+    /// ripple's noise, skipped by every other material, cost it a quarter of a millisecond a frame.
+    /// </summary>
+    public static string Rippling(string source) => Define(source, "#define RIPPLE\n");
+
     private static string Define(string source, string defines)
     {
         var endOfVersion = source.IndexOf('\n') + 1;
@@ -35,9 +49,11 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform float shadowOffset;
+        #ifdef RIPPLE
         // A rippled surface: speed x and z, scale x and z of the noise; its magnitude (0 for none) and time.
         uniform vec4 rippleMotion;
         uniform vec2 rippleAt;
+        #endif
         // 1 for a batch merged in world space, whose faces' places come with its vertices.
         uniform int worldSpace;
         uniform int facade;
@@ -86,6 +102,7 @@ internal static class Shaders
         #ifndef SIMPLE
         flat out vec4 fragFaceInfo;
         #endif
+        #ifdef RIPPLE
         vec2 RippleGradient(vec2 cell)
         {
             vec2 p = fract(cell * vec2(0.1031, 0.1030));
@@ -107,11 +124,13 @@ internal static class Shaders
             float d = dot(RippleGradient(i + vec2(1.0, 1.0)), f - vec2(1.0, 1.0));
             return rippleAt.x * clamp(mix(mix(a, b, u.x), mix(c, d, u.x), u.y) * 0.5 + 0.5, 0.0, 1.0);
         }
+        #endif
 
         void main()
         {
             vec3 position = vertexPosition;
             vec3 normal = vertexNormal;
+            #ifdef RIPPLE
             if (rippleAt.x != 0.0)
             {
                 position.y = RippleHeight(position.xz);
@@ -119,6 +138,7 @@ internal static class Shaders
                 float hz = RippleHeight(position.xz + vec2(0.0, 0.5));
                 normal = normalize(vec3((position.y - hx) * 2.0, 1.0, (position.y - hz) * 2.0));
             }
+            #endif
             vec4 world = matModel * vec4(position, 1.0);
             vec3 worldNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             #ifdef PLAIN
@@ -128,6 +148,7 @@ internal static class Shaders
             if (unlit == 0)
             {
                 vec3 lit = ambientColor + sunColor * max(dot(worldNormal, -sunDirection), 0.0);
+                #ifndef NO_POINT_LIGHTS
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPositions[i].xyz - world.xyz;
@@ -135,6 +156,7 @@ internal static class Shaders
                     float falloff = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
                     lit += pointColors[i] * max(dot(worldNormal, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
                 }
+                #endif
 
                 light *= lit;
                 float rim = 1.0 - max(dot(worldNormal, normalize(toEye)), 0.0);

@@ -19,8 +19,14 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly LitProgram detailed;
-    private readonly LitProgram plain;
-    private readonly LitProgram plainSimple;
+    // Rippling materials draw with builds of their own, at each step.
+    private readonly LitProgram detailedRipple;
+    private readonly LitProgram plainRipple;
+    // The plain builds with and without point lights: [0] the full plain program, [1] the simple one.
+    private readonly LitProgram[] plainWithPoints;
+    private readonly LitProgram[] plainWithoutPoints;
+    private LitProgram plain;
+    private LitProgram plainSimple;
     private LitProgram lit;
     private readonly Shader depth;
     private readonly SkyProgram detailedSky;
@@ -43,8 +49,20 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         this.renderWorld = renderWorld;
         renderWorld.Index.KeepDiscarded = true;
         detailed = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
-        plain = new LitProgram(Shaders.Plain(Shaders.LitVertex), Shaders.Plain(Shaders.LitFragment));
-        plainSimple = new LitProgram(Shaders.PlainSimple(Shaders.LitVertex), Shaders.PlainSimple(Shaders.LitFragment));
+        detailedRipple = new LitProgram(Shaders.Rippling(Shaders.LitVertex), Shaders.LitFragment);
+        plainRipple = new LitProgram(Shaders.Rippling(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment));
+        plainWithPoints =
+        [
+            new LitProgram(Shaders.Plain(Shaders.LitVertex), Shaders.Plain(Shaders.LitFragment)),
+            new LitProgram(Shaders.PlainSimple(Shaders.LitVertex), Shaders.PlainSimple(Shaders.LitFragment)),
+        ];
+        plainWithoutPoints =
+        [
+            new LitProgram(Shaders.WithoutPointLights(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment)),
+            new LitProgram(Shaders.WithoutPointLights(Shaders.PlainSimple(Shaders.LitVertex)), Shaders.PlainSimple(Shaders.LitFragment)),
+        ];
+        plain = plainWithPoints[0];
+        plainSimple = plainWithPoints[1];
         lit = detailed;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         detailedSky = new SkyProgram(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -149,12 +167,19 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.SetClipPlanes(camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance));
         Raylib.BeginMode3D(view);
         GlSpace.CullEngineBackFaces();
-        lit = QualitySettings.DetailedShading ? detailed : plain;
-        litMaterial.Shader = lit.Shader;
-        SetFrameUniforms(lit, queue, camera, shadows);
-        if (!QualitySettings.DetailedShading)
+        var plainSet = queue.PointLights.Count > 0 ? plainWithPoints : plainWithoutPoints;
+        plain = plainSet[0];
+        plainSimple = plainSet[1];
+        if (QualitySettings.DetailedShading)
         {
+            SetFrameUniforms(detailed, queue, camera, shadows);
+            SetFrameUniforms(detailedRipple, queue, camera, shadows);
+        }
+        else
+        {
+            SetFrameUniforms(plain, queue, camera, shadows);
             SetFrameUniforms(plainSimple, queue, camera, shadows);
+            SetFrameUniforms(plainRipple, queue, camera, shadows);
         }
 
         foreach (var item in queue.Opaque)
@@ -243,8 +268,13 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         Raylib.UnloadShader(detailed.Shader);
-        Raylib.UnloadShader(plain.Shader);
-        Raylib.UnloadShader(plainSimple.Shader);
+        Raylib.UnloadShader(detailedRipple.Shader);
+        Raylib.UnloadShader(plainRipple.Shader);
+        foreach (var program in plainWithPoints.Concat(plainWithoutPoints))
+        {
+            Raylib.UnloadShader(program.Shader);
+        }
+
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(detailedSky.Shader);
         Raylib.UnloadShader(plainSky.Shader);
@@ -266,11 +296,21 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         var material = item.Material;
-        if (!QualitySettings.DetailedShading)
+        var ripple = material.ripple;
+        if (ripple.Active)
+        {
+            lit = QualitySettings.DetailedShading ? detailedRipple : plainRipple;
+        }
+        else if (QualitySettings.DetailedShading)
+        {
+            lit = detailed;
+        }
+        else
         {
             lit = material.mainTexture is null && material.facade == 0 ? plainSimple : plain;
-            litMaterial.Shader = lit.Shader;
         }
+
+        litMaterial.Shader = lit.Shader;
 
         var texture = material.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White;
         unsafe
@@ -293,11 +333,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         lit.SetFlag(ref lit.FacadeSet, at.Facade, (int)material.facade);
         lit.SetFlag(ref lit.TexturedSet, at.Textured, material.mainTexture is null ? 0 : 1);
         lit.SetFlag(ref lit.WorldSpaceSet, at.WorldSpace, item.Batch is null ? 0 : 1);
-        var ripple = material.ripple;
-        if (ripple.Active || lit.RippleSet)
+        if (ripple.Active)
         {
-            // Most materials never ripple: the uniform is reset once after one that does.
-            lit.RippleSet = ripple.Active;
             Raylib.SetShaderValue(shader, at.RippleMotion, new Vector4(ripple.Speed, ripple.Scale.X, ripple.Scale.Y), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, at.RippleAt, new Vector2(ripple.Magnitude, ripple.Time), ShaderUniformDataType.Vec2);
         }
@@ -556,7 +593,6 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     {
         public readonly Shader Shader;
         public readonly LitLocations At;
-        public bool RippleSet = true;
         public int WorldSpaceSet = -1;
         public int TexturedSet = -1;
         public int UnlitSet = -1;

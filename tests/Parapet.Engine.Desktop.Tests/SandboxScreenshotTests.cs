@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parapet.Engine.Core;
 using Parapet.Engine.Mathematics;
 using Parapet.Engine.Rendering;
@@ -42,6 +43,116 @@ public sealed class SandboxScreenshotTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
         Assert.True(Brightness(image, 640, 4) < 40, $"a sky tinted almost black should be dark, is {Brightness(image, 640, 4)}");
         Assert.Equal(255, Brightness(image, 640, 360));
+    }
+
+    // The plain build is made twice, with and without its loop over point lights; the frame picks one by the lights
+    // the world holds, so a lamp must light a plain-coloured box at every step.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lamp_warms_the_plain_coloured_box_it_stands_by(bool detailed)
+    {
+        var lit = Warmth(detailed, lamp: true);
+        var dark = Warmth(detailed, lamp: false);
+        Assert.True(lit > dark + 40, $"red over blue in the middle of the box: {lit} with the lamp, {dark} without it");
+    }
+
+    private int Warmth(bool detailed, bool lamp)
+    {
+        var image = Picture($"lamp-{detailed}-{lamp}", () => LampScene(lamp), detailed);
+        var i = ((image.Height / 2 * image.Width) + (image.Width / 2)) * 3;
+        return image.Data[i] - image.Data[i + 2];
+    }
+
+    /// <summary>The window's picture, a few frames into a scene built by <paramref name="build"/>, with either build of the programs.</summary>
+    private ImageResult Picture(string name, Action build, bool detailed)
+    {
+        var path = Path.Combine(folder, name + ".png");
+        var code = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = 5,
+            ScreenshotPath = path,
+            Setup = _ =>
+            {
+                SceneManager.SetBuildList([SceneDefinition.FromCode(name, _ => build())]);
+                SceneManager.LoadSceneNow(0);
+                QualitySettings.DetailedShading = detailed;
+            },
+        });
+
+        Assert.Equal(0, code);
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+    }
+
+    private static void LampScene(bool lamp)
+    {
+        RenderSettings.fog = false;
+        RenderSettings.ambientLight = new Color(0.25f, 0.25f, 0.25f);
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var box = Primitives.Create(PrimitiveType.Cube, new Material("Box", new Color(0.8f, 0.8f, 0.8f)));
+        box.Transform.Position = new Vector3(0f, 0f, 6f);
+        box.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        if (lamp)
+        {
+            var light = new SceneObject("Lamp").AddComponent<Light>();
+            light.type = LightType.Point;
+            light.color = new Color(1f, 0.5f, 0.1f);
+            light.intensity = 2f;
+            light.range = 5f;
+            light.Transform.Position = new Vector3(0f, 0f, 4.5f);
+        }
+    }
+
+    // Rippling materials draw with builds of their own; a ripple drawn by the still build would come out flat.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rippling_pond_breaks_the_light_that_a_still_one_shows_evenly(bool detailed)
+    {
+        var rippling = PondSpread(detailed, ripple: true);
+        var still = PondSpread(detailed, ripple: false);
+        Assert.True(rippling > still + 4, $"brightness spread over the pond: {rippling:F1} rippling, {still:F1} still");
+    }
+
+    private double PondSpread(bool detailed, bool ripple)
+    {
+        var image = Picture($"pond-{detailed}-{ripple}", () => PondScene(ripple), detailed);
+        double sum = 0, squares = 0;
+        int n = 0;
+        for (int y = image.Height * 6 / 10; y < image.Height * 9 / 10; y += 2)
+        {
+            for (int x = image.Width / 4; x < image.Width * 3 / 4; x += 2)
+            {
+                double v = Brightness(image, x, y);
+                sum += v;
+                squares += v * v;
+                n++;
+            }
+        }
+
+        var mean = sum / n;
+        return Math.Sqrt(Math.Max(0, (squares / n) - (mean * mean)));
+    }
+
+    private static void PondScene(bool ripple)
+    {
+        RenderSettings.fog = false;
+        RenderSettings.ambientLight = new Color(0.2f, 0.2f, 0.25f);
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        camera.Transform.Position = new Vector3(0f, 3f, -4f);
+        camera.Transform.Rotation = Rotations.Euler(35f, 0f, 0f);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Rotations.Euler(40f, 20f, 0f);
+        var water = new Material("Water", new Color(0.3f, 0.5f, 0.8f));
+        if (ripple)
+        {
+            water.ripple = new Ripple(1.2f, new Vector2(0.2f, 0.1f), new Vector2(0.6f, 0.6f), 0f);
+        }
+
+        var pond = Primitives.Create(PrimitiveType.Plane, water);
+        pond.Transform.LocalScale = new Vector3(2f, 1f, 2f);
     }
 
     private static int Brightness(ImageResult image, int x, int y)
