@@ -11,7 +11,8 @@ internal sealed class HandlerList
     // next dismissal.
     private const int Room = 256;
 
-    private readonly Lock gate = new();
+    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, in a frame.
+    private readonly object gate = new();
     private readonly List<Action> handlers = new(Room);
     // Copies for raises in progress; one raised from inside a handler takes a second.
     private readonly Stack<Action[]> spare = new([new Action[Room]]);
