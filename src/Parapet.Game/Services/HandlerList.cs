@@ -11,8 +11,7 @@ internal sealed class HandlerList
     // next dismissal.
     private const int Room = 256;
 
-    // A monitor rather than a Lock: a Lock makes its wait event the first time two threads meet on it, in a frame.
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private readonly List<Action> handlers = new(Room);
     // Copies for raises in progress; one raised from inside a handler takes a second.
     private readonly Stack<Action[]> spare = new([new Action[Room]]);
