@@ -41,7 +41,9 @@ public sealed class MaxAdsManager : Behaviour
     private string Android_rewardedAdUnitId = string.Empty;
     private string Android_bannerAdUnitId = string.Empty;
     private Action<bool>? rewardedCallback;
-    private Action? restore;
+    // Made with the manager: even a static method's delegate is made the first time its line runs, here in the
+    // frame that ends a run.
+    private Action restore = null!;
     private Action? lowTier;
 
     // The network's handlers, made with the manager: the network starts (and they are added) while the main screen runs.
@@ -135,7 +137,7 @@ public sealed class MaxAdsManager : Behaviour
         loseingTimes = 0;
         AdsTimer = 0f;
         OnFinishedInterstitial += callback ?? Nothing;
-        OnFinishedInterstitial += restore ??= RestoreTimeAndVolume;
+        OnFinishedInterstitial += restore;
         if (!IsInterstitialReady())
         {
             RaiseFinished(clear: false);
@@ -210,6 +212,7 @@ public sealed class MaxAdsManager : Behaviour
         }
 
         SceneObject.MakePersistent(SceneObject);
+        restore = RestoreTimeAndVolume;
         interstitialLoaded = OnInterstitialLoadedEvent;
         interstitialLoadFailed = OnInterstitialFailedEvent;
         interstitialDisplayFailed = InterstitialFailedToDisplayEvent;
