@@ -14,6 +14,8 @@ using Parapet.Game;
 using Parapet.Game.Bot;
 using Parapet.Game.Course;
 using Parapet.Game.Environment;
+using Parapet.Game.Performance;
+using Parapet.Game.Trials;
 
 int level = args.Length > 0 && int.TryParse(args[0], out var l) && l > 0 ? l : 1;
 int frames = args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 900;
@@ -49,13 +51,7 @@ foreach (int copies in new[] { 1, 1, 2, 5, 10 })
     for (int i = 1; i < copies; i++)
     {
         var copy = SceneObject.Instantiate(course, course.Transform.Position + new Vector3(0f, 0f, length * i), course.Transform.Rotation);
-
-        // A longer level still has one sky's weather, and it falls in a box around the camera: copies of it would
-        // all fall on the runner, not far down the course.
-        foreach (var weather in copy.GetComponentsInChildren<Weather>(includeInactive: true))
-        {
-            SceneObject.Destroy(weather.SceneObject);
-        }
+        DropLevelWide(copy);
     }
 
     var renderer = host.Engine.Services.Get<HeadlessRenderer>();
@@ -114,6 +110,22 @@ foreach (int copies in new[] { 1, 1, 2, 5, 10 })
 }
 
 return 0;
+
+// A longer level is still one level: one sky, one set of medals and quality settings, one course line for the
+// autopilot, one storm. Its weather and the storm's light follow the camera, so copies of them would all be on the
+// runner, not far down the course. Everything else (roofs, coins, crates, elements, scenery) is copied.
+static void DropLevelWide(SceneObject copy)
+{
+    var parts = new List<Behaviour>();
+    copy.GetComponentsInChildren(parts, includeInactive: true);
+    foreach (var part in parts)
+    {
+        if (part is Weather or SkyAndFog or LevelMedals or GraphicsQuality or CourseLine or LightningEffect or FollowPlayerWithOffset)
+        {
+            SceneObject.Destroy(part.SceneObject);
+        }
+    }
+}
 
 // The level's course: the root object that holds its finish (each level names its own).
 static SceneObject? CourseRoot()
