@@ -20,8 +20,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private readonly List<Collider> sensors = [];
     private int stamp;
 
-    // Counts changes to where the triggers are (one added, one moved, the layer matrix changed): a still body that
-    // found no trigger when this last read the same need not look again, so a course's resting crates cost nothing.
+    // Counts changes to where the triggers are (one added, one moved); with the layer matrix's own count it tells a
+    // still body that found no trigger whether looking again could find one, so a course's resting crates cost nothing.
     private int layout;
 
     // Triggers carried by rigid bodies move with the solver, which says nothing: while any is in the world, every
@@ -53,7 +53,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         carried.RemoveReference(c);
     }
 
-    /// <summary>A trigger's volume moved, or what sees what changed.</summary>
+    /// <summary>A trigger's volume moved.</summary>
     public void TriggersMoved() => layout++;
 
     public void Step()
