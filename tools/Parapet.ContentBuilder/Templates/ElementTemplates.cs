@@ -4,6 +4,7 @@ using Parapet.ContentBuilder.Surfaces;
 using Parapet.Engine.Rendering;
 using Parapet.Engine.Simulation;
 using Parapet.Game.Course;
+using Parapet.Game.Environment;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;
@@ -41,13 +42,15 @@ internal static class ElementTemplates
         d.Add("JumpPad", components: [Box([3, 1, 3], [0, 0.5, 0], trigger: true), Throw(jumpForce: 10, direction: [0, 1, 0])]);
         d.Add("Base", parent: "JumpPad", position: [0, 0.08, 0], scale: [3, 0.08, 3], components: [Draw(PrimitiveType.Cylinder, ElementLooks.PadBase)]);
         d.Add("Glow", parent: "JumpPad", position: [0, 0.17, 0], scale: [2.4, 0.02, 2.4], components: [Draw(PrimitiveType.Cylinder, ElementLooks.PadGlow, false)]);
-        d.Add("Beam", parent: "JumpPad", position: [0, 1.7, 0], scale: [1.6, 1.5, 1.6], components: [Draw(PrimitiveType.Cylinder, ElementLooks.PadBeam, false)]);
+        // The runner is thrown up through the column, so it thins out as the eye comes to it.
+        d.Add("Column", parent: "JumpPad", components: [Component(nameof(FadeNearEye))]);
+        d.Add("Beam", parent: "Column", position: [0, 1.7, 0], scale: [1.6, 1.5, 1.6], components: [Draw(PrimitiveType.Cylinder, ElementLooks.PadBeam, false)]);
         Num[] heights = [1.0, 1.7];
         for (int i = 0; i < heights.Length; i++)
         {
-            d.Add($"ChevronL{i}", parent: "JumpPad", position: [-0.3, heights[i], 0], rotation: [0, 0, 45], scale: [0.85, 0.16, 0.16],
+            d.Add($"ChevronL{i}", parent: "Column", position: [-0.3, heights[i], 0], rotation: [0, 0, 45], scale: [0.85, 0.16, 0.16],
                 components: [Draw(PrimitiveType.Cube, ElementLooks.PadGlow, false)]);
-            d.Add($"ChevronR{i}", parent: "JumpPad", position: [0.3, heights[i], 0], rotation: [0, 0, -45], scale: [0.85, 0.16, 0.16],
+            d.Add($"ChevronR{i}", parent: "Column", position: [0.3, heights[i], 0], rotation: [0, 0, -45], scale: [0.85, 0.16, 0.16],
                 components: [Draw(PrimitiveType.Cube, ElementLooks.PadGlow, false)]);
         }
 
