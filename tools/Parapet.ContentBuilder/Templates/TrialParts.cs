@@ -207,6 +207,8 @@ internal static class TrialParts
             Middle(0, 36, 1400, 56).Component(),
             Component(nameof(LevelTimes), fields: new() { [nameof(LevelTimes.medals)] = Ref($"{screen}MedalTimesLine.text") }),
         ]);
+        // On a plate of its own, as on the main screen: the line runs across whatever the run ended on.
+        d.Add($"{screen}MedalTimesPlate", parent: $"{screen}MedalTimes", components: [Middle(0, 0, 820, 56).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
         ui.Label($"{screen}MedalTimesLine", $"{screen}MedalTimes", "", 34, Placement.Stretch, color: "#fff4e6");
         Plain(d, ui, $"{screen}Restart", screen, "RESTART", 40, Middle(-200, -400, 360, 86), Call("pause.menu", nameof(PauseMenu.BUTTON_Restart)));
         Plain(d, ui, $"{screen}Main", screen, "MAIN SCREEN", 40, Middle(200, -400, 360, 86), Call("pause.menu", nameof(PauseMenu.BUTTON_MainScreen)));
