@@ -74,6 +74,10 @@ internal static class ElementTemplates
         {
             d.Add($"Post{side}", parent: "SlidePipe", position: [x, 1.0, 0], scale: [0.35, 1.0, 0.35],
                 components: [Draw(PrimitiveType.Cylinder, ElementLooks.Steel), Box([1, 2, 1])]);
+
+            // The bands stop short of the posts; a steel sleeve on each end carries the pipe into its post.
+            d.Add($"Sleeve{side}", parent: "Pipe", position: [x * 0.95, 0, 0], rotation: [0, 0, 90], scale: [0.76, 0.14, 0.76],
+                components: [Draw(PrimitiveType.Cylinder, ElementLooks.Steel)]);
         }
 
         return d;
