@@ -240,7 +240,8 @@ internal static class TrialParts
                 [nameof(CanvasGroup.interactable)] = false,
                 [nameof(CanvasGroup.blocksRaycasts)] = false,
             }),
-            ScreenParts.Image("#0a0e14ee"),
+            // Solid: the main screen's lines behind the cards read through a see-through backdrop.
+            ScreenParts.Image("#0a0e14"),
         ]);
         ui.Label("levelSelectTitle", "levelSelectPanel", "LEVEL SELECT", 96, Top(-40, 1200, 120), color: "#fff4e6");
         ui.Label("levelSelectHint", "levelSelectPanel", "won levels run again for time  ·  Esc to go back", 32, Top(-160, 1400, 50), color: "#ffe0c2");
