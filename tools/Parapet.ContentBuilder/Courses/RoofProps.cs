@@ -24,6 +24,8 @@ internal abstract partial class Course
     // A wall run's throw-off pad stands at the far end of its 20-long wall and sends the runner on over the next
     // roof on the wall's side: a runner who lands and runs straight on must not meet a prop there.
     private const double ThrowReach = 32.0;
+    // How far on from a bend's end a runner that kept straight on is still finding its way back to the line.
+    private const double BendRunOut = 6.0;
 
     private readonly List<RoofSpot> roofs = [];
 
@@ -106,6 +108,20 @@ internal abstract partial class Course
                 if (DistanceToSegment(x, z + dz, a[0].Value, a[2].Value, b[0].Value, b[2].Value) - reach < LineClearance)
                     return false;
             }
+        }
+
+        // Where the line bends across the roofs, a runner that keeps straight on from the bend's start (a jump or
+        // a drop carries it, or it steers late) lands and runs anywhere between the two: props keep clear of all of
+        // that, and of the run on from the bend's end.
+        for (int i = 1; i < Line.Count; i++)
+        {
+            double ax = Line[i - 1][0].Value, az = Line[i - 1][2].Value, bx = Line[i][0].Value, bz = Line[i][2].Value;
+            if (Math.Abs(bx - ax) < 1.0)
+                continue;
+            bool acrossBend = x + hx > Math.Min(ax, bx) - LineClearance && x - hx < Math.Max(ax, bx) + LineClearance;
+            bool alongBend = z + hz > Math.Min(az, bz) && z - hz < Math.Max(az, bz) + BendRunOut;
+            if (acrossBend && alongBend)
+                return false;
         }
 
         foreach (var e in elements)
