@@ -105,6 +105,9 @@ internal static class CourseTemplates
         d.Add("postL", name: "Post", parent: "finish", position: [-3.2, 1.7, 0], scale: [0.35, 3.4, 0.35], components: [Shapes.Draw(Looks.Gate)]);
         d.Add("postR", name: "Post", parent: "finish", position: [3.2, 1.7, 0], scale: [0.35, 3.4, 0.35], components: [Shapes.Draw(Looks.Gate)]);
         d.Add("beam", name: "Beam", parent: "finish", position: [0, 3.5, 0], scale: [6.8, 0.4, 0.4], components: [Shapes.Draw(Looks.Gate)]);
+        // A strip along the glass's top edge, under the beam: where the pane runs into the beam's underside the seam
+        // is seen at a grazing angle and breaks up into dots.
+        d.Add("rail", name: "Rail", parent: "finish", position: [0, 3.26, 0], scale: [6.2, 0.09, 0.14], components: [Shapes.Draw(Looks.Gate, castShadows: false)]);
         // The pane's edges reach into the posts and the beam: faces flush with theirs would flicker.
         d.Add("pane", name: "Pane", parent: "finish", position: [0, 1.7, 0], scale: [6.2, 3.36, 0.06],
             components: [Shapes.Draw(Looks.Glass, castShadows: false, id: "pane.shape")]);
