@@ -115,7 +115,9 @@ internal static class ElementTemplates
         Num[] chevrons = [-7, -3, 1, 5];
         foreach (var (side, x) in new (string, Num)[] { ("L", -0.32), ("R", 0.32) })
         {
-            d.Add($"Line{side}", parent: "WallRun", position: [x, 1.6, -1], scale: [0.04, 0.22, 17], components: [Draw(PrimitiveType.Cube, ElementLooks.WallStripe, false)]);
+            // Thin: the runner's eyes are level with it and a hand's breadth from the wall, so it fans out over half
+            // the view while the wall is run.
+            d.Add($"Line{side}", parent: "WallRun", position: [x, 1.6, -1], scale: [0.04, 0.09, 17], components: [Draw(PrimitiveType.Cube, ElementLooks.WallStripe, false)]);
             for (int i = 0; i < chevrons.Length; i++)
             {
                 d.Add($"Chevron{side}{i}a", parent: "WallRun", position: [x, 2.0, chevrons[i]], rotation: [45, 0, 0], scale: [0.04, 0.14, 0.7],
