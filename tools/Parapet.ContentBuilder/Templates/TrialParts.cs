@@ -241,7 +241,7 @@ internal static class TrialParts
                 [nameof(CanvasGroup.blocksRaycasts)] = false,
             }),
             // Solid: the main screen's lines behind the cards read through a see-through backdrop.
-            ScreenParts.Image("#0a0e14"),
+            ScreenParts.Image("#06080c"),
         ]);
         ui.Label("levelSelectTitle", "levelSelectPanel", "LEVEL SELECT", 96, Top(-40, 1200, 120), color: "#fff4e6");
         ui.Label("levelSelectHint", "levelSelectPanel", "won levels run again for time  ·  Esc to go back", 32, Top(-160, 1400, 50), color: "#ffe0c2");
@@ -259,7 +259,7 @@ internal static class TrialParts
                 {
                     [nameof(Button.onClick)] = new JsonArray(Call("levelSelect.select", nameof(LevelSelect.BUTTON_PlayLevel), i)),
                     [nameof(Button.highlightedColor)] = "#ffd7b0",
-                    [nameof(Button.disabledColor)] = "#70747cff",
+                    [nameof(Button.disabledColor)] = "#8a9099ff",
                 }),
                 Component(nameof(LevelCard), id: $"{id}.card", fields: new()
                 {
