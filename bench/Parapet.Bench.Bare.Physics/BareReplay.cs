@@ -296,7 +296,8 @@ internal static class BareReplay
             var extent = new JVector(radius, halfLength + radius, radius);
             var from = new JBoundingBox(J(c) - extent, J(c) + extent);
             sweepBounds = JBoundingBox.CreateMerged(from, new JBoundingBox(from.Min + motion, from.Max + motion));
-            bool hit = world.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, J(c), motion, solidOnly, null,
+            // Held to the motion, as the game's sweep is.
+            bool hit = world.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, J(c), motion, 1f, solidOnly, null,
                 out var proxy, out _, out var pointB, out var n, out float lambda);
             if (!hit || proxy is null || lambda > 1)
             {

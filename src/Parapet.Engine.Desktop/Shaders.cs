@@ -239,19 +239,21 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The plain builds' fog: how much of a surface <c>eyeDistance</c> off shows through it. Branches, not choices
-    /// between values: every draw takes the same side, so a software renderer skips the others whole.
+    /// The plain builds' fog: how much of a surface <c>eyeDistance</c> off shows through it. Worked out without
+    /// branches: Mesa's software renderer runs every side of a branch on a uniform, so one exponential and a blend
+    /// cost it less than a choice between two exponentials and a line.
     /// </summary>
     private const string PlainFog = """
         float PlainFog(float eyeDistance)
         {
-            float f = 1.0;
-            if (fogMode == 1) f = clamp((fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
-            else if (fogMode == 2) f = exp(-fogParams.x * eyeDistance);
-            else if (fogMode == 3) f = exp(-fogParams.x * fogParams.x * eyeDistance * eyeDistance);
+            float linear = float(fogMode == 1);
+            float d = fogParams.x * eyeDistance;
+            float curve = exp(-mix(d, d * d, float(fogMode == 3)));
+            float line = clamp((fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+            float f = mix(1.0, mix(curve, line, linear), float(fogMode != 0));
             // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
-            if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - eyeDistance) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
-            return f;
+            float drawn = clamp((drawFog.y - eyeDistance) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0);
+            return min(f, mix(1.0, drawn, float(drawFog.y > 0.0)));
         }
         """;
 
@@ -269,8 +271,9 @@ internal static class Shaders
         {{PlainFog}}
         void main()
         {
-            if (unlit == 1) { finalColor = fragColourA; return; }
-            finalColor = vec4(mix(fogColor, fragColourA.rgb, PlainFog(length(fragToEye))), fragColourA.a);
+            // Unlit colours take no fog.
+            float shown = mix(PlainFog(length(fragToEye)), 1.0, float(unlit == 1));
+            finalColor = vec4(mix(fogColor, fragColourA.rgb, shown), fragColourA.a);
         }
         #else
         #ifdef PLAIN

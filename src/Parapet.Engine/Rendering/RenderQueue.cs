@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Parapet.Engine.Core;
 using Parapet.Engine.Mathematics;
 
@@ -29,9 +30,6 @@ public struct DrawItem
 /// </summary>
 public sealed class RenderQueue
 {
-    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
-
     public Camera? Camera { get; private set; }
 
     // Room made with the queue: a list that grows when the view first takes in more than ever before (a flash of
@@ -49,6 +47,10 @@ public sealed class RenderQueue
 
     private readonly List<MeshRenderer> candidates = new(2048);
     private readonly List<StaticBatch> batches = new(256);
+
+    // The depth sort's keys and the items in their new order (see SortByDepth).
+    private ulong[] sortKeys = new ulong[2048];
+    private DrawItem[] sorted = new DrawItem[2048];
 
     public void Build(Camera? camera, RenderWorld world)
     {
@@ -83,6 +85,11 @@ public sealed class RenderQueue
         ShadowCasters.EnsureCapacity(room);
         candidates.EnsureCapacity(room);
         batches.EnsureCapacity(room);
+        if (sortKeys.Length < room)
+        {
+            sortKeys = new ulong[room];
+            sorted = new DrawItem[room];
+        }
 
         var index = world.Index;
         index.Refresh();
@@ -149,8 +156,55 @@ public sealed class RenderQueue
             }
         }
 
-        Opaque.Sort(FrontToBack);
-        Transparent.Sort(BackToFront);
+        SortByDepth(Opaque, farFirst: false);
+        SortByDepth(Transparent, farFirst: true);
+    }
+
+    /// <summary>
+    /// Orders the items by depth, keeping the order they were found in where depths tie. Sorting the items
+    /// themselves moved and compared structs of a hundred bytes through a delegate, which cost more than all the
+    /// culling; a key made of the depth's bits, ordered as numbers, above the item's place sorts as plain integers,
+    /// and one pass then puts the items in that order.
+    /// </summary>
+    private void SortByDepth(List<DrawItem> items, bool farFirst)
+    {
+        int count = items.Count;
+        if (count < 2)
+        {
+            return;
+        }
+
+        if (sortKeys.Length < count)
+        {
+            sortKeys = new ulong[Math.Max(count, sortKeys.Length * 2)];
+            sorted = new DrawItem[sortKeys.Length];
+        }
+
+        var span = CollectionsMarshal.AsSpan(items);
+        var keys = sortKeys.AsSpan(0, count);
+        for (int i = 0; i < count; i++)
+        {
+            uint depth = OrderedBits(span[i].Depth);
+            keys[i] = ((ulong)(farFirst ? ~depth : depth) << 32) | (uint)i;
+        }
+
+        keys.Sort();
+        var order = sorted.AsSpan(0, count);
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = span[(int)(uint)keys[i]];
+        }
+
+        order.CopyTo(span);
+        // The spare copies would keep destroyed meshes and materials reachable until the next frame.
+        order.Clear();
+    }
+
+    /// <summary>A float's bits turned so that comparing them as unsigned numbers orders the floats.</summary>
+    private static uint OrderedBits(float value)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
     }
 
     private void Consider(MeshRenderer renderer, in Culling cull)

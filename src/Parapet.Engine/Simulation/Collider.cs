@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Parapet.Engine.Content;
 using Parapet.Engine.Core;
 using Parapet.Engine.Diagnostics;
@@ -42,6 +43,22 @@ public abstract class Collider : Behaviour
     /// <summary>The world position the body was last placed at.</summary>
     [NonSerialized]
     internal Vector3 SeenPosition;
+
+    /// <summary>
+    /// For a rigid body's collider, the trigger pass's last look: the pose it looked from, the trigger layout it saw
+    /// and whether it found any trigger; -1 until it has looked since it entered the world.
+    /// </summary>
+    [NonSerialized]
+    internal int TriggerLookLayout = -1;
+
+    [NonSerialized]
+    internal JVector TriggerLookPosition;
+
+    [NonSerialized]
+    internal JQuaternion TriggerLookOrientation;
+
+    [NonSerialized]
+    internal bool TriggerLookFound;
 
     /// <summary>True when turning the object about its origin leaves the collider where it is (a centred sphere).</summary>
     internal virtual bool TurnsInPlace => false;

@@ -9,6 +9,9 @@ public sealed class LayerMatrix
 
     public LayerMatrix() => Array.Fill(collidesWith, ~0);
 
+    /// <summary>Counts the changes made, so that what was worked out from the matrix knows when to work it out again.</summary>
+    internal int Version { get; private set; }
+
     public bool Collides(int a, int b) => InRange(a) && InRange(b) && (collidesWith[a] & (1 << b)) != 0;
 
     public void Ignore(int a, int b, bool ignore)
@@ -19,6 +22,7 @@ public sealed class LayerMatrix
             return;
         }
 
+        Version++;
         if (ignore)
         {
             collidesWith[a] &= ~(1 << b);

@@ -398,6 +398,11 @@ public sealed class PhysicsWorld : IPhysicsStepper
             }
 
             c.SeenPosition = position;
+            if (c.IsTrigger)
+            {
+                triggers.TriggersMoved();
+            }
+
             if (c is CharacterController mover)
             {
                 if (CheckFinite(position, "position", c.Name))
@@ -626,7 +631,9 @@ public sealed class PhysicsWorld : IPhysicsStepper
         var orientation = JQuaternion.Identity;
         var position = center.ToJitter();
         var direction = motion.ToJitter();
-        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, position, direction, sweepFilter, null,
+        // Held to the motion: an open-ended sweep walks every branch of the tree along its line, so each stretch of
+        // course ahead of the runner would cost every move something.
+        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, position, direction, 1f, sweepFilter, null,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         sweepSelf = null;
         if (!found || proxy is null || lambda > 1 || !colliderOf.TryGetValue(proxy, out var collider))

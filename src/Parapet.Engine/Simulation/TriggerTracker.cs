@@ -20,16 +20,41 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private readonly List<Collider> sensors = [];
     private int stamp;
 
+    // Counts changes to where the triggers are (one added, one moved); with the layer matrix's own count it tells a
+    // still body that found no trigger whether looking again could find one, so a course's resting crates cost nothing.
+    private int layout;
+
+    // Triggers carried by rigid bodies move with the solver, which says nothing: while any is in the world, every
+    // sensor looks every step.
+    private readonly List<Collider> carried = [];
+
     /// <summary>Solid colliders that move (movers and rigid-body colliders): only they can enter a trigger.</summary>
     public void Track(Collider c)
     {
-        if (!c.IsTrigger && (c is CharacterController || !c.OwnsBody))
+        if (c.IsTrigger)
         {
+            layout++;
+            if (!c.OwnsBody)
+            {
+                carried.Add(c);
+            }
+        }
+        else if (c is CharacterController || !c.OwnsBody)
+        {
+            c.TriggerLookLayout = -1;
             sensors.Add(c);
         }
     }
 
-    public void Untrack(Collider c) => sensors.RemoveReference(c);
+    public void Untrack(Collider c)
+    {
+        // By reference, not by the flags: a collider's trigger flag has already changed when it leaves to be rebuilt.
+        sensors.RemoveReference(c);
+        carried.RemoveReference(c);
+    }
+
+    /// <summary>A trigger's volume moved.</summary>
+    public void TriggersMoved() => layout++;
 
     public void Step()
     {
@@ -116,6 +141,16 @@ internal sealed class TriggerTracker(PhysicsWorld world)
             var body = sensor.Body!;
             orientation = body.Orientation;
             position = body.Position;
+            if (sensor.TriggerLookLayout == layout + world.Layers.Version && carried.Count == 0 && !sensor.TriggerLookFound
+                && position == sensor.TriggerLookPosition && orientation == sensor.TriggerLookOrientation)
+            {
+                return;
+            }
+
+            sensor.TriggerLookLayout = layout + world.Layers.Version;
+            sensor.TriggerLookPosition = position;
+            sensor.TriggerLookOrientation = orientation;
+            sensor.TriggerLookFound = false;
             box = shape.WorldBoundingBox;
         }
 
@@ -134,6 +169,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 continue;
             }
 
+            sensor.TriggerLookFound = true;
             var pair = new TriggerPair(trigger, sensor);
             if (overlaps.TryGetValue(pair, out int seen))
             {

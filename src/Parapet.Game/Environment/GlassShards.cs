@@ -20,6 +20,14 @@ public sealed class GlassShards : Behaviour
     public float lifetime = 2.5f;
     public float gravity = -12f;
 
+    // Where the gate's glass is when the runner breaks it, from the middle of the runner's body: its eyes are 0.7
+    // up, the glass 0.75 ahead once the body has reached the gate's volume, and it stands on the roof.
+    private const float EyeHeight = 0.7f;
+    private const float GlassAhead = 0.75f;
+    private const float GlassBottom = -0.8f;
+    private const float GlassTop = 2.3f;
+    private const float NearestToSight = 0.4f;
+
     [NonSerialized] private Transform[] shards = [];
     [NonSerialized] private Vector3[] velocities = [];
     [NonSerialized] private Vector3[] spins = [];
@@ -107,7 +115,12 @@ public sealed class GlassShards : Behaviour
         return Vector3.UnitY;
     }
 
-    /// <summary>Puts every pane back in the middle of the burst with a new size, pose, flight and spin.</summary>
+    /// <summary>
+    /// Puts every pane back on the broken pane with a new size, pose, flight and spin. The burst is placed at the
+    /// runner (the middle of its body): the panes start on the gate's glass ahead of the eyes, in a ring around the
+    /// line of sight, and fly out from where the runner broke through, so none of them hangs before the eyes and
+    /// tints the whole view.
+    /// </summary>
     private void Burst()
     {
         age = 0f;
@@ -116,12 +129,16 @@ public sealed class GlassShards : Behaviour
             var shard = shards[i];
             float size = GameRandom.Range(0.12f, 0.35f);
             shard.LocalScale = new Vector3(size, size * GameRandom.Range(0.6f, 1.6f), 0.03f);
-            shard.LocalPosition = new Vector3(GameRandom.Range(-1.2f, 1.2f), GameRandom.Range(0.2f, 2.2f), 0.4f);
+            float angle = GameRandom.Range(0f, MathF.PI * 2f);
+            float reach = GameRandom.Range(NearestToSight, 1.7f);
+            var across = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            float y = Math.Clamp(EyeHeight + (across.Y * reach), GlassBottom, GlassTop);
+            shard.LocalPosition = new Vector3(across.X * reach, y, GlassAhead + GameRandom.Range(0f, 0.3f));
             shard.LocalRotation = Rotations.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
 
-            // Out from the middle of the pane and on along the run.
-            var outward = shard.LocalPosition - new Vector3(0f, 1.2f, 0f);
-            velocities[i] = new Vector3(outward.X * 2f, (outward.Y * 2f) + 2f, speed * GameRandom.Range(0.4f, 1f));
+            // Out from the point of impact and on along the run.
+            float spread = GameRandom.Range(1.5f, 3f);
+            velocities[i] = new Vector3(across.X * spread, (across.Y * spread) + 1.5f, speed * GameRandom.Range(0.4f, 1f));
             spins[i] = new Vector3(GameRandom.Range(-540f, 540f), GameRandom.Range(-540f, 540f), 0f);
         }
     }

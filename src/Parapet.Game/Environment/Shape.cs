@@ -17,13 +17,22 @@ public sealed class Shape : Behaviour
 
     public bool castShadows = true;
 
-    /// <summary>Stops drawing the shape (the finish gate's pane as it breaks); bound to trigger actions in level files.</summary>
+    private static readonly List<MeshRenderer> Hidden = [];
+
+    /// <summary>
+    /// Stops drawing the shape and the shapes fixed to it (the finish gate's pane and its streaks as it breaks);
+    /// bound to trigger actions in level files.
+    /// </summary>
     public void Hide()
     {
-        if (GetComponent<MeshRenderer>() is { } renderer)
+        // The run's last frame must not allocate, so the renderers are gathered into a list kept for it.
+        SceneObject.GetComponentsInChildren(Hidden, includeInactive: true);
+        foreach (var renderer in Hidden)
         {
             renderer.Enabled = false;
         }
+
+        Hidden.Clear();
     }
 
     protected override void Awake()

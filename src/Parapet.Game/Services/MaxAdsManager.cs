@@ -24,6 +24,7 @@ public sealed class MaxAdsManager : Behaviour
     // One empty handler for every reset: a lambda's delegate is made the first time its line runs, mid-run here.
     private static readonly Action Nothing = static () => { };
     private static readonly string[] LowTierKeywords = ["+segment:low_tier", "segment:low_tier", "-segment:low_tier"];
+    private static readonly HandlerList FinishedHandlers = new();
 
     /// <summary>Game seconds after which a request passes whatever the counter says. Scene data.</summary>
     [SerializeField] private float betweenAdsDuration = 60f;
@@ -40,7 +41,9 @@ public sealed class MaxAdsManager : Behaviour
     private string Android_rewardedAdUnitId = string.Empty;
     private string Android_bannerAdUnitId = string.Empty;
     private Action<bool>? rewardedCallback;
-    private Action? restore;
+    // Made with the manager: even a static method's delegate is made the first time its line runs, here in the
+    // frame that ends a run.
+    private Action restore = null!;
     private Action? lowTier;
 
     // The network's handlers, made with the manager: the network starts (and they are added) while the main screen runs.
@@ -52,7 +55,16 @@ public sealed class MaxAdsManager : Behaviour
     private Action<string, int> rewardedDisplayFailed = null!;
     private Action<string, bool> rewardedHidden = null!;
 
-    public static event Action OnFinishedInterstitial = static () => { };
+    /// <summary>
+    /// Raised when an interstitial request completes. Its handlers are kept in a list of their own, not in a combined
+    /// delegate: every request that passes the gate subscribes two handlers, and combining them, or listing them to
+    /// run, would make new arrays in the frame that ends a run.
+    /// </summary>
+    public static event Action OnFinishedInterstitial
+    {
+        add => FinishedHandlers.Add(value);
+        remove => FinishedHandlers.Remove(value);
+    }
 
     public static event Action OnShowInterstitial = static () => { };
 
@@ -125,7 +137,7 @@ public sealed class MaxAdsManager : Behaviour
         loseingTimes = 0;
         AdsTimer = 0f;
         OnFinishedInterstitial += callback ?? Nothing;
-        OnFinishedInterstitial += restore ??= RestoreTimeAndVolume;
+        OnFinishedInterstitial += restore;
         if (!IsInterstitialReady())
         {
             RaiseFinished(clear: false);
@@ -179,7 +191,7 @@ public sealed class MaxAdsManager : Behaviour
     /// <summary>Drops every handler of the static events; each test's world starts from here.</summary>
     internal static void ResetEvents()
     {
-        OnFinishedInterstitial = Nothing;
+        FinishedHandlers.Clear();
         OnShowInterstitial = Nothing;
         OnInterstitialFailed = Nothing;
         OnInterstitialLoaded = Nothing;
@@ -200,6 +212,7 @@ public sealed class MaxAdsManager : Behaviour
         }
 
         SceneObject.MakePersistent(SceneObject);
+        restore = RestoreTimeAndVolume;
         interstitialLoaded = OnInterstitialLoadedEvent;
         interstitialLoadFailed = OnInterstitialFailedEvent;
         interstitialDisplayFailed = InterstitialFailedToDisplayEvent;
@@ -268,22 +281,25 @@ public sealed class MaxAdsManager : Behaviour
     /// </summary>
     private static void RaiseFinished(bool clear)
     {
-        var handlers = OnFinishedInterstitial;
-        if (clear)
+        var handlers = FinishedHandlers.Take(clear, out int count);
+        try
         {
-            OnFinishedInterstitial = Nothing;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            if (handler.Target is Component owner && !owner.IsAlive())
+            for (int i = 0; i < count; i++)
             {
-                Log.Info($"A finished-interstitial handler of a destroyed {owner.GetType().Name} was not run.");
-                OnFinishedInterstitial -= (Action)handler;
-                continue;
-            }
+                var handler = handlers[i];
+                if (handler.Target is Component owner && !owner.IsAlive())
+                {
+                    Log.Info($"A finished-interstitial handler of a destroyed {owner.GetType().Name} was not run.");
+                    FinishedHandlers.Remove(handler);
+                    continue;
+                }
 
-            ((Action)handler)();
+                handler();
+            }
+        }
+        finally
+        {
+            FinishedHandlers.Give(handlers, count);
         }
     }
 

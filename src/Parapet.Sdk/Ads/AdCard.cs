@@ -28,6 +28,12 @@ public sealed class AdCard
     private static readonly string[] CloseTexts = SecondsTexts("Close in ");
     private static readonly string[] RewardTexts = SecondsTexts("Reward in ");
 
+    // Declared so that the texts above are made with the first card, as the network starts: left to the runtime,
+    // they would be made at the first show, in the frame that ends a run.
+    static AdCard()
+    {
+    }
+
     private readonly SceneObject root;
     private readonly Image art;
     private readonly Text title;

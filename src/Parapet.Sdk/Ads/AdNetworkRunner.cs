@@ -20,6 +20,8 @@ public sealed class AdNetworkRunner : Behaviour
     [NonSerialized] private readonly List<(Slot Slot, int Code)> failedShows = [];
     [NonSerialized] private Random fills = new(1);
     [NonSerialized] private float initialiseLeft = -1f;
+    // Made with the runner: a method group passed on is a new delegate each time, here in the frame an ad is shown.
+    [NonSerialized] private Action<AdCard> closed = null!;
 
     /// <summary>What the network says of itself when it is up, made with the runner (a static one would be made by
     /// the first frame that reads it, the one the network comes up in).</summary>
@@ -109,13 +111,14 @@ public sealed class AdNetworkRunner : Behaviour
 
         slot.Phase = Phase.Showing;
         float seconds = kind == AdKind.Rewarded ? State.Settings.RewardedSeconds : State.Settings.InterstitialSeconds;
-        Card.Open(unit, kind == AdKind.Rewarded, seconds, Closed);
-        State.Note($"Showing {kind} {unit}");
+        Card.Open(unit, kind == AdKind.Rewarded, seconds, closed);
+        State.Note("Showing ", AdKinds.Name(kind), " ", unit);
     }
 
     protected override void Awake()
     {
         State = EngineRuntime.Current.Services.Get<AdNetworkState>();
+        closed = Closed;
         var canvas = SceneObject.AddComponent<Canvas>();
         canvas.sortOrder = 10_000;
         Card = new AdCard(Transform);

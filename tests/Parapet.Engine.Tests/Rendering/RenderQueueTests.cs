@@ -85,6 +85,42 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void A_crowded_view_is_sorted_by_depth_both_ways_and_the_parts_of_one_renderer_keep_their_order()
+    {
+        // Enough items for the sort to split them, a room around the camera (its centre behind it) and many
+        // two-part figures whose parts share a depth.
+        var random = new Random(7);
+        Make("room", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, -2), red).Transform.LocalScale = new Vector3(40, 40, 40);
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3((float)(random.NextDouble() * 4 - 2), 0, 3 + random.Next(20));
+            Make($"figure {i}", TwoPartMesh(), at, red, blue);
+            Make($"pane {i}", Primitives.Get(PrimitiveType.Cube), at + new Vector3(0, 0, 0.5f), glass);
+        }
+
+        host.RunFrames(1);
+
+        var opaque = renderer.Queue.Opaque;
+        Assert.Equal(121, opaque.Count);
+        Assert.Equal("room", opaque[0].Renderer.Name);
+        for (int i = 1; i < opaque.Count; i++)
+        {
+            Assert.True(opaque[i - 1].Depth <= opaque[i].Depth);
+            if (opaque[i - 1].Renderer == opaque[i].Renderer)
+            {
+                Assert.Equal((0, 1), (opaque[i - 1].SubMesh, opaque[i].SubMesh));
+            }
+        }
+
+        var transparent = renderer.Queue.Transparent;
+        Assert.Equal(60, transparent.Count);
+        for (int i = 1; i < transparent.Count; i++)
+        {
+            Assert.True(transparent[i - 1].Depth >= transparent[i].Depth);
+        }
+    }
+
+    [Fact]
     public void Shadow_casters_include_objects_off_screen_unless_they_opt_out()
     {
         Make("behind", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, -5), red);

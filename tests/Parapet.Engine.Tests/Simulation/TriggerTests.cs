@@ -153,4 +153,82 @@ public class TriggerTests
         Assert.Equal((1, 1), (zoneLog.Enters, zoneLog.Exits));
         Assert.True(ball.Transform.Position.Y < -3);
     }
+
+    public enum Arrival
+    {
+        Made,
+        Moved,
+        Enabled,
+        LayersPaired,
+        ResizedOver,
+        CarriedByABody,
+    }
+
+    /// <summary>
+    /// A crate that has come to rest on a roof looks for triggers no more, until one could reach it: every way a
+    /// trigger comes to a still body must still give it an enter (and a stay each step while it stays).
+    /// </summary>
+    [Theory]
+    [InlineData(Arrival.Made)]
+    [InlineData(Arrival.Moved)]
+    [InlineData(Arrival.Enabled)]
+    [InlineData(Arrival.LayersPaired)]
+    [InlineData(Arrival.ResizedOver)]
+    [InlineData(Arrival.CarriedByABody)]
+    public void ATriggerComingToABodyAtRestIsReported(Arrival arrival)
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0, 0.5f, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+        var crateLog = crate.AddComponent<TriggerLog>();
+
+        var zone = arrival == Arrival.Made ? null : PhysicsScene.Box("Zone", new Vector3(6, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
+        switch (arrival)
+        {
+            case Arrival.Enabled:
+                zone!.Transform.Position = new Vector3(0, 0.5f, 0);
+                zone.Enabled = false;
+                break;
+            case Arrival.LayersPaired:
+                zone!.Transform.Position = new Vector3(0, 0.5f, 0);
+                zone.SceneObject.Layer = 4;
+                crate.Layer = 2;
+                global::Parapet.Engine.Simulation.Physics.IgnoreLayerCollision(2, 4);
+                break;
+            case Arrival.CarriedByABody:
+                zone!.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+                break;
+        }
+
+        // Long enough for the crate to settle and fall asleep.
+        scene.Host.RunFrames(240);
+        Assert.Equal(0, crateLog.Enters);
+
+        switch (arrival)
+        {
+            case Arrival.Made:
+                PhysicsScene.Box("Zone", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
+                break;
+            case Arrival.Moved:
+            case Arrival.CarriedByABody:
+                zone!.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+                break;
+            case Arrival.Enabled:
+                zone!.Enabled = true;
+                break;
+            case Arrival.LayersPaired:
+                global::Parapet.Engine.Simulation.Physics.IgnoreLayerCollision(2, 4, false);
+                break;
+            case Arrival.ResizedOver:
+                zone!.Size = new Vector3(14, 2, 2);
+                break;
+        }
+
+        scene.Host.RunFrames(30);
+        Assert.Equal((1, 0), (crateLog.Enters, crateLog.Exits));
+        Assert.InRange(crateLog.Stays, 28, 30);
+    }
 }

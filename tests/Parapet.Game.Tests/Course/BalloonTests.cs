@@ -9,6 +9,9 @@ namespace Parapet.Game.Tests.Course;
 /// <summary>The shipped balloons travelling with the runner: their hover height, their follow and still periods.</summary>
 public class BalloonTests
 {
+    /// <summary>The shipped balloons' hover height over the ground below them.</summary>
+    private const float Hover = 1.4f;
+
     private static BalloonController Balloons(TestLevel level, Action<BalloonController>? set = null)
     {
         var balloons = TestLevel.Place("templates/sections/balloons.template.json", new Vector3(0f, 3f, 0f)).GetComponent<BalloonController>()!;
@@ -39,14 +42,14 @@ public class BalloonTests
         // Straight above the runner, low enough for the ray to reach the roof: its head is not the ground.
         var roof = TestLevel.Build();
         var overRoof = Balloons(roof);
-        overRoof.Transform.Position = roof.Player.Transform.Position + new Vector3(0f, 2f, 0f);
+        overRoof.Transform.Position = roof.Player.Transform.Position + new Vector3(0f, 1.2f, 0f);
         roof.Host.Step();
-        Assert.Equal(TestLevel.RoofY + 2.4f - roof.Player.Transform.Position.Y, overRoof.offset.Y, 3);
+        Assert.Equal(TestLevel.RoofY + Hover - roof.Player.Transform.Position.Y, overRoof.offset.Y, 3);
 
         var gap = TestLevel.Build(ground: false);
         var overNothing = Balloons(gap);
         gap.Host.Step();
-        Assert.Equal(2.4f, overNothing.offset.Y);
+        Assert.Equal(Hover, overNothing.offset.Y);
     }
 
     [Fact]
@@ -71,8 +74,8 @@ public class BalloonTests
         Assert.True(StepUntilJump(level, t, 1f, 12), "the balloons never snapped back to the runner");
         Assert.Equal(player.Position.X, t.Position.X, 3);
         Assert.Equal(player.Position.Z, t.Position.Z, 3);
-        // At the hover height: 2.4 over the roof, or 2.4 over the runner where the ray does not reach the roof.
-        Assert.InRange(t.Position.Y - TestLevel.RoofY, 2.39f, player.Position.Y + 2.41f - TestLevel.RoofY);
+        // At the hover height over the roof, or over the runner where the ray does not reach the roof.
+        Assert.InRange(t.Position.Y - TestLevel.RoofY, Hover - 0.01f, player.Position.Y + Hover + 0.01f - TestLevel.RoofY);
         level.Host.RunFrames(10);
         Assert.True(t.Position.Z > player.Position.Z + 0.2f, "the balloons did not follow again after the snap");
     }

@@ -27,6 +27,34 @@ public class EndlessRunTests
         return host;
     }
 
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds or <paramref name="frames"/> frames of play have run. Frames the
+    /// game is held for the proof's thread do not count: how many of them pass is up to the machine's load, not the game.
+    /// </summary>
+    private static bool RunUntilPlayed(HeadlessHost host, Func<bool> condition, int frames)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        for (int played = 0; played < frames && DateTime.UtcNow < deadline;)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            host.Step();
+            if (EndlessRun.Instance is { Holding: true })
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                played++;
+            }
+        }
+
+        return condition();
+    }
+
     private static void Reset()
     {
         EndlessRun.Proof = null;
@@ -97,7 +125,7 @@ public class EndlessRunTests
         {
             Autopilot.Begin(host.Input, keepPlaying: false);
             var run = EndlessRun.Instance!;
-            Assert.True(host.RunUntil(() => run.Distance > 40f && SaveDataManager.SaveData.coinsCollectedInLevel > 0, 4000), "the runner never got going");
+            Assert.True(RunUntilPlayed(host, () => run.Distance > 40f && SaveDataManager.SaveData.coinsCollectedInLevel > 0, 4000), "the runner never got going");
             GameManager.Instance.Finish(false);
             host.Step();
 
@@ -153,7 +181,7 @@ public class EndlessRunTests
         {
             Autopilot.Begin(host.Input, keepPlaying: false);
             var run = EndlessRun.Instance!;
-            Assert.True(host.RunUntil(() => run.StretchesBuilt >= 3, 3000), "the run built no third stretch");
+            Assert.True(RunUntilPlayed(host, () => run.StretchesBuilt >= 3, 3000), "the run built no third stretch");
             plan = run.Plans[2];
             placed = Pieces(SceneObject.Find(plan.ToString())!);
         }

@@ -69,10 +69,23 @@ public class StretchPipelineTests
     {
         var proof = new ScriptedProof(_ => true);
         using var pipeline = new StretchPipeline(3, proof, lookahead: 2);
+
+        // The proof's thread is given time to reach its limit, however loaded the machine, and then time to go past it.
+        WaitFor(() => proof.Passed.Count >= 2);
         Thread.Sleep(200);
         Assert.Equal(2, proof.Passed.Count);
         Take(pipeline, 1);
+        WaitFor(() => proof.Passed.Count >= 3);
         Thread.Sleep(200);
         Assert.Equal(3, proof.Passed.Count);
+    }
+
+    private static void WaitFor(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+        }
     }
 }

@@ -15,7 +15,8 @@ namespace Parapet.Game.Tests.Flow;
 /// A shipped level played from the launch scene by the autopilot, the way the game runs it: after its first second
 /// (the loads) no frame may allocate, presses, pickups, elements, the win, its screen and its effects included.
 /// A first launch is played too, with the ad network started: it comes up, loads its ads and the consent question is
-/// shown and answered on the main screen, all after that first second.
+/// shown and answered on the main screen, all after that first second. And two levels are played one after the
+/// other, so that the second result passes the interstitial's gate, with an ad to show and with none.
 /// </summary>
 public class LevelAllocationTests
 {
@@ -39,14 +40,21 @@ public class LevelAllocationTests
 
     [ReleaseTheory]
     [MemberData(nameof(Levels))]
-    public void NoFrameAfterTheFirstSecondAllocates(int level) => PlayMeasured(level, withAds: false);
+    public void NoFrameAfterTheFirstSecondAllocates(int level) => PlayMeasured(level, withAds: false, runs: 1);
 
     [ReleaseTheory]
     [InlineData(1)]
     public void NoFrameAfterTheFirstSecondAllocatesWhileTheAdNetworkStartsAndConsentIsAnswered(int level) =>
-        PlayMeasured(level, withAds: true);
+        PlayMeasured(level, withAds: true, runs: 1);
 
-    private static void PlayMeasured(int level, bool withAds)
+    /// <summary>The second result of a session passes the interstitial's gate: the frame that ends it allocates nothing either.</summary>
+    [ReleaseTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NoFrameOfASecondLevelAllocatesWhenItsResultPassesTheInterstitialsGate(bool withAds) =>
+        PlayMeasured(1, withAds, runs: 2);
+
+    private static void PlayMeasured(int level, bool withAds, int runs)
     {
         var host = GameWorld.Create();
         var analytics = Directory.CreateTempSubdirectory("parapet-analytics-");
@@ -74,10 +82,16 @@ public class LevelAllocationTests
 
             // The launch scene asked for the saved level in its first frame; this later request wins.
             SceneManager.LoadScene(level);
-            var bot = Autopilot.Begin(host.Input, keepPlaying: false);
+            var bot = Autopilot.Begin(host.Input, keepPlaying: runs > 1);
 
             // The render queue is built every frame, as a window would.
             host.Engine.Services.Get<HeadlessRenderer>();
+
+            // Each level's first second (its load) is left out; so is the bot's click on to the level after the last.
+            int loadedFrame = 0;
+            var loadedScene = SceneManager.ActiveScene;
+            var levelsWon = new List<int>(runs);
+            int coinsAtResult = 0;
 
             // Filled without growing, so that the measuring allocates nothing itself.
             var allocating = new (int Frame, long Bytes, bool Collected)[16];
@@ -86,19 +100,28 @@ public class LevelAllocationTests
             int networkUpFrame = -1;
             int adLoadedFrame = -1;
             int answeredFrame = -1;
+            int interstitialsShown = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var pause = GC.GetTotalPauseDuration();
-            while (host.FramesRun < FrameLimit && (resultFrame < 0 || host.FramesRun < resultFrame + FramesAfterResult))
+            while (host.FramesRun < FrameLimit * runs && (resultFrame < 0 || host.FramesRun < resultFrame + FramesAfterResult))
             {
                 host.Step();
-                if (host.FramesRun == WarmUpFrames)
+                if (SceneManager.ActiveScene != loadedScene)
+                {
+                    loadedScene = SceneManager.ActiveScene;
+                    loadedFrame = host.FramesRun;
+                    Collections.Resume();
+                }
+
+                bool measured = host.FramesRun > loadedFrame + WarmUpFrames;
+                if (host.FramesRun == loadedFrame + WarmUpFrames)
                 {
                     Collections.HoldOff();
                     before = GC.GetAllocatedBytesForCurrentThread();
                 }
 
                 long now = GC.GetAllocatedBytesForCurrentThread();
-                if (host.FramesRun > WarmUpFrames && now != before)
+                if (measured && now != before)
                 {
                     if (allocatingCount < allocating.Length)
                     {
@@ -123,18 +146,38 @@ public class LevelAllocationTests
                     answeredFrame = host.FramesRun;
                 }
 
-                if (resultFrame < 0 && bot.Results > 0)
+                if (AdNetwork.CardOnShow is { IsRewarded: false } && interstitialsShown == 0)
                 {
-                    resultFrame = host.FramesRun;
+                    interstitialsShown++;
+                }
+
+                if (bot.Results > levelsWon.Count)
+                {
+                    if (bot.Result != "win")
+                    {
+                        Assert.Fail($"level {loadedScene.BuildIndex} ended with {bot.Result} after {host.FramesRun} frames");
+                    }
+
+                    levelsWon.Add(loadedScene.BuildIndex);
+                    coinsAtResult = SaveDataManager.SaveData.coinsCollectedInLevel;
+                    if (levelsWon.Count == runs)
+                    {
+                        resultFrame = host.FramesRun;
+                    }
                 }
 
                 before = now;
                 pause = GC.GetTotalPauseDuration();
             }
 
-            Assert.Equal(level, SceneManager.ActiveScene.BuildIndex);
-            Assert.True(bot.Result == "win", $"level {level} ended with {bot.Result} after {host.FramesRun} frames");
-            Assert.True(SaveDataManager.SaveData.coinsCollectedInLevel > 0, "the run picked up coins");
+            Assert.Equal(Enumerable.Range(level, runs), levelsWon);
+            Assert.True(coinsAtResult > 0, "the run picked up coins");
+            if (runs > 1)
+            {
+                // The second result passed the gate: the ad was shown when the network had one, and skipped otherwise.
+                Assert.Equal((0, withAds ? 1 : 0), (MaxAdsManager.instance!.LoseingTimes, interstitialsShown));
+            }
+
             var frames = string.Join(", ", allocating.Take(Math.Min(allocatingCount, allocating.Length)).Select(f => $"frame {f.Frame}: {f.Bytes} B{(f.Collected ? " (a collection ran)" : "")}"));
             if (withAds)
             {

@@ -28,8 +28,12 @@ public class GateTests
         Assert.Null(AdNetwork.CardOnShow);
 
         Time.TimeScale = 0.5f;
+        using var log = new MemoryLogSink();
         ads.ShowIntrestitialAds(() => called++);
         Assert.Equal((0, 0f, 1, 0f), (ads.LoseingTimes, ads.AdsTimer, shown, AudioListener.volume));
+        Assert.Equal(
+            ["[ads] Showing Interstitial " + AdGame.Interstitial, "ShowIntrestitialAds"],
+            log.Entries.Select(e => e.Message).Where(m => m.Contains("Show", StringComparison.Ordinal)));
         host.Step();
         Assert.NotNull(AdNetwork.CardOnShow);
         Assert.False(AdNetwork.CardOnShow!.CloseShown);

@@ -10,6 +10,8 @@ namespace Parapet.ContentBuilder.Courses;
 /// <summary>Ambient dressing a level can wear: a storm's lightning, a harbour's water, a crane and a flag.</summary>
 internal abstract partial class Course
 {
+    private (Num Level, Num MiddleZ)? harbourWater;
+
     /// <summary>
     /// The sky's palette and wet roofs swapped into every shape laid so far, and its weather falling around the
     /// runner; a sky that asks for neither leaves the level as it was.
@@ -73,6 +75,7 @@ internal abstract partial class Course
     /// <summary>Rippling water at <paramref name="level"/>, under the whole course and the towers beside it.</summary>
     public void Harbour(Num level, Num middleZ)
     {
+        harbourWater = (level, middleZ);
         Document.Add("water", name: "Water", parent: World, position: [0, level, middleZ], components:
         [
             Component(nameof(WaterSurface), fields: new()
@@ -101,7 +104,10 @@ internal abstract partial class Course
     {
         string crane = NextId("crane");
         Document.Add(crane, name: "Crane", parent: World);
-        Box(crane, "CraneTower", [x, (water + top) / 2, z], [1.6, top - water, 1.6], Looks.Crane, solid: false);
+        // The tower stands in the harbour's water and goes with it where the water is not drawn: a tower in the void
+        // below the roofs, without its jib, reads as a stray pole.
+        var (harbour, level, middleZ) = harbourWater is { } w ? ("water", w.Level, w.MiddleZ) : (World, (Num)0, (Num)0);
+        Box(harbour, "CraneTower", [x, ((water + top) / 2) - level, z - middleZ], [1.6, top - water, 1.6], Looks.Crane, solid: false);
         Document.Add("craneJib", name: "CraneJib", parent: crane, position: [x, top + 0.6, z], rotation: [0, 60, 0], components:
         [
             Component(nameof(Swing), fields: new() { [nameof(Swing.degrees)] = 35, [nameof(Swing.period)] = 14 }),

@@ -21,6 +21,11 @@ internal abstract partial class Course
     private const double ElementAlong = 8.0;
     // A zipline's cable runs this far on from its gantry, over the roofs in between.
     private const double CableReach = 44.0;
+    // A wall run's throw-off pad stands at the far end of its 20-long wall and sends the runner on over the next
+    // roof on the wall's side: a runner who lands and runs straight on must not meet a prop there.
+    private const double ThrowReach = 32.0;
+    // How far on from a bend's end a runner that kept straight on is still finding its way back to the line.
+    private const double BendRunOut = 6.0;
 
     private readonly List<RoofSpot> roofs = [];
 
@@ -82,7 +87,7 @@ internal abstract partial class Course
         _ => (0.3, 2.6),
     };
 
-    private bool Clear(double x, double z, double hx, double hz, double top, List<(double X, double Z, double Y, bool Cable)> elements, List<(double X, double Z, double Hx, double Hz)> placed)
+    private bool Clear(double x, double z, double hx, double hz, double top, List<(double X, double Z, double Y, double Reach)> elements, List<(double X, double Z, double Hx, double Hz)> placed)
     {
         // A long prop (a billboard along the roof's edge) is measured from points down its length, each as wide as
         // the prop: a circle round the whole board would keep it off every roof.
@@ -105,10 +110,23 @@ internal abstract partial class Course
             }
         }
 
+        // Where the line bends across the roofs, a runner that keeps straight on from the bend's start (a jump or
+        // a drop carries it, or it steers late) lands and runs anywhere between the two: props keep clear of all of
+        // that, and of the run on from the bend's end.
+        for (int i = 1; i < Line.Count; i++)
+        {
+            double ax = Line[i - 1][0].Value, az = Line[i - 1][2].Value, bx = Line[i][0].Value, bz = Line[i][2].Value;
+            if (Math.Abs(bx - ax) < 1.0)
+                continue;
+            bool acrossBend = x + hx > Math.Min(ax, bx) - LineClearance && x - hx < Math.Max(ax, bx) + LineClearance;
+            bool alongBend = z + hz > Math.Min(az, bz) && z - hz < Math.Max(az, bz) + BendRunOut;
+            if (acrossBend && alongBend)
+                return false;
+        }
+
         foreach (var e in elements)
         {
-            double ahead = e.Cable ? CableReach : 0;
-            if (Math.Abs(e.X - x) < ElementAcross + hx && z > e.Z - ElementAlong - hz && z < e.Z + ElementAlong + ahead + hz && e.Y > top - 8)
+            if (Math.Abs(e.X - x) < ElementAcross + hx && z > e.Z - ElementAlong - hz && z < e.Z + ElementAlong + e.Reach + hz && e.Y > top - 8)
                 return false;
         }
 
@@ -122,9 +140,9 @@ internal abstract partial class Course
     }
 
     /// <summary>Where every element, crate, pusher, tank, hint and the finish stands, from the objects placed so far.</summary>
-    private List<(double X, double Z, double Y, bool Cable)> ElementSpots()
+    private List<(double X, double Z, double Y, double Reach)> ElementSpots()
     {
-        var spots = new List<(double, double, double, bool)>();
+        var spots = new List<(double, double, double, double)>();
         foreach (var node in (JsonArray)Document.Root["objects"]!)
         {
             if (node is not JsonObject obj || obj["transform"]?["position"] is not JsonArray position)
@@ -134,7 +152,13 @@ internal abstract partial class Course
             // Coins hang over the course line, which the props keep clear of anyway.
             if ((template is null && !tank) || template == CourseTemplates.Coin)
                 continue;
-            spots.Add((Number(position[0]!), Number(position[2]!), Number(position[1]!), template == ElementTemplates.Zipline));
+            double reach = template switch
+            {
+                ElementTemplates.Zipline => CableReach,
+                ElementTemplates.WallRun => ThrowReach,
+                _ => 0,
+            };
+            spots.Add((Number(position[0]!), Number(position[2]!), Number(position[1]!), reach));
         }
 
         return spots;

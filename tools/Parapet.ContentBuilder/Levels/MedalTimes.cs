@@ -21,7 +21,7 @@ internal static class MedalTimes
         ["Glasshouse"] = (29.2, 33, 39), // bot 30.18
         ["Wall Street"] = (25.9, 29.5, 35), // bot 26.74
         ["Cable Cars"] = (29.8, 34, 40), // bot 30.75
-        ["The Long Drop"] = (16.8, 19, 23), // bot 17.35
+        ["The Long Drop"] = (16.3, 18.5, 22), // bot 16.83
         ["Rush Hour"] = (35.8, 40.5, 48), // bot 37.00
         ["Dawn Dash"] = (15.4, 17.5, 21), // bot 15.95
         ["Tower Leap"] = (19.5, 22, 26), // bot 20.17

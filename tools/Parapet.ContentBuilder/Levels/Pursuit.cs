@@ -9,7 +9,8 @@ internal static class Pursuit
     public static string Build()
     {
         var c = new ParkourCourse("Pursuit", seed: 15);
-        c.Roof(0, -6, 38, 0, roof: Looks.RoofTerracotta, wall: Looks.WallB);
+        // A grey roof under the third-person swing: the runner's orange shirt is lost against terracotta.
+        c.Roof(0, -6, 38, 0, roof: Looks.RoofConcrete, wall: Looks.WallB);
         c.CoinRun(0, 0, 4, 10);
         c.Pusher(0, 0, 16);
         c.Pusher(0, 0, 24);
@@ -28,7 +29,7 @@ internal static class Pursuit
         c.Point(0, -8, 107);
         c.SlowMotion(0, -12, 112, 8, 16);
 
-        c.Roof(0, 116, 176, -9, roof: Looks.RoofConcrete, wall: Looks.WallA);
+        c.Roof(0, 116, 176, -9, roof: Looks.RoofTerracotta, wall: Looks.WallA);
         c.Point(0, -9, 121);
         c.GlassSlide(0, -9, 134);
         c.CoinRun(0, -9, 126, 142, 2);

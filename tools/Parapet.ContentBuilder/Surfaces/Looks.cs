@@ -33,7 +33,10 @@ internal static class Looks
     public static readonly Look Crate = Make("crate", "#b5804a", 0.15);
     public static readonly Look CrateDark = Make("crate-dark", "#7a5230", 0.15);
     public static readonly Look Gate = Make("gate", "#e0483a", 0.3);
-    public static readonly Look Glass = Make("glass", "#a9dcffaa", 0.95, transparent: true);
+    // The finish pane fills the view in the last steps before it breaks: mostly clear, with a few bright streaks
+    // that say glass.
+    public static readonly Look Glass = Make("glass", "#a9dcff4c", 0.95, transparent: true);
+    public static readonly Look GlassStreak = Make("glass-streak", "#f4fbff8c", 0.95, transparent: true, unlit: true);
     public static readonly Look Shard = Make("shard", "#c8ecffcc", 0.95, transparent: true);
     public static readonly Look Tank = Make("tank", "#6f7b83", 0.4);
     public static readonly Look Skin = Make("skin", "#e0a982", 0.2);

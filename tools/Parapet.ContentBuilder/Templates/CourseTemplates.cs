@@ -105,8 +105,23 @@ internal static class CourseTemplates
         d.Add("postL", name: "Post", parent: "finish", position: [-3.2, 1.7, 0], scale: [0.35, 3.4, 0.35], components: [Shapes.Draw(Looks.Gate)]);
         d.Add("postR", name: "Post", parent: "finish", position: [3.2, 1.7, 0], scale: [0.35, 3.4, 0.35], components: [Shapes.Draw(Looks.Gate)]);
         d.Add("beam", name: "Beam", parent: "finish", position: [0, 3.5, 0], scale: [6.8, 0.4, 0.4], components: [Shapes.Draw(Looks.Gate)]);
-        d.Add("pane", name: "Pane", parent: "finish", position: [0, 1.65, 0], scale: [6.05, 3.3, 0.06],
+        // A strip along the glass's top edge, under the beam: where the pane runs into the beam's underside the seam
+        // is seen at a grazing angle and breaks up into dots.
+        d.Add("rail", name: "Rail", parent: "finish", position: [0, 3.26, 0], scale: [6.2, 0.09, 0.14], components: [Shapes.Draw(Looks.Gate, castShadows: false)]);
+        // The pane's edges reach into the posts and the beam: faces flush with theirs would flicker.
+        d.Add("pane", name: "Pane", parent: "finish", position: [0, 1.7, 0], scale: [6.2, 3.36, 0.06],
             components: [Shapes.Draw(Looks.Glass, castShadows: false, id: "pane.shape")]);
+
+        // Streaks across the pane that slant at about 55 degrees, in the pane's own units (it is 6.2 by 3.36, so a
+        // turn of 21 degrees there is 55 on the gate): they break with it.
+        (Num X, Num Y, Num Length, Num Width)[] streaks = [(-0.22, 0.12, 0.37, 0.014), (-0.14, 0.08, 0.2, 0.008), (0.26, -0.12, 0.3, 0.011)];
+        for (int i = 0; i < streaks.Length; i++)
+        {
+            var s = streaks[i];
+            d.Add($"streak{i}", name: "Streak", parent: "pane", position: [s.X, s.Y, 0], rotation: [0, 0, -21], scale: [s.Width, s.Length, 1.4],
+                components: [Shapes.Draw(Looks.GlassStreak, castShadows: false)]);
+        }
+
         return d;
     }
 }

@@ -4,6 +4,7 @@ using Parapet.ContentBuilder.Surfaces;
 using Parapet.Engine.Rendering;
 using Parapet.Engine.Simulation;
 using Parapet.Game.Course;
+using Parapet.Game.Environment;
 using static Parapet.ContentBuilder.Documents.Fields;
 
 namespace Parapet.ContentBuilder.Templates;
@@ -41,13 +42,15 @@ internal static class ElementTemplates
         d.Add("JumpPad", components: [Box([3, 1, 3], [0, 0.5, 0], trigger: true), Throw(jumpForce: 10, direction: [0, 1, 0])]);
         d.Add("Base", parent: "JumpPad", position: [0, 0.08, 0], scale: [3, 0.08, 3], components: [Draw(PrimitiveType.Cylinder, ElementLooks.PadBase)]);
         d.Add("Glow", parent: "JumpPad", position: [0, 0.17, 0], scale: [2.4, 0.02, 2.4], components: [Draw(PrimitiveType.Cylinder, ElementLooks.PadGlow, false)]);
-        d.Add("Beam", parent: "JumpPad", position: [0, 1.7, 0], scale: [1.6, 1.5, 1.6], components: [Draw(PrimitiveType.Cylinder, ElementLooks.PadBeam, false)]);
+        // The runner is thrown up through the column, so it thins out as the eye comes to it.
+        d.Add("Column", parent: "JumpPad", components: [Component(nameof(FadeNearEye))]);
+        d.Add("Beam", parent: "Column", position: [0, 1.7, 0], scale: [1.6, 1.5, 1.6], components: [Draw(PrimitiveType.Cylinder, ElementLooks.PadBeam, false)]);
         Num[] heights = [1.0, 1.7];
         for (int i = 0; i < heights.Length; i++)
         {
-            d.Add($"ChevronL{i}", parent: "JumpPad", position: [-0.3, heights[i], 0], rotation: [0, 0, 45], scale: [0.85, 0.16, 0.16],
+            d.Add($"ChevronL{i}", parent: "Column", position: [-0.3, heights[i], 0], rotation: [0, 0, 45], scale: [0.85, 0.16, 0.16],
                 components: [Draw(PrimitiveType.Cube, ElementLooks.PadGlow, false)]);
-            d.Add($"ChevronR{i}", parent: "JumpPad", position: [0.3, heights[i], 0], rotation: [0, 0, -45], scale: [0.85, 0.16, 0.16],
+            d.Add($"ChevronR{i}", parent: "Column", position: [0.3, heights[i], 0], rotation: [0, 0, -45], scale: [0.85, 0.16, 0.16],
                 components: [Draw(PrimitiveType.Cube, ElementLooks.PadGlow, false)]);
         }
 
@@ -71,6 +74,10 @@ internal static class ElementTemplates
         {
             d.Add($"Post{side}", parent: "SlidePipe", position: [x, 1.0, 0], scale: [0.35, 1.0, 0.35],
                 components: [Draw(PrimitiveType.Cylinder, ElementLooks.Steel), Box([1, 2, 1])]);
+
+            // The bands stop short of the posts; a steel sleeve on each end carries the pipe into its post.
+            d.Add($"Sleeve{side}", parent: "Pipe", position: [x * 0.95, 0, 0], rotation: [0, 0, 90], scale: [0.76, 0.14, 0.76],
+                components: [Draw(PrimitiveType.Cylinder, ElementLooks.Steel)]);
         }
 
         return d;
@@ -108,7 +115,9 @@ internal static class ElementTemplates
         Num[] chevrons = [-7, -3, 1, 5];
         foreach (var (side, x) in new (string, Num)[] { ("L", -0.32), ("R", 0.32) })
         {
-            d.Add($"Line{side}", parent: "WallRun", position: [x, 1.6, -1], scale: [0.04, 0.22, 17], components: [Draw(PrimitiveType.Cube, ElementLooks.WallStripe, false)]);
+            // Thin: the runner's eyes are level with it and a hand's breadth from the wall, so it fans out over half
+            // the view while the wall is run.
+            d.Add($"Line{side}", parent: "WallRun", position: [x, 1.6, -1], scale: [0.04, 0.09, 17], components: [Draw(PrimitiveType.Cube, ElementLooks.WallStripe, false)]);
             for (int i = 0; i < chevrons.Length; i++)
             {
                 d.Add($"Chevron{side}{i}a", parent: "WallRun", position: [x, 2.0, chevrons[i]], rotation: [45, 0, 0], scale: [0.04, 0.14, 0.7],

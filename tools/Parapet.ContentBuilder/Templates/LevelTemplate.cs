@@ -209,6 +209,9 @@ internal static class LevelTemplate
         var bars = new JsonArray();
         for (int i = 0; i < 5; i++)
             bars.Add(Ref($"bar{i}Fill.image"));
+        // One plate under the level bar, its caption and the level's times: over a busy roof the lines could not
+        // be read on their own.
+        d.Add("levelPlate", parent: "main", components: [top(-410, 900, 252).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
         d.Add("levelBar", name: "LevelBar", parent: "main", components:
         [
             top(-440, 620, 44).Component(),
@@ -220,7 +223,7 @@ internal static class LevelTemplate
             d.Add($"bar{i}", parent: "levelBar", components:
             [
                 new Placement([0, 0.5], [0, 0.5], [0, 0.5], [i * 128, 0], [108, 30]).Component(),
-                ScreenParts.Image("#000000a0", raycastTarget: false),
+                ScreenParts.Image("#ffffff30", raycastTarget: false),
             ]);
             d.Add($"bar{i}Fill", parent: $"bar{i}", components:
             [

@@ -92,7 +92,8 @@ internal static class SectionTemplates
             Component(nameof(BalloonController), fields: new()
             {
                 [nameof(BalloonController.timer)] = 4,
-                [nameof(BalloonController.offset)] = Vector(1.6, 2.4, 4.5),
+                // Low and out to the right: higher up they drift behind the banner and the coin count.
+                [nameof(BalloonController.offset)] = Vector(2.2, 1.4, 4.5),
                 [nameof(BalloonController.smoothness)] = 4,
                 [nameof(BalloonController.verticalFloatingRange)] = 0.25,
                 [nameof(BalloonController.verticalFloatingSpeed)] = 2.2,

@@ -207,6 +207,8 @@ internal static class TrialParts
             Middle(0, 36, 1400, 56).Component(),
             Component(nameof(LevelTimes), fields: new() { [nameof(LevelTimes.medals)] = Ref($"{screen}MedalTimesLine.text") }),
         ]);
+        // On a plate of its own, as on the main screen: the line runs across whatever the run ended on.
+        d.Add($"{screen}MedalTimesPlate", parent: $"{screen}MedalTimes", components: [Middle(0, 0, 820, 56).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
         ui.Label($"{screen}MedalTimesLine", $"{screen}MedalTimes", "", 34, Placement.Stretch, color: "#fff4e6");
         Plain(d, ui, $"{screen}Restart", screen, "RESTART", 40, Middle(-200, -400, 360, 86), Call("pause.menu", nameof(PauseMenu.BUTTON_Restart)));
         Plain(d, ui, $"{screen}Main", screen, "MAIN SCREEN", 40, Middle(200, -400, 360, 86), Call("pause.menu", nameof(PauseMenu.BUTTON_MainScreen)));
@@ -238,7 +240,8 @@ internal static class TrialParts
                 [nameof(CanvasGroup.interactable)] = false,
                 [nameof(CanvasGroup.blocksRaycasts)] = false,
             }),
-            ScreenParts.Image("#0a0e14ee"),
+            // Solid: the main screen's lines behind the cards read through a see-through backdrop.
+            ScreenParts.Image("#06080c"),
         ]);
         ui.Label("levelSelectTitle", "levelSelectPanel", "LEVEL SELECT", 96, Top(-40, 1200, 120), color: "#fff4e6");
         ui.Label("levelSelectHint", "levelSelectPanel", "won levels run again for time  ·  Esc to go back", 32, Top(-160, 1400, 50), color: "#ffe0c2");
@@ -256,7 +259,7 @@ internal static class TrialParts
                 {
                     [nameof(Button.onClick)] = new JsonArray(Call("levelSelect.select", nameof(LevelSelect.BUTTON_PlayLevel), i)),
                     [nameof(Button.highlightedColor)] = "#ffd7b0",
-                    [nameof(Button.disabledColor)] = "#70747cff",
+                    [nameof(Button.disabledColor)] = "#8a9099ff",
                 }),
                 Component(nameof(LevelCard), id: $"{id}.card", fields: new()
                 {
