@@ -545,6 +545,7 @@ internal static class Shaders
             float specular = pow(max(dot(n, h), 0.0), shininess) * gloss;
             vec3 light = ambientColor + sunColor * diffuse * shadow;
             vec3 highlight = sunColor * specular * shadow;
+            #ifndef NO_POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPositions[i].xyz - fragPosition;
@@ -552,6 +553,7 @@ internal static class Shaders
                 float falloff = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
                 light += pointColors[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
             }
+            #endif
             float rim = 1.0 - max(dot(n, v), 0.0);
             float fresnel = rim * rim * rim * rim * rim;
             vec3 colour = albedo.rgb * light * shade + highlight + reflectionColor * smoothness * mix(0.04, 1.0, fresnel) * 0.5;

@@ -19,9 +19,10 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly LitProgram detailed;
-    // The narrowed detailed builds, made for each width of the shadow filter when a step first asks for it, by the
-    // filter's radius plus one (0 for no shadows); and the frame's.
-    private readonly NarrowedBuilds?[] narrowedByRadius = new NarrowedBuilds?[3];
+    // The narrowed detailed builds, made for each width of the shadow filter when a step first asks for it, without
+    // and with point lights, at twice the filter's radius plus one (0 for no shadows), plus one with lights; and the
+    // frame's.
+    private readonly NarrowedBuilds?[] narrowedSets = new NarrowedBuilds?[6];
     private NarrowedBuilds? narrowed;
     // Rippling materials draw with builds of their own, at each step.
     private readonly LitProgram detailedRipple;
@@ -183,7 +184,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         {
             SetFrameUniforms(detailed, queue, camera, shadows);
             SetFrameUniforms(detailedRipple, queue, camera, shadows);
-            narrowed = NarrowedFor(ShadowRadius(shadows));
+            narrowed = NarrowedFor(ShadowRadius(shadows), queue.PointLights.Count > 0);
             foreach (var program in narrowed.Programs)
             {
                 SetFrameUniforms(program, queue, camera, shadows);
@@ -293,7 +294,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         Raylib.UnloadShader(detailed.Shader);
         Raylib.UnloadShader(detailedRipple.Shader);
-        foreach (var builds in narrowedByRadius)
+        foreach (var builds in narrowedSets)
         {
             foreach (var program in builds?.Programs ?? [])
             {
@@ -403,7 +404,13 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
     }
 
-    private NarrowedBuilds NarrowedFor(int shadowRadius) => narrowedByRadius[shadowRadius + 1] ??= new NarrowedBuilds(shadowRadius);
+    /// <summary>
+    /// The narrowed builds for a width of the shadow filter, with the loop over point lights or without it: a loop
+    /// the software renderer is asked to run no times it still runs once for every pixel. The world's point lights
+    /// come with its level, so a level's first frame settles which set it draws with.
+    /// </summary>
+    private NarrowedBuilds NarrowedFor(int shadowRadius, bool pointLights) =>
+        narrowedSets[((shadowRadius + 1) * 2) + (pointLights ? 1 : 0)] ??= new NarrowedBuilds(shadowRadius, pointLights);
 
     /// <summary>
     /// How many texels each way past the nearest two the shadow lookup weighs: 0 weighs 2x2 texels, 1 weighs 4x4; a
@@ -417,9 +424,14 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     /// </summary>
     private sealed class NarrowedBuilds
     {
-        public NarrowedBuilds(int shadowRadius)
+        public NarrowedBuilds(int shadowRadius, bool pointLights)
         {
-            string Fragment(string source) => Shaders.WithShadowRadius(source, shadowRadius);
+            string Fragment(string source)
+            {
+                var narrowed = Shaders.WithShadowRadius(source, shadowRadius);
+                return pointLights ? narrowed : Shaders.WithoutPointLights(narrowed);
+            }
+
             Surfaces =
             [
                 new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Fragment(Shaders.WithoutFront(Shaders.LitFragment))),

@@ -163,16 +163,17 @@ public sealed class SandboxScreenshotTests : IDisposable
 
     // The detailed steps draw each material with a build narrowed to it (a front of one kind, no front, no image)
     // and the sky in cells above and below its far towers; each must draw what the one general build draws. The
-    // sandbox holds an image on the ground, plain-coloured shapes, a sky without an image and, here, towers with
-    // fronts of one kind.
+    // sandbox holds an image on the ground, plain-coloured shapes, a sky without an image, a lamp (put out in one
+    // case, so that the builds without point lights draw) and, here, towers with fronts of one kind.
     [WindowTheory]
-    [InlineData(Facade.GlassTower)]
-    [InlineData(Facade.Brick)]
-    [InlineData(Facade.Stucco)]
-    public void The_narrowed_detailed_builds_draw_what_the_general_one_draws(Facade front)
+    [InlineData(Facade.GlassTower, true)]
+    [InlineData(Facade.Brick, true)]
+    [InlineData(Facade.Stucco, true)]
+    [InlineData(Facade.Brick, false)]
+    public void The_narrowed_detailed_builds_draw_what_the_general_one_draws(Facade front, bool lamp)
     {
-        var narrowed = Sandbox(front, generalBuildsOnly: false);
-        var general = Sandbox(front, generalBuildsOnly: true);
+        var narrowed = Sandbox(front, lamp, generalBuildsOnly: false);
+        var general = Sandbox(front, lamp, generalBuildsOnly: true);
         var differing = 0;
         var largest = 0;
         for (var i = 0; i < general.Data.Length; i++)
@@ -185,9 +186,9 @@ public sealed class SandboxScreenshotTests : IDisposable
         Assert.True(differing == 0, $"{differing} colour values differ by more than a step (the largest by {largest})");
     }
 
-    private ImageResult Sandbox(Facade front, bool generalBuildsOnly)
+    private ImageResult Sandbox(Facade front, bool lamp, bool generalBuildsOnly)
     {
-        var path = Path.Combine(folder, $"narrowed-{front}-{generalBuildsOnly}.png");
+        var path = Path.Combine(folder, $"narrowed-{front}-{lamp}-{generalBuildsOnly}.png");
         try
         {
             WorldRenderer.GeneralBuildsOnly = generalBuildsOnly;
@@ -201,6 +202,7 @@ public sealed class SandboxScreenshotTests : IDisposable
                     SceneManager.LoadSceneNow(0);
                     QualitySettings.DetailedShading = true;
                     SceneObject.Find("Tower")!.GetComponent<MeshRenderer>()!.sharedMaterial!.facade = front;
+                    SceneObject.Find("Lamp")!.SetActive(lamp);
                 },
             });
             Assert.Equal(0, code);
