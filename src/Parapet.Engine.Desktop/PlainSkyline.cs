@@ -50,7 +50,7 @@ internal sealed class PlainSkyline : IDisposable
     public PlainSkyline()
     {
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        // A fixed seed: the same city every time the level is seen.
+        // A fixed seed: the same city every time the scene is seen.
         var random = new Random(7);
         for (int i = 0; i < from.Length; i++)
         {

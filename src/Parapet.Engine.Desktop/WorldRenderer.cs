@@ -407,7 +407,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     /// <summary>
     /// The narrowed builds for a width of the shadow filter, with the loop over point lights or without it: a loop
     /// the software renderer is asked to run no times it still runs once for every pixel. The world's point lights
-    /// come with its level, so a level's first frame settles which set it draws with.
+    /// come with its scene, so a scene's first frame settles which set it draws with.
     /// </summary>
     private NarrowedBuilds NarrowedFor(int shadowRadius, bool pointLights) =>
         narrowedSets[((shadowRadius + 1) * 2) + (pointLights ? 1 : 0)] ??= new NarrowedBuilds(shadowRadius, pointLights);

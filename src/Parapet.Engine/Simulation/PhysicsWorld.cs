@@ -631,8 +631,8 @@ public sealed class PhysicsWorld : IPhysicsStepper
         var orientation = JQuaternion.Identity;
         var position = center.ToJitter();
         var direction = motion.ToJitter();
-        // Held to the motion: an open-ended sweep walks every branch of the tree along its line, so each stretch of
-        // course ahead of the runner would cost every move something.
+        // Held to the motion: an open-ended sweep walks every branch of the tree along its line, so everything lying
+        // far ahead along it would cost every move something.
         bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, position, direction, 1f, sweepFilter, null,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         sweepSelf = null;

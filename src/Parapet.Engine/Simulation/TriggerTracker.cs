@@ -21,7 +21,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private int stamp;
 
     // Counts changes to where the triggers are (one added, one moved); with the layer matrix's own count it tells a
-    // still body that found no trigger whether looking again could find one, so a course's resting crates cost nothing.
+    // still body that found no trigger whether looking again could find one, so bodies resting in a scene cost nothing.
     private int layout;
 
     // Triggers carried by rigid bodies move with the solver, which says nothing: while any is in the world, every

@@ -22,10 +22,10 @@ public static class Time
     public static float FixedTime => (float)C.FixedTime;
 
     /// <summary>
-    /// Game seconds since the active scene was loaded (the step's time inside a physics step), unrounded. A level's
+    /// Game seconds since the active scene was loaded (the step's time inside a physics step), unrounded. A scene's
     /// own timers read this rather than <see cref="GameTime"/>: a float of the process's clock rounds coarser the
-    /// longer the process has run, so a level played again would time its events a hair differently from the first
-    /// play, and a hold of so many seconds would last a step more or less depending on where in the level it began.
+    /// longer the process has run, so a scene played again would time its events a hair differently from the first
+    /// play, and a hold of so many seconds would last a step more or less depending on where in the scene it began.
     /// </summary>
     public static double SceneTime => C.InPhysicsStep ? C.FixedTime - C.SceneFixedStart : C.GameTime - C.SceneGameStart;
 
