@@ -17,9 +17,9 @@ internal static class Shaders
     public static string PlainSimple(string source) => Define(source, "#define PLAIN\n#define SIMPLE\n");
 
     /// <summary>
-    /// A plain build for a frame that no point light reaches. The loop over the lights is left out, not run zero
-    /// times: Mesa's software renderer shades vertices on the thread that draws, and the empty loop alone cost it a
-    /// tenth of a millisecond a frame.
+    /// A build for a frame whose world holds no point light. The loop over the lights is left out, not run zero
+    /// times: Mesa's software renderer runs a loop's body once even when asked for none, and the plain vertex
+    /// program's empty loop alone cost it a tenth of a millisecond a frame.
     /// </summary>
     public static string WithoutPointLights(string source) => Define(source, "#define NO_POINT_LIGHTS\n");
 

@@ -27,11 +27,10 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     // Rippling materials draw with builds of their own, at each step.
     private readonly LitProgram detailedRipple;
     private readonly LitProgram plainRipple;
-    // The plain builds with and without point lights: [0] the full plain program, [1] the simple one.
-    private readonly LitProgram[] plainWithPoints;
-    private readonly LitProgram[] plainWithoutPoints;
-    private LitProgram plain;
-    private LitProgram plainSimple;
+    // The plain builds with and without point lights, and the frame's.
+    private readonly PlainBuilds plainWithPoints = new(pointLights: true);
+    private readonly PlainBuilds plainWithoutPoints = new(pointLights: false);
+    private PlainBuilds plain;
     private LitProgram lit;
     private readonly Shader depth;
     private readonly SkyProgram detailedSky;
@@ -59,18 +58,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         detailed = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
         detailedRipple = new LitProgram(Shaders.Rippling(Shaders.LitVertex), Shaders.LitFragment);
         plainRipple = new LitProgram(Shaders.Rippling(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment));
-        plainWithPoints =
-        [
-            new LitProgram(Shaders.Plain(Shaders.LitVertex), Shaders.Plain(Shaders.LitFragment)),
-            new LitProgram(Shaders.PlainSimple(Shaders.LitVertex), Shaders.PlainSimple(Shaders.LitFragment)),
-        ];
-        plainWithoutPoints =
-        [
-            new LitProgram(Shaders.WithoutPointLights(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment)),
-            new LitProgram(Shaders.WithoutPointLights(Shaders.PlainSimple(Shaders.LitVertex)), Shaders.PlainSimple(Shaders.LitFragment)),
-        ];
-        plain = plainWithPoints[0];
-        plainSimple = plainWithPoints[1];
+        plain = plainWithPoints;
         lit = detailed;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         detailedSky = new SkyProgram(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -177,9 +165,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Rlgl.SetClipPlanes(camera.nearClipPlane, MathF.Min(camera.farClipPlane, QualitySettings.DrawDistance));
         Raylib.BeginMode3D(view);
         GlSpace.CullEngineBackFaces();
-        var plainSet = queue.PointLights.Count > 0 ? plainWithPoints : plainWithoutPoints;
-        plain = plainSet[0];
-        plainSimple = plainSet[1];
+        plain = queue.PointLights.Count > 0 ? plainWithPoints : plainWithoutPoints;
         if (QualitySettings.DetailedShading)
         {
             SetFrameUniforms(detailed, queue, camera, shadows);
@@ -197,8 +183,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
         else
         {
-            SetFrameUniforms(plain, queue, camera, shadows);
-            SetFrameUniforms(plainSimple, queue, camera, shadows);
+            SetFrameUniforms(plain.General, queue, camera, shadows);
+            SetFrameUniforms(plain.Simple, queue, camera, shadows);
             SetFrameUniforms(plainRipple, queue, camera, shadows);
         }
 
@@ -303,7 +289,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         Raylib.UnloadShader(plainRipple.Shader);
-        foreach (var program in plainWithPoints.Concat(plainWithoutPoints))
+        foreach (var program in (LitProgram[])[plainWithPoints.General, plainWithPoints.Simple, plainWithoutPoints.General, plainWithoutPoints.Simple])
         {
             Raylib.UnloadShader(program.Shader);
         }
@@ -342,7 +328,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
         else
         {
-            lit = material.mainTexture is null && material.facade == 0 ? plainSimple : plain;
+            lit = material.mainTexture is null && material.facade == 0 ? plain.Simple : plain.General;
         }
 
         litMaterial.Shader = lit.Shader;
@@ -741,6 +727,20 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    /// <summary>The plain builds for frames with point lights or without: the one for images and fronts, and the simple one for the rest.</summary>
+    private sealed class PlainBuilds(bool pointLights)
+    {
+        public LitProgram General { get; } = Build(Shaders.Plain, pointLights);
+
+        public LitProgram Simple { get; } = Build(Shaders.PlainSimple, pointLights);
+
+        private static LitProgram Build(Func<string, string> plain, bool pointLights)
+        {
+            var vertex = plain(Shaders.LitVertex);
+            return new LitProgram(pointLights ? vertex : Shaders.WithoutPointLights(vertex), plain(Shaders.LitFragment));
+        }
+    }
 
     /// <summary>One build of the lit program, with the per-draw uniforms it was last given.</summary>
     private sealed class LitProgram
