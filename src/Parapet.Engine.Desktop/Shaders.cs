@@ -494,8 +494,6 @@ internal static class Shaders
         void main()
         {
             // Mesh uvs start at the bottom of an image, GPU rows at the top.
-            // Branches, not choices between values: a software renderer works out both sides of a choice, and
-            // every draw takes the same side of a branch on its uniforms, so the other is skipped whole.
             vec4 albedo = colDiffuse;
             if (textured == 1 && facade == 0) albedo *= texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
             albedo.a *= fragLightA.a;
