@@ -1,14 +1,16 @@
 // The game's renderer against bare Raylib-cs doing the same work: a level is played by the autopilot at a quality
-// step while every frame's camera, opaque draws (meshes, places, colours), shadow casters with the sun's view and the
-// shadow map's size, and interface draws (boxes, images and texts where the game drew them) are recorded; then plain
-// raylib draws the recorded frames again at the same resolution the way a plain raylib game with sun shadows would:
+// step while each frame's camera, opaque draws (meshes, places, colours), shadow casters with the sun's view and the
+// shadow map's size, and interface draws (boxes, images and texts where the game drew them) are recorded; plain
+// raylib draws each recorded frame again at the same resolution the way a plain raylib game with sun shadows would:
 // at a step with shadows, the casters into a depth-only render target of the map's size from the sun's orthographic
 // view with a trivial depth program, then the opaque draws with a simple lit program (the sun and an ambient term, the
 // map looked up through a 2x2 comparison weighed by where the point falls between the texels, as the game's
 // narrowest filter weighs them; no sky, fog, point lights or surface detail); at a step without shadows, the opaque
-// draws alone with the same program less the lookup. It runs once without the interface and once with it drawn over
-// the frame as the game draws it (the same raylib calls, font and sizes), and the three are printed side by side.
-// Each step runs game then bare, one after the other, so all see the same machine. Run under a display
+// draws alone with the same program less the lookup. Bare draws each frame once without the interface and once with
+// it drawn over the frame as the game draws it (the same raylib calls, font and sizes).
+// The three take turns in the game's own window: after each frame of play, bare draws that same moment alone and then
+// with the interface, outside the game's clock. So all three see the machine as it is at that moment, and a busy
+// second weighs on all of them alike; run one after the other, the same frames varied by a quarter between runs.
 // (for Mesa: xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"):
 //   dotnet run -c Release --project bench/Parapet.Bench.Bare.Render [frames] [levels, e.g. 1,8] [steps, e.g. High,Low]
 using System.Diagnostics;
@@ -38,60 +40,75 @@ foreach (var level in levels)
 {
     foreach (var step in steps)
     {
-        var recorded = new List<Frame>(frames);
         var gameTimes = new List<double>();
-        var measured = new List<int>(frames);
+        var game = new Samples();
+        var bareAlone = new Samples();
+        var bareWithUi = new Samples();
+        var draws = 0L;
         // The recording itself runs inside the game's frame; its time is taken off again.
-        var recording = new List<double>(frames);
-        var gameCpu = new List<double>();
-        var lastCpu = TimeSpan.Zero;
+        var recording = 0.0;
+        var frameCpu = TimeSpan.Zero;
         var running = 0;
         var measuring = false;
+        Frame? recorded = null;
+        Bare? bare = null;
         var queue = new RenderQueue();
         AutopilotWindow.Play(level, StartLimit + frames, gameTimes, () =>
         {
-            // The processor time since the last frame's input belongs to that frame.
-            var used = Environment.CpuUsage.TotalTime;
-            if (measuring)
-            {
-                gameCpu.Add((used - lastCpu).TotalMilliseconds);
-            }
-
-            lastCpu = used;
             running = GameManager.gameState == GameState.Running ? running + 1 : 0;
-            measuring = running > Settle && recorded.Count < frames;
+            measuring = running > Settle && game.Count < frames;
+            frameCpu = Environment.CpuUsage.TotalTime;
         }, step, engine => engine.AddHook(FramePhase.Render, () =>
         {
             if (!measuring || Camera.Main is not { } camera)
             {
-                measuring = false;
                 return;
             }
 
             var start = Stopwatch.GetTimestamp();
             queue.Build(camera, engine.Services.Get<RenderWorld>());
-            recorded.Add(Frame.Of(queue, camera, engine.Services.Get<OverlayDrawList>()));
-            // This frame's time is the next one the host adds.
-            measured.Add(gameTimes.Count);
-            recording.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }), endWhen: () => recorded.Count >= frames || (running == 0 && recorded.Count > 0));
-
-        if (recorded.Count < frames)
+            recorded = Frame.Of(queue, camera, engine.Services.Get<OverlayDrawList>());
+            recording = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }), endWhen: () =>
         {
-            Console.Error.WriteLine($"level {level} {step}: only {recorded.Count} frames of play were recorded");
+            var end = game.Count >= frames || (running == 0 && game.Count > 0);
+            if (end)
+            {
+                // While the window, and so its GL context, is still there.
+                bare?.Dispose();
+                bare = null;
+            }
+
+            return end;
+        }, betweenFrames: () =>
+        {
+            if (recorded is not { } frame)
+            {
+                return;
+            }
+
+            // The game's frame just shown, then bare's two of the same moment, each timed on its own.
+            var cpu = (Environment.CpuUsage.TotalTime - frameCpu).TotalMilliseconds;
+            game.Add(gameTimes[^1] - recording, cpu - recording);
+            draws += frame.Items.Length;
+            bare ??= new Bare();
+            bare.Draw(frame, overlay: false, bareAlone);
+            bare.Draw(frame, overlay: true, bareWithUi);
+            recorded = null;
+        });
+
+        if (game.Count < frames)
+        {
+            Console.Error.WriteLine($"level {level} {step}: only {game.Count} frames of play were recorded");
         }
 
-        var (bareTimes, bareCpu) = Bare.Replay(recorded, overlay: false);
-        var (hudTimes, hudCpu) = Bare.Replay(recorded, overlay: true);
-        var own = measured.Select((frame, k) => (frame, k)).Where(m => m.frame < gameTimes.Count).ToList();
-        var game = Stats.Of([.. own.Select(m => gameTimes[m.frame] - recording[m.k])],
-            [.. gameCpu.Select((cpu, k) => k < recording.Count ? cpu - recording[k] : cpu)]);
-        var bare = Stats.Of(bareTimes, bareCpu);
-        var hud = Stats.Of(hudTimes, hudCpu);
-        var draws = recorded.Count == 0 ? 0 : recorded.Average(f => f.Items.Length);
-        rows.Add($"| {level,5} | {step,-5} | {game.Median,6:F2} / {game.P99,6:F2} | {game.Cpu,6:F1} | {bare.Median,6:F2} / {bare.P99,6:F2} | {bare.Cpu,6:F1} | "
-            + $"{hud.Median,6:F2} / {hud.P99,6:F2} | {hud.Cpu,6:F1} | {game.Median / bare.Median,5:F2}x | {game.Cpu / bare.Cpu,5:F2}x | "
-            + $"{game.Median / hud.Median,5:F2}x | {game.Cpu / hud.Cpu,5:F2}x | {draws,5:F0} | {Load()} |");
+        var g = game.Stats();
+        var b = bareAlone.Stats();
+        var hud = bareWithUi.Stats();
+        var meanDraws = game.Count == 0 ? 0 : (double)draws / game.Count;
+        rows.Add($"| {level,5} | {step,-5} | {g.Median,6:F2} / {g.P99,6:F2} | {g.Cpu,6:F1} | {b.Median,6:F2} / {b.P99,6:F2} | {b.Cpu,6:F1} | "
+            + $"{hud.Median,6:F2} / {hud.P99,6:F2} | {hud.Cpu,6:F1} | {g.Median / b.Median,5:F2}x | {g.Cpu / b.Cpu,5:F2}x | "
+            + $"{g.Median / hud.Median,5:F2}x | {g.Cpu / hud.Cpu,5:F2}x | {meanDraws,5:F0} | {Load()} |");
     }
 }
 
@@ -196,9 +213,23 @@ internal readonly record struct UiDraw(OverlayCommandKind Kind, Vector4 Rect, fl
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 }
 
-internal readonly record struct Stats(double Median, double P99, double Cpu)
+internal readonly record struct Stats(double Median, double P99, double Cpu);
+
+/// <summary>Each frame's wall milliseconds and the process's processor milliseconds in it.</summary>
+internal sealed class Samples
 {
-    public static Stats Of(List<double> times, List<double> cpu)
+    private readonly List<double> times = [];
+    private readonly List<double> cpu = [];
+
+    public int Count => times.Count;
+
+    public void Add(double milliseconds, double cpuMilliseconds)
+    {
+        times.Add(milliseconds);
+        cpu.Add(cpuMilliseconds);
+    }
+
+    public Stats Stats()
     {
         if (times.Count == 0)
         {
@@ -207,7 +238,7 @@ internal readonly record struct Stats(double Median, double P99, double Cpu)
 
         var t = times.Order().ToList();
         var c = cpu.Order().ToList();
-        return new Stats(t[t.Count / 2], t[Math.Min(t.Count - 1, (int)Math.Ceiling(t.Count * 0.99) - 1)], c.Count == 0 ? double.NaN : c[c.Count / 2]);
+        return new Stats(t[t.Count / 2], t[Math.Min(t.Count - 1, (int)Math.Ceiling(t.Count * 0.99) - 1)], c[c.Count / 2]);
     }
 }
 
@@ -215,7 +246,7 @@ internal readonly record struct Stats(double Median, double P99, double Cpu)
 /// Plain raylib: the recorded meshes uploaded once, each frame's casters drawn into a depth map when the step has
 /// shadows, then its draws made with one simple lit shader (with the map's lookup when there is one).
 /// </summary>
-internal static class Bare
+internal sealed class Bare : IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -306,155 +337,156 @@ internal static class Bare
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    public static (List<double> Times, List<double> Cpu) Replay(List<Frame> frames, bool overlay)
+    private readonly Shader shader;
+    private readonly Shader shadowed;
+    private readonly Shader depth;
+    private readonly int lightAt;
+    private readonly int sunAt;
+    private readonly int mapAt;
+    private readonly int texelAt;
+    private readonly Raylib_cs.Material depthMaterial;
+    private Raylib_cs.Material material;
+    private readonly Dictionary<(EngineMesh, int), Raylib_cs.Mesh> meshes = [];
+    private readonly Interface ui = new();
+    private RenderTexture2D target;
+    private RenderTexture2D map;
+
+    /// <summary>Made in the window the game draws in, once its context exists.</summary>
+    public Bare()
     {
-        var times = new List<double>(frames.Count);
-        var cpu = new List<double>(frames.Count);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // An X server that resets when its last client goes (the game's window) needs a moment before it takes the next.
-        for (int attempt = 0; attempt < 20; attempt++)
-        {
-            Raylib.InitWindow(1280, 720, "bare raylib");
-            if (Raylib.IsWindowReady())
-            {
-                break;
-            }
-
-            Thread.Sleep(250);
-        }
-
-        Raylib.SetTargetFPS(0);
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         unsafe
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
         }
 
-        var shadowed = Raylib.LoadShaderFromMemory(ShadowedVertex, ShadowedFragment);
+        shadowed = Raylib.LoadShaderFromMemory(ShadowedVertex, ShadowedFragment);
         unsafe
         {
             shadowed.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shadowed, "matModel");
             shadowed.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shadowed, "matNormal");
         }
 
-        int lightAt = Raylib.GetShaderLocation(shadowed, "lightVP"), sunAt = Raylib.GetShaderLocation(shadowed, "sunDirection");
-        int mapAt = Raylib.GetShaderLocation(shadowed, "shadowMap"), texelAt = Raylib.GetShaderLocation(shadowed, "shadowTexel");
-        var depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
-        var depthMaterial = Raylib.LoadMaterialDefault();
+        lightAt = Raylib.GetShaderLocation(shadowed, "lightVP");
+        sunAt = Raylib.GetShaderLocation(shadowed, "sunDirection");
+        mapAt = Raylib.GetShaderLocation(shadowed, "shadowMap");
+        texelAt = Raylib.GetShaderLocation(shadowed, "shadowTexel");
+        depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
-        var material = Raylib.LoadMaterialDefault();
-        var meshes = new Dictionary<(EngineMesh, int), Raylib_cs.Mesh>();
-        foreach (var frame in frames)
+        material = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="frame"/> as a whole frame of its own, shown like the game's, and adds its times to
+    /// <paramref name="into"/>. Meshes, fonts and images it has not seen yet are uploaded first, outside the time.
+    /// </summary>
+    public void Draw(Frame frame, bool overlay, Samples into)
+    {
+        foreach (var item in frame.Items.Concat(frame.Casters))
         {
-            foreach (var item in frame.Items.Concat(frame.Casters))
+            if (!meshes.ContainsKey((item.Mesh, item.SubMesh)))
             {
-                if (!meshes.ContainsKey((item.Mesh, item.SubMesh)))
-                {
-                    meshes[(item.Mesh, item.SubMesh)] = Upload(item.Mesh, item.SubMesh);
-                }
+                meshes[(item.Mesh, item.SubMesh)] = Upload(item.Mesh, item.SubMesh);
             }
         }
 
-        var ui = overlay ? new Interface(frames) : null;
+        if (overlay)
+        {
+            ui.Prepare(frame.Overlay);
+        }
+
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        RenderTexture2D target = default;
-        RenderTexture2D map = default;
-        var clock = Stopwatch.StartNew();
-        var lastCpu = Environment.CpuUsage.TotalTime;
-        foreach (var frame in frames)
+        int w = Math.Max(1, (int)(width * frame.Scale)), h = Math.Max(1, (int)(height * frame.Scale));
+        bool scaled = w != width || h != height;
+        if (scaled && (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h))
         {
-            if (Raylib.WindowShouldClose())
+            if (target.Id != 0)
             {
-                break;
+                Raylib.UnloadRenderTexture(target);
             }
 
-            double start = clock.Elapsed.TotalMilliseconds;
-            int w = Math.Max(1, (int)(width * frame.Scale)), h = Math.Max(1, (int)(height * frame.Scale));
-            bool scaled = w != width || h != height;
-            if (scaled && (target.Id == 0 || target.Texture.Width != w))
-            {
-                if (target.Id != 0)
-                {
-                    Raylib.UnloadRenderTexture(target);
-                }
-
-                target = Raylib.LoadRenderTexture(w, h);
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            }
-
-            Raylib.BeginDrawing();
-            material.Shader = frame.ShadowSize > 0 ? shadowed : shader;
-            if (frame.ShadowSize > 0)
-            {
-                if (map.Id == 0 || map.Depth.Width != frame.ShadowSize)
-                {
-                    UnloadDepthTarget(map);
-                    map = LoadDepthTarget(frame.ShadowSize);
-                }
-
-                Raylib.BeginTextureMode(map);
-                Raylib.ClearBackground(Color.White);
-                Rlgl.SetClipPlanes(frame.Shadow.Near, frame.Shadow.Far);
-                Raylib.BeginMode3D(frame.Shadow.Camera);
-                // The far sides of the casters, as the game draws them, so that a lit face does not shadow itself.
-                Rlgl.SetCullFace(1);
-                var lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-                foreach (var item in frame.Casters)
-                {
-                    Raylib.DrawMesh(meshes[(item.Mesh, item.SubMesh)], depthMaterial, Matrix4x4.Transpose(item.World * Mirror));
-                }
-
-                Raylib.EndMode3D();
-                Raylib.EndTextureMode();
-                Raylib.SetShaderValueMatrix(shadowed, lightAt, lightViewProjection);
-                Raylib.SetShaderValue(shadowed, sunAt, Gl(frame.SunDirection), ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(shadowed, texelAt, 1f / frame.ShadowSize, ShaderUniformDataType.Float);
-                Rlgl.ActiveTextureSlot(ShadowSlot);
-                Rlgl.EnableTexture(map.Depth.Id);
-                Rlgl.ActiveTextureSlot(0);
-                Raylib.SetShaderValue(shadowed, mapAt, ShadowSlot, ShaderUniformDataType.Int);
-            }
-
-            if (scaled)
-            {
-                Raylib.BeginTextureMode(target);
-            }
-
-            var c = frame.Clear;
-            Raylib.ClearBackground(new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)255));
-            Rlgl.SetClipPlanes(frame.Near, frame.Far);
-            var eye = Gl(frame.Position);
-            Raylib.BeginMode3D(new Camera3D(eye, eye + Gl(frame.Forward), Gl(frame.Up), frame.FieldOfView, CameraProjection.Perspective));
-            // The engine's front faces wind the other way in the mirrored world, as the game's renderer culls them.
-            Rlgl.SetCullFace(0);
-            foreach (var item in frame.Items)
-            {
-                unsafe
-                {
-                    material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
-                        (byte)Math.Clamp(item.Color.R * 255f, 0f, 255f), (byte)Math.Clamp(item.Color.G * 255f, 0f, 255f), (byte)Math.Clamp(item.Color.B * 255f, 0f, 255f), (byte)255);
-                }
-
-                Raylib.DrawMesh(meshes[(item.Mesh, item.SubMesh)], material, Matrix4x4.Transpose(item.World * Mirror));
-            }
-
-            Rlgl.SetCullFace(1);
-            Raylib.EndMode3D();
-            if (scaled)
-            {
-                Raylib.EndTextureMode();
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-            }
-
-            ui?.Draw(frame.Overlay);
-            Raylib.EndDrawing();
-            times.Add(clock.Elapsed.TotalMilliseconds - start);
-            var used = Environment.CpuUsage.TotalTime;
-            cpu.Add((used - lastCpu).TotalMilliseconds);
-            lastCpu = used;
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
 
+        if (frame.ShadowSize > 0 && (map.Id == 0 || map.Depth.Width != frame.ShadowSize))
+        {
+            UnloadDepthTarget(map);
+            map = LoadDepthTarget(frame.ShadowSize);
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        var startCpu = Environment.CpuUsage.TotalTime;
+        Raylib.BeginDrawing();
+        material.Shader = frame.ShadowSize > 0 ? shadowed : shader;
+        if (frame.ShadowSize > 0)
+        {
+            Raylib.BeginTextureMode(map);
+            Raylib.ClearBackground(Color.White);
+            Rlgl.SetClipPlanes(frame.Shadow.Near, frame.Shadow.Far);
+            Raylib.BeginMode3D(frame.Shadow.Camera);
+            // The far sides of the casters, as the game draws them, so that a lit face does not shadow itself.
+            Rlgl.SetCullFace(1);
+            var lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+            foreach (var item in frame.Casters)
+            {
+                Raylib.DrawMesh(meshes[(item.Mesh, item.SubMesh)], depthMaterial, Matrix4x4.Transpose(item.World * Mirror));
+            }
+
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            Raylib.SetShaderValueMatrix(shadowed, lightAt, lightViewProjection);
+            Raylib.SetShaderValue(shadowed, sunAt, Gl(frame.SunDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shadowed, texelAt, 1f / frame.ShadowSize, ShaderUniformDataType.Float);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(map.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+            Raylib.SetShaderValue(shadowed, mapAt, ShadowSlot, ShaderUniformDataType.Int);
+        }
+
+        if (scaled)
+        {
+            Raylib.BeginTextureMode(target);
+        }
+
+        var c = frame.Clear;
+        Raylib.ClearBackground(new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)255));
+        Rlgl.SetClipPlanes(frame.Near, frame.Far);
+        var eye = Gl(frame.Position);
+        Raylib.BeginMode3D(new Camera3D(eye, eye + Gl(frame.Forward), Gl(frame.Up), frame.FieldOfView, CameraProjection.Perspective));
+        // The engine's front faces wind the other way in the mirrored world, as the game's renderer culls them.
+        Rlgl.SetCullFace(0);
+        foreach (var item in frame.Items)
+        {
+            unsafe
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
+                    (byte)Math.Clamp(item.Color.R * 255f, 0f, 255f), (byte)Math.Clamp(item.Color.G * 255f, 0f, 255f), (byte)Math.Clamp(item.Color.B * 255f, 0f, 255f), (byte)255);
+            }
+
+            Raylib.DrawMesh(meshes[(item.Mesh, item.SubMesh)], material, Matrix4x4.Transpose(item.World * Mirror));
+        }
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        }
+
+        if (overlay)
+        {
+            ui.Draw(frame.Overlay);
+        }
+
+        Raylib.EndDrawing();
+        into.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, (Environment.CpuUsage.TotalTime - startCpu).TotalMilliseconds);
+    }
+
+    public void Dispose()
+    {
         foreach (var mesh in meshes.Values)
         {
             Raylib.UnloadMesh(mesh);
@@ -466,12 +498,10 @@ internal static class Bare
         }
 
         UnloadDepthTarget(map);
-        ui?.Dispose();
+        ui.Dispose();
         Raylib.UnloadShader(shader);
         Raylib.UnloadShader(shadowed);
         Raylib.UnloadShader(depth);
-        Raylib.CloseWindow();
-        return (times, cpu);
     }
 
     /// <summary>A render target with nothing but a depth texture, which the lit pass then samples.</summary>
@@ -535,25 +565,25 @@ internal sealed class Interface : IDisposable
     private readonly Dictionary<int, Font> fonts = [];
     private readonly Dictionary<Parapet.Engine.Rendering.Texture2D, Raylib_cs.Texture2D> images = new(ReferenceEqualityComparer.Instance);
 
-    public Interface(List<Frame> frames)
-    {
-        var path = FontFile();
-        int[] codepoints = [.. Enumerable.Range(32, 351), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x00D7];
-        foreach (var frame in frames)
-        {
-            foreach (var d in frame.Overlay)
-            {
-                if (d.Kind == OverlayCommandKind.Text && !fonts.ContainsKey(d.FontSize))
-                {
-                    var font = path is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, d.FontSize, codepoints, codepoints.Length);
-                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                    fonts[d.FontSize] = font;
-                }
+    private readonly string? path = FontFile();
 
-                if (d.Sprite is { } sprite && !images.ContainsKey(sprite.Texture))
-                {
-                    images[sprite.Texture] = Upload(sprite.Texture);
-                }
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 351), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x00D7];
+
+    /// <summary>Loads the font sizes and uploads the images <paramref name="draws"/> use that are not yet there.</summary>
+    public void Prepare(UiDraw[] draws)
+    {
+        foreach (var d in draws)
+        {
+            if (d.Kind == OverlayCommandKind.Text && !fonts.ContainsKey(d.FontSize))
+            {
+                var font = path is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, d.FontSize, Codepoints, Codepoints.Length);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                fonts[d.FontSize] = font;
+            }
+
+            if (d.Sprite is { } sprite && !images.ContainsKey(sprite.Texture))
+            {
+                images[sprite.Texture] = Upload(sprite.Texture);
             }
         }
     }

@@ -23,16 +23,18 @@ internal static class AutopilotWindow
     /// Runs <paramref name="frames"/> frames of <paramref name="level"/> with the autopilot playing on, the frame-rate
     /// watchdog kept from stepping the quality down, at <paramref name="quality"/> when given (else the saved one);
     /// <paramref name="eachFrame"/> runs as each frame's input is read; <paramref name="setup"/>, when given, adds what
-    /// else the bench hooks into the engine; <paramref name="endWhen"/>, when given, ends the run before the last frame.
+    /// else the bench hooks into the engine; <paramref name="endWhen"/>, when given, ends the run before the last frame;
+    /// <paramref name="betweenFrames"/>, when given, runs after each frame outside the game's clock.
     /// </summary>
     public static void Play(int level, int frames, List<double> frameTimes, Action eachFrame, PerformanceManager.QualityLevel? quality = null,
-        Action<EngineRuntime>? setup = null, Func<bool>? endWhen = null)
+        Action<EngineRuntime>? setup = null, Func<bool>? endWhen = null, Action? betweenFrames = null)
     {
         DesktopHost.Run(new DesktopOptions
         {
             Frames = frames,
             FrameTimes = frameTimes,
             EndWhen = endWhen,
+            BetweenFrames = betweenFrames,
             Setup = engine =>
             {
                 if (quality is { } step)

@@ -205,6 +205,13 @@ public static class DesktopHost
                 options.FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             }
 
+            if (options.BetweenFrames is { } between)
+            {
+                var before = clock.Elapsed.TotalSeconds;
+                between();
+                last += clock.Elapsed.TotalSeconds - before;
+            }
+
             // Also while the game is held: a quit posted by a signal must not wait for the player to come back.
             Application.RunPostedQuit();
             if (shotEnds || options.EndWhen?.Invoke() == true)

@@ -35,4 +35,11 @@ public sealed class DesktopOptions
 
     /// <summary>When set, the loop runs as fast as it can (no vsync wait, no frame cap) and records each frame's milliseconds here.</summary>
     public List<double>? FrameTimes { get; init; }
+
+    /// <summary>
+    /// When set, runs after each frame is shown and its time recorded, outside the game's clock: the next frame's
+    /// step does not include the time it took. A bench draws frames of its own there, between the game's, so that
+    /// both see the machine as it is at that moment.
+    /// </summary>
+    public Action? BetweenFrames { get; init; }
 }
