@@ -313,7 +313,7 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform vec2 drawFog;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         #ifdef SHADOW_RADIUS
         const int shadowRadius = SHADOW_RADIUS;
         #else
@@ -341,25 +341,16 @@ internal static class Shaders
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0004 + 0.0012 * (1.0 - max(dot(n, -sunDirection), 0.0));
-            // The comparisons of a block of texels weighed by where the point falls between their centres, so a
-            // shadow's edge runs smoothly instead of in steps of whole texels.
-            vec2 t = p.xy / shadowTexel - 0.5;
-            vec2 base = floor(t);
-            vec2 f = t - base;
-            int last = shadowRadius + 1;
-            // Each texel is read whole, as the map's nearest filter gives it at its centre, and one past the edge
-            // reads the edge, as the map's clamping does: a fetch costs the software renderer less than a lookup.
-            ivec2 corner = ivec2(base);
-            ivec2 edge = textureSize(shadowMap, 0) - 1;
+            // Each lookup compares the four texels round its point and weighs them by where it falls between their
+            // centres, so a shadow's edge runs smoothly instead of in steps of whole texels. Lookups a texel apart,
+            // 2r + 1 each way, add up to the block of 2r + 2 texels with its edge texels weighed by the same fraction.
+            float depth = p.z - bias;
             float lit = 0.0;
-            for (int x = -shadowRadius; x <= last; x++)
+            for (int x = -shadowRadius; x <= shadowRadius; x++)
             {
-                float wx = x == -shadowRadius ? 1.0 - f.x : x == last ? f.x : 1.0;
-                for (int y = -shadowRadius; y <= last; y++)
+                for (int y = -shadowRadius; y <= shadowRadius; y++)
                 {
-                    float wy = y == -shadowRadius ? 1.0 - f.y : y == last ? f.y : 1.0;
-                    float depth = texelFetch(shadowMap, clamp(corner + ivec2(x, y), ivec2(0), edge), 0).r;
-                    lit += (p.z - bias > depth ? 0.0 : 1.0) * wx * wy;
+                    lit += texture(shadowMap, vec3(p.xy + vec2(x, y) * shadowTexel, depth));
                 }
             }
             float side = float(2 * shadowRadius + 1);

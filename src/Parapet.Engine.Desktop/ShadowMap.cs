@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Parapet.Engine.Desktop;
 
-/// <summary>A depth-only render target the sun's view is drawn into.</summary>
+/// <summary>A depth-only render target the sun's view is drawn into, looked up with the comparison filter.</summary>
 internal sealed class ShadowMap : IDisposable
 {
     public ShadowMap(int size)
@@ -19,12 +19,19 @@ internal sealed class ShadowMap : IDisposable
         target.Depth.Format = (PixelFormat)19;
         target.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Valid = Rlgl.FramebufferComplete(target.Id);
+        var complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
         Target = target;
-        if (!Valid)
+        // The lit programs look the map up through a shadow sampler, which needs the comparison on.
+        var compared = complete && DepthComparison.TurnOn(target.Depth.Id);
+        Valid = complete && compared;
+        if (!complete)
         {
             Log.Warning($"The {size}x{size} shadow map could not be made; shadows are off.");
+        }
+        else if (!compared)
+        {
+            Log.Warning($"The {size}x{size} shadow map could not be set to compare depths; shadows are off.");
         }
     }
 

@@ -24,6 +24,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     // frame's.
     private readonly NarrowedBuilds?[] narrowedSets = new NarrowedBuilds?[6];
     private NarrowedBuilds? narrowed;
+    // The frame's builds for what the sun's shadow cannot reach (its box is all of the map): the same as the frame's
+    // when it has no shadows.
+    private NarrowedBuilds? unshadowed;
     // Rippling materials draw with builds of their own, at each step.
     private readonly LitProgram detailedRipple;
     private readonly LitProgram plainRipple;
@@ -170,15 +173,20 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         {
             SetFrameUniforms(detailed, queue, camera, shadows);
             SetFrameUniforms(detailedRipple, queue, camera, shadows);
-            narrowed = NarrowedFor(ShadowRadius(shadows), queue.PointLights.Count > 0);
-            foreach (var program in narrowed.Programs)
+            var points = queue.PointLights.Count > 0;
+            narrowed = NarrowedFor(ShadowRadius(shadows), points);
+            unshadowed = NarrowedFor(-1, points);
+            foreach (var builds in narrowed == unshadowed ? (ReadOnlySpan<NarrowedBuilds>)[narrowed] : [narrowed, unshadowed])
             {
-                SetFrameUniforms(program, queue, camera, shadows);
-            }
+                foreach (var program in builds.Programs)
+                {
+                    SetFrameUniforms(program, queue, camera, shadows);
+                }
 
-            if (!narrowed.Warmed && queue.Opaque.Count > 0)
-            {
-                WarmDetailedBuilds(narrowed, queue.Opaque[0]);
+                if (!builds.Warmed && queue.Opaque.Count > 0)
+                {
+                    WarmDetailedBuilds(builds, queue.Opaque[0]);
+                }
             }
         }
         else
@@ -324,7 +332,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
         else if (QualitySettings.DetailedShading)
         {
-            lit = DetailedFor(material);
+            lit = DetailedFor(material, item.Shadowed ? narrowed! : unshadowed!);
         }
         else
         {
@@ -445,8 +453,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     /// </summary>
     internal static bool GeneralBuildsOnly { get; set; }
 
-    /// <summary>The detailed build for a still material: one for its kind of front, or one without a front, with or without an image.</summary>
-    private LitProgram DetailedFor(Parapet.Engine.Rendering.Material material)
+    /// <summary>
+    /// The detailed build of <paramref name="builds"/> for a still material: one for its kind of front, or one
+    /// without a front, with or without an image.
+    /// </summary>
+    private LitProgram DetailedFor(Parapet.Engine.Rendering.Material material, NarrowedBuilds builds)
     {
         var front = (int)material.facade;
         if (GeneralBuildsOnly)
@@ -456,11 +467,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         if (front == 0)
         {
-            return narrowed!.Surfaces[material.mainTexture is null ? 1 : 0];
+            return builds.Surfaces[material.mainTexture is null ? 1 : 0];
         }
 
         // A front over an image has no build of its own: none is shipped.
-        return front > 0 && front <= narrowed!.Fronts.Length && material.mainTexture is null ? narrowed.Fronts[front - 1] : detailed;
+        return front > 0 && front <= builds.Fronts.Length && material.mainTexture is null ? builds.Fronts[front - 1] : detailed;
     }
 
     private void SetFrameUniforms(LitProgram program, RenderQueue queue, Camera camera, bool shadows)
@@ -831,3 +842,4 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         public readonly int Night = Raylib.GetShaderLocation(s, "night");
     }
 }
+

@@ -164,16 +164,18 @@ public sealed class SandboxScreenshotTests : IDisposable
     // The detailed steps draw each material with a build narrowed to it (a front of one kind, no front, no image)
     // and the sky in cells above and below its far towers; each must draw what the one general build draws. The
     // sandbox holds an image on the ground, plain-coloured shapes, a sky without an image, a lamp (put out in one
-    // case, so that the builds without point lights draw) and, here, towers with fronts of one kind.
+    // case, so that the builds without point lights draw) and, here, towers with fronts of one kind. With the sun's
+    // box drawn in to the least reach, the towers lie outside it and draw with the builds that look up no shadow.
     [WindowTheory]
-    [InlineData(Facade.GlassTower, true)]
-    [InlineData(Facade.Brick, true)]
-    [InlineData(Facade.Stucco, true)]
-    [InlineData(Facade.Brick, false)]
-    public void The_narrowed_detailed_builds_draw_what_the_general_one_draws(Facade front, bool lamp)
+    [InlineData(Facade.GlassTower, true, 0f)]
+    [InlineData(Facade.Brick, true, 0f)]
+    [InlineData(Facade.Stucco, true, 0f)]
+    [InlineData(Facade.Brick, false, 0f)]
+    [InlineData(Facade.GlassTower, true, 10f)]
+    public void The_narrowed_detailed_builds_draw_what_the_general_one_draws(Facade front, bool lamp, float shadowReach)
     {
-        var narrowed = Sandbox(front, lamp, generalBuildsOnly: false);
-        var general = Sandbox(front, lamp, generalBuildsOnly: true);
+        var narrowed = Sandbox(front, lamp, generalBuildsOnly: false, shadowReach);
+        var general = Sandbox(front, lamp, generalBuildsOnly: true, shadowReach);
         var differing = 0;
         var largest = 0;
         for (var i = 0; i < general.Data.Length; i++)
@@ -186,9 +188,9 @@ public sealed class SandboxScreenshotTests : IDisposable
         Assert.True(differing == 0, $"{differing} colour values differ by more than a step (the largest by {largest})");
     }
 
-    private ImageResult Sandbox(Facade front, bool lamp, bool generalBuildsOnly)
+    private ImageResult Sandbox(Facade front, bool lamp, bool generalBuildsOnly, float shadowReach)
     {
-        var path = Path.Combine(folder, $"narrowed-{front}-{lamp}-{generalBuildsOnly}.png");
+        var path = Path.Combine(folder, $"narrowed-{front}-{lamp}-{shadowReach}-{generalBuildsOnly}.png");
         try
         {
             WorldRenderer.GeneralBuildsOnly = generalBuildsOnly;
@@ -203,6 +205,10 @@ public sealed class SandboxScreenshotTests : IDisposable
                     QualitySettings.DetailedShading = true;
                     SceneObject.Find("Tower")!.GetComponent<MeshRenderer>()!.sharedMaterial!.facade = front;
                     SceneObject.Find("Lamp")!.SetActive(lamp);
+                    if (shadowReach > 0f)
+                    {
+                        QualitySettings.ShadowDistance = shadowReach;
+                    }
                 },
             });
             Assert.Equal(0, code);

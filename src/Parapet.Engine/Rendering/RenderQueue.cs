@@ -21,6 +21,12 @@ public struct DrawItem
 
     /// <summary>Distance in front of the camera of the item's bounds centre.</summary>
     public float Depth;
+
+    /// <summary>
+    /// Whether the sun's shadow can fall on it: it receives shadows and its bounds reach into the sun's box. Any
+    /// other is lit by the sun all over, and a backend may draw it without looking up the shadow map.
+    /// </summary>
+    public bool Shadowed;
 }
 
 /// <summary>
@@ -141,11 +147,13 @@ public sealed class RenderQueue
             var bounds = batch.Bounds;
             var centre = Vector3.Transform(bounds.Center, view);
             float radius = bounds.Extents.Length();
+            bool inSunBox = cull.InSunBox(bounds.Center, radius);
             var item = new DrawItem
             {
                 Renderer = batch.MemberArray[0], Batch = batch, Mesh = batch.Mesh, Material = batch.Material, World = Matrix4x4.Identity, Depth = centre.Z,
+                Shadowed = batch.ReceiveShadows && inSunBox,
             };
-            if (batch.CastShadows && cull.Casts(bounds.Center, radius))
+            if (batch.CastShadows && inSunBox)
             {
                 ShadowCasters.Add(item);
             }
@@ -230,7 +238,9 @@ public sealed class RenderQueue
         var centre = Vector3.Transform(bounds.Center, cull.View);
         float radius = bounds.Extents.Length();
         var visible = cull.Shows(centre, radius);
-        bool castsHere = renderer.castShadows && cull.Casts(bounds.Center, radius);
+        bool inSunBox = cull.InSunBox(bounds.Center, radius);
+        bool castsHere = renderer.castShadows && inSunBox;
+        bool shadowed = renderer.receiveShadows && inSunBox;
         var parts = Math.Min(mesh.SubMeshCount, materials.Length);
         for (var i = 0; i < parts; i++)
         {
@@ -240,7 +250,7 @@ public sealed class RenderQueue
                 continue;
             }
 
-            var item = new DrawItem { Renderer = renderer, Mesh = mesh, SubMesh = i, Material = material, World = matrix, Depth = centre.Z };
+            var item = new DrawItem { Renderer = renderer, Mesh = mesh, SubMesh = i, Material = material, World = matrix, Depth = centre.Z, Shadowed = shadowed };
             if (!material.IsTransparent && castsHere)
             {
                 ShadowCasters.Add(item);
@@ -290,7 +300,7 @@ public sealed class RenderQueue
         // Half a side, and a texel more for the snapping of the square's middle.
         private readonly float halfSide = (shadowRange * 0.5f) + (shadowRange / Math.Max(1, QualitySettings.ShadowResolution));
 
-        public bool Casts(Vector3 worldCentre, float radius) =>
+        public bool InSunBox(Vector3 worldCentre, float radius) =>
             noSun || InShadowBox(worldCentre, radius, shadowCentre, sunDirection, across, Vector3.Cross(sunDirection, across), shadowRange, halfSide);
     }
 

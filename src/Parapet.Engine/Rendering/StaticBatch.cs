@@ -15,11 +15,12 @@ public sealed class StaticBatch
     /// <summary>Meshes bigger than this are drawn alone: merging them saves little and copies much.</summary>
     public const int MaxMemberVertices = 4096;
 
-    private StaticBatch(Mesh mesh, Material material, bool castShadows, MeshRenderer[] members, int cellX, int cellZ)
+    private StaticBatch(Mesh mesh, Material material, bool castShadows, bool receiveShadows, MeshRenderer[] members, int cellX, int cellZ)
     {
         Mesh = mesh;
         Material = material;
         CastShadows = castShadows;
+        ReceiveShadows = receiveShadows;
         MemberArray = members;
         CellX = cellX;
         CellZ = cellZ;
@@ -31,6 +32,8 @@ public sealed class StaticBatch
     public Material Material { get; }
 
     public bool CastShadows { get; }
+
+    public bool ReceiveShadows { get; }
 
     public Bounds Bounds { get; }
 
@@ -68,7 +71,7 @@ public sealed class StaticBatch
     {
         var still = new List<MeshRenderer>();
         index.CollectStill(still);
-        var groups = new Dictionary<(int X, int Z, Material Material, bool Casts), List<MeshRenderer>>();
+        var groups = new Dictionary<(int X, int Z, Material Material, bool Casts, bool Receives), List<MeshRenderer>>();
         foreach (var renderer in still)
         {
             if (!CanMerge(renderer))
@@ -76,7 +79,7 @@ public sealed class StaticBatch
                 continue;
             }
 
-            var key = (renderer.CellX, renderer.CellZ, renderer.sharedMaterials[0], renderer.castShadows);
+            var key = (renderer.CellX, renderer.CellZ, renderer.sharedMaterials[0], renderer.castShadows, renderer.receiveShadows);
             if (!groups.TryGetValue(key, out var group))
             {
                 groups[key] = group = [];
@@ -101,7 +104,7 @@ public sealed class StaticBatch
                 if (end - start >= 2)
                 {
                     var members = group.GetRange(start, end - start).ToArray();
-                    var batch = new StaticBatch(Merge(members, key.Material.Name, key.Material.facade != Facade.None), key.Material, key.Casts, members, key.X, key.Z);
+                    var batch = new StaticBatch(Merge(members, key.Material.Name, key.Material.facade != Facade.None), key.Material, key.Casts, key.Receives, members, key.X, key.Z);
                     foreach (var member in members)
                     {
                         index.Join(member, batch);

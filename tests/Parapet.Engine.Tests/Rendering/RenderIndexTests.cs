@@ -122,6 +122,26 @@ public sealed class RenderIndexTests
         Assert.True(SceneManager.LoadSceneNow(0));
     }
 
+    [Fact]
+    public void Still_boxes_that_receive_no_shadow_are_batched_apart_from_those_that_do()
+    {
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        Load(() =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                Make($"red {i}", new Vector3(i * 2f, 0, 10), red).receiveShadows = i < 2;
+            }
+        });
+        host.RunFrames(RenderIndex.StillFrames + 3);
+
+        var batches = renderer.Queue.Opaque.Where(i => i.Batch is not null).ToList();
+        Assert.Equal(2, batches.Count);
+        Assert.Equal(["red 0", "red 1"], batches.Single(i => i.Shadowed).Batch!.Members.Select(m => m.Name).Order());
+        Assert.Equal(["red 2", "red 3"], batches.Single(i => !i.Shadowed).Batch!.Members.Select(m => m.Name).Order());
+    }
+
     private MeshRenderer Make(string name, Vector3 position, Material material)
     {
         var obj = new SceneObject(name);

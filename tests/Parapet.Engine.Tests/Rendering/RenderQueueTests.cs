@@ -151,6 +151,22 @@ public sealed class RenderQueueTests
         Assert.Equal(["far down the course:0", "mover:0"], Drawn(renderer.Queue.Opaque).Order());
     }
 
+    [Fact]
+    public void Only_what_receives_shadows_and_reaches_into_the_suns_box_is_marked_shadowed()
+    {
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        Make("near", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 8), red);
+        Make("far down the course", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 400), red);
+        Make("opts out", Primitives.Get(PrimitiveType.Cube), new Vector3(2, 0, 8), red).receiveShadows = false;
+        Make("tall and far", Primitives.Get(PrimitiveType.Cube), new Vector3(0, 0, 150), red).Transform.LocalScale = new Vector3(10, 300, 10);
+
+        host.RunFrames(1);
+
+        Assert.Equal(["near:0", "tall and far:0"], Drawn([.. renderer.Queue.Opaque.Where(i => i.Shadowed)]).Order());
+        Assert.Equal(["far down the course:0", "opts out:0"], Drawn([.. renderer.Queue.Opaque.Where(i => !i.Shadowed)]).Order());
+    }
+
     // The map is a square across the light, a shadow range (70 m) on a side around a middle 24.5 m ahead of the
     // camera: a caster beside the square but inside the circle round its corners throws nothing the map holds.
     [Theory]
