@@ -326,13 +326,13 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         var material = item.Material;
         var ripple = material.ripple;
-        if (ripple.Active)
-        {
-            lit = QualitySettings.DetailedShading ? detailedRipple : plainRipple;
-        }
-        else if (QualitySettings.DetailedShading)
+        if (QualitySettings.DetailedShading)
         {
             lit = DetailedFor(material, item.Shadowed ? narrowed! : unshadowed!);
+        }
+        else if (ripple.Active)
+        {
+            lit = plainRipple;
         }
         else
         {
@@ -432,7 +432,13 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
                 new LitProgram(Shaders.WithoutFront(Shaders.LitVertex), Fragment(Shaders.Untextured(Shaders.WithoutFront(Shaders.LitFragment)))),
             ];
             Fronts = [.. Enumerable.Range(1, (int)Facade.Stucco).Select(f => new LitProgram(Shaders.LitVertex, Fragment(Shaders.Untextured(Shaders.ForFront(Shaders.LitFragment, f)))))];
-            Programs = [.. Surfaces, .. Fronts];
+            var rippling = Shaders.Rippling(Shaders.WithoutFront(Shaders.LitVertex));
+            Ripples =
+            [
+                new LitProgram(rippling, Fragment(Shaders.WithoutFront(Shaders.LitFragment))),
+                new LitProgram(rippling, Fragment(Shaders.Untextured(Shaders.WithoutFront(Shaders.LitFragment)))),
+            ];
+            Programs = [.. Surfaces, .. Fronts, .. Ripples];
         }
 
         /// <summary>For materials without a building front: [0] with an image, [1] without.</summary>
@@ -440,6 +446,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         /// <summary>For each kind of building front without an image, by its number less one.</summary>
         public LitProgram[] Fronts { get; }
+
+        /// <summary>For rippling materials without a front: [0] with an image, [1] without.</summary>
+        public LitProgram[] Ripples { get; }
 
         public LitProgram[] Programs { get; }
 
@@ -454,12 +463,18 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     internal static bool GeneralBuildsOnly { get; set; }
 
     /// <summary>
-    /// The detailed build of <paramref name="builds"/> for a still material: one for its kind of front, or one
-    /// without a front, with or without an image.
+    /// The detailed build of <paramref name="builds"/> for a material: one for its kind of front, or one without a
+    /// front, with or without an image, still or rippling.
     /// </summary>
     private LitProgram DetailedFor(Parapet.Engine.Rendering.Material material, NarrowedBuilds builds)
     {
         var front = (int)material.facade;
+        if (material.ripple.Active)
+        {
+            // Water wears no front: a rippling front has no build of its own.
+            return GeneralBuildsOnly || front > 0 ? detailedRipple : builds.Ripples[material.mainTexture is null ? 1 : 0];
+        }
+
         if (GeneralBuildsOnly)
         {
             return detailed;

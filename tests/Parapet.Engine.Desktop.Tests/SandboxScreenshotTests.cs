@@ -165,17 +165,19 @@ public sealed class SandboxScreenshotTests : IDisposable
     // and the sky in cells above and below its far towers; each must draw what the one general build draws. The
     // sandbox holds an image on the ground, plain-coloured shapes, a sky without an image, a lamp (put out in one
     // case, so that the builds without point lights draw) and, here, towers with fronts of one kind. With the sun's
-    // box drawn in to the least reach, the towers lie outside it and draw with the builds that look up no shadow.
+    // box drawn in to the least reach, the towers lie outside it and draw with the builds that look up no shadow;
+    // with the ground rippling, it draws with a rippling build.
     [WindowTheory]
-    [InlineData(Facade.GlassTower, true, 0f)]
-    [InlineData(Facade.Brick, true, 0f)]
-    [InlineData(Facade.Stucco, true, 0f)]
-    [InlineData(Facade.Brick, false, 0f)]
-    [InlineData(Facade.GlassTower, true, 10f)]
-    public void The_narrowed_detailed_builds_draw_what_the_general_one_draws(Facade front, bool lamp, float shadowReach)
+    [InlineData(Facade.GlassTower, true, 0f, false)]
+    [InlineData(Facade.Brick, true, 0f, false)]
+    [InlineData(Facade.Stucco, true, 0f, false)]
+    [InlineData(Facade.Brick, false, 0f, false)]
+    [InlineData(Facade.GlassTower, true, 10f, false)]
+    [InlineData(Facade.Brick, false, 0f, true)]
+    public void The_narrowed_detailed_builds_draw_what_the_general_one_draws(Facade front, bool lamp, float shadowReach, bool rippling)
     {
-        var narrowed = Sandbox(front, lamp, generalBuildsOnly: false, shadowReach);
-        var general = Sandbox(front, lamp, generalBuildsOnly: true, shadowReach);
+        var narrowed = Sandbox(front, lamp, generalBuildsOnly: false, shadowReach, rippling);
+        var general = Sandbox(front, lamp, generalBuildsOnly: true, shadowReach, rippling);
         var differing = 0;
         var largest = 0;
         for (var i = 0; i < general.Data.Length; i++)
@@ -188,9 +190,9 @@ public sealed class SandboxScreenshotTests : IDisposable
         Assert.True(differing == 0, $"{differing} colour values differ by more than a step (the largest by {largest})");
     }
 
-    private ImageResult Sandbox(Facade front, bool lamp, bool generalBuildsOnly, float shadowReach)
+    private ImageResult Sandbox(Facade front, bool lamp, bool generalBuildsOnly, float shadowReach, bool rippling)
     {
-        var path = Path.Combine(folder, $"narrowed-{front}-{lamp}-{shadowReach}-{generalBuildsOnly}.png");
+        var path = Path.Combine(folder, $"narrowed-{front}-{lamp}-{shadowReach}-{rippling}-{generalBuildsOnly}.png");
         try
         {
             WorldRenderer.GeneralBuildsOnly = generalBuildsOnly;
@@ -208,6 +210,11 @@ public sealed class SandboxScreenshotTests : IDisposable
                     if (shadowReach > 0f)
                     {
                         QualitySettings.ShadowDistance = shadowReach;
+                    }
+
+                    if (rippling)
+                    {
+                        SceneObject.Find("Plane")!.GetComponent<MeshRenderer>()!.sharedMaterial!.ripple = new Ripple(0.4f, new Vector2(0.2f, 0.1f), new Vector2(0.6f, 0.6f), 0f);
                     }
                 },
             });
