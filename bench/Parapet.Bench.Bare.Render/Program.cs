@@ -42,6 +42,10 @@ foreach (var level in levels)
     {
         var gameTimes = new List<double>();
         var game = new Samples();
+        // The part of the game's frame from the end of its update to the frame shown: the renderer's.
+        var render = new Samples();
+        var renderStart = 0L;
+        var renderCpu = TimeSpan.Zero;
         var bareAlone = new Samples();
         var bareWithUi = new Samples();
         var draws = 0L;
@@ -69,6 +73,8 @@ foreach (var level in levels)
             queue.Build(camera, engine.Services.Get<RenderWorld>());
             recorded = Frame.Of(queue, camera, engine.Services.Get<OverlayDrawList>());
             recording = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            renderCpu = Environment.CpuUsage.TotalTime;
+            renderStart = Stopwatch.GetTimestamp();
         }), endWhen: () =>
         {
             var end = game.Count >= frames || (running == 0 && game.Count > 0);
@@ -88,8 +94,11 @@ foreach (var level in levels)
             }
 
             // The game's frame just shown, then bare's two of the same moment, each timed on its own.
-            var cpu = (Environment.CpuUsage.TotalTime - frameCpu).TotalMilliseconds;
+            var rendered = Stopwatch.GetElapsedTime(renderStart).TotalMilliseconds;
+            var now = Environment.CpuUsage.TotalTime;
+            var cpu = (now - frameCpu).TotalMilliseconds;
             game.Add(gameTimes[^1] - recording, cpu - recording);
+            render.Add(rendered, (now - renderCpu).TotalMilliseconds);
             draws += frame.Items.Length;
             bare ??= new Bare();
             bare.Draw(frame, overlay: false, bareAlone);
@@ -103,18 +112,19 @@ foreach (var level in levels)
         }
 
         var g = game.Stats();
+        var r = render.Stats();
         var b = bareAlone.Stats();
         var hud = bareWithUi.Stats();
         var meanDraws = game.Count == 0 ? 0 : (double)draws / game.Count;
         rows.Add($"| {level,5} | {step,-5} | {g.Median,6:F2} / {g.P99,6:F2} | {g.Cpu,6:F1} | {b.Median,6:F2} / {b.P99,6:F2} | {b.Cpu,6:F1} | "
             + $"{hud.Median,6:F2} / {hud.P99,6:F2} | {hud.Cpu,6:F1} | {g.Median / b.Median,5:F2}x | {g.Cpu / b.Cpu,5:F2}x | "
-            + $"{g.Median / hud.Median,5:F2}x | {g.Cpu / hud.Cpu,5:F2}x | {meanDraws,5:F0} | {Load()} |");
+            + $"{g.Median / hud.Median,5:F2}x | {g.Cpu / hud.Cpu,5:F2}x | {r.Median,6:F2} | {r.Median / hud.Median,5:F2}x | {meanDraws,5:F0} | {Load()} |");
     }
 }
 
 Console.WriteLine();
-Console.WriteLine("| level | step  | game ms median / p99 | cpu    | bare ms median / p99 | cpu    | bare+ui ms median / p99 | cpu    | wall vs bare | cpu   | wall vs bare+ui | cpu   | draws | load |");
-Console.WriteLine("|-------|-------|----------------------|--------|----------------------|--------|-------------------------|--------|--------------|-------|-----------------|-------|-------|------|");
+Console.WriteLine("| level | step  | game ms median / p99 | cpu    | bare ms median / p99 | cpu    | bare+ui ms median / p99 | cpu    | wall vs bare | cpu   | wall vs bare+ui | cpu   | game render ms | render vs bare+ui | draws | load |");
+Console.WriteLine("|-------|-------|----------------------|--------|----------------------|--------|-------------------------|--------|--------------|-------|-----------------|-------|----------------|-------------------|-------|------|");
 foreach (var row in rows)
 {
     Console.WriteLine(row);
@@ -122,6 +132,7 @@ foreach (var row in rows)
 
 Console.WriteLine("cpu: processor time of the whole process per frame (median), the software renderer's threads included.");
 Console.WriteLine("bare+ui: bare with the game's recorded interface draws (HUD, banner, fades) made over it the way the game makes them.");
+Console.WriteLine("game render: the game's frame from the end of its update (the last render hook) to the frame shown: queue, world, interface, swap.");
 return 0;
 
 static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
