@@ -239,21 +239,16 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The plain builds' fog: how much of a surface <c>eyeDistance</c> off shows through it. Worked out without
-    /// branches: Mesa's software renderer runs every side of a branch on a uniform, so one exponential and a blend
-    /// cost it less than a choice between two exponentials and a line.
+    /// The fog: how much of a surface <c>eyeDistance</c> off shows through it. Its straight ramps (a linear fog's own,
+    /// and the thickening towards a short draw distance) and the curve of an exponential fog come as numbers each
+    /// kind sets, any of them flat at 1 when not in use, and the least of them shows: Mesa's software renderer works
+    /// out every side of a choice between the kinds, so no choice is made.
     /// </summary>
-    private const string PlainFog = """
-        float PlainFog(float eyeDistance)
+    private const string Fog = """
+        float Fog(float eyeDistance)
         {
-            float linear = float(fogMode == 1);
-            float d = fogParams.x * eyeDistance;
-            float curve = exp(-mix(d, d * d, float(fogMode == 3)));
-            float line = clamp((fogParams.z - eyeDistance) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
-            float f = mix(1.0, mix(curve, line, linear), float(fogMode != 0));
-            // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
-            float drawn = clamp((drawFog.y - eyeDistance) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0);
-            return min(f, mix(1.0, drawn, float(drawFog.y > 0.0)));
+            vec2 lines = clamp(fogLines.xz + fogLines.yw * eyeDistance, 0.0, 1.0);
+            return min(min(lines.x, lines.y), exp2(eyeDistance * (fogCurve.x + fogCurve.y * eyeDistance)));
         }
         """;
 
@@ -263,16 +258,17 @@ internal static class Shaders
         in vec4 fragColourA;
         in vec3 fragToEye;
         uniform int unlit;
-        uniform int fogMode;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        uniform vec2 drawFog;
+        // The fog's line and the draw distance's, each as where it starts and how it falls per metre; the curve's
+        // exponents of two per metre and per square metre.
+        uniform vec4 fogLines;
+        uniform vec2 fogCurve;
         out vec4 finalColor;
-        {{PlainFog}}
+        {{Fog}}
         void main()
         {
             // Unlit colours take no fog.
-            float shown = mix(PlainFog(length(fragToEye)), 1.0, float(unlit == 1));
+            float shown = mix(Fog(length(fragToEye)), 1.0, float(unlit == 1));
             finalColor = vec4(mix(fogColor, fragColourA.rgb, shown), fragColourA.a);
         }
         #else
@@ -309,10 +305,11 @@ internal static class Shaders
         uniform vec3 reflectionColor;
         uniform float smoothness;
         uniform int unlit;
-        uniform int fogMode;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        uniform vec2 drawFog;
+        // The fog's line and the draw distance's, each as where it starts and how it falls per metre; the curve's
+        // exponents of two per metre and per square metre.
+        uniform vec4 fogLines;
+        uniform vec2 fogCurve;
         uniform sampler2DShadow shadowMap;
         #ifdef SHADOW_RADIUS
         const int shadowRadius = SHADOW_RADIUS;
@@ -479,8 +476,9 @@ internal static class Shaders
         }
         #endif
 
+        {{Fog}}
+
         #ifdef PLAIN
-        {{PlainFog}}
 
         void main()
         {
@@ -503,7 +501,7 @@ internal static class Shaders
                 float mirror = facade == 1 ? 0.55 : 0.3;
                 colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
             }
-            finalColor = vec4(mix(fogColor, colour, PlainFog(eyeDistance)), albedo.a);
+            finalColor = vec4(mix(fogColor, colour, Fog(eyeDistance)), albedo.a);
         }
         #else
         void main()
@@ -555,18 +553,7 @@ internal static class Shaders
                 colour = mix(colour, sky, glass * mirror) + glow * (1.0 - mirror * 0.5) * mix(0.6, 1.6, night);
             }
             #endif
-            if (fogMode > 0 || drawFog.y > 0.0)
-            {
-                float dist = eyeDistance;
-                // One exponential for both kinds that take one: the software renderer works out every side of a choice.
-                float thickness = fogParams.x * dist;
-                float f = fogMode == 0 ? 1.0
-                    : fogMode == 1 ? clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0)
-                    : exp(-(fogMode == 2 ? thickness : thickness * thickness));
-                // A short draw distance thickens the fog so that the far end melts into it instead of being cut off.
-                if (drawFog.y > 0.0) f = min(f, clamp((drawFog.y - dist) / max(drawFog.y - drawFog.x, 1e-4), 0.0, 1.0));
-                colour = mix(fogColor, colour, f);
-            }
+            colour = mix(fogColor, colour, Fog(eyeDistance));
             finalColor = vec4(colour, albedo.a);
         }
         #endif

@@ -507,21 +507,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(lit, at.SkyZenith, zenith, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, at.SkyHorizon, horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, at.Night, NightOf(sun), ShaderUniformDataType.Float);
-        var fogMode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
-        {
-            FogMode.Linear => 1,
-            FogMode.Exponential => 2,
-            _ => 3,
-        };
-        Raylib.SetShaderValue(lit, at.FogMode, fogMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, at.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
-        var fogParams = new Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
-        Raylib.SetShaderValue(lit, at.FogParams, fogParams, ShaderUniformDataType.Vec3);
-
-        var drawFog = QualitySettings.DistanceFog
-            ? new Vector2(QualitySettings.FogStart, QualitySettings.DrawDistance)
-            : new Vector2(-1f, -1f);
-        Raylib.SetShaderValue(lit, at.DrawFog, drawFog, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, at.FogLines, FogLines(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, at.FogCurve, FogCurve(), ShaderUniformDataType.Vec2);
 
         var radius = ShadowRadius(shadows);
         Raylib.SetShaderValue(lit, at.ShadowRadius, radius, ShaderUniformDataType.Int);
@@ -549,6 +537,38 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Raylib.SetShaderValue(lit, at.PointCount, count, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(lit, at.PointPositions, positions, ShaderUniformDataType.Vec4, 4);
         Raylib.SetShaderValueV(lit, at.PointColors, colours, ShaderUniformDataType.Vec3, 4);
+    }
+
+    /// <summary>
+    /// The straight ramps of the fog, each as (where it starts, how it falls per metre): a linear fog's from its start
+    /// to its end, and the draw distance's, which thickens the fog so that the far end melts into it instead of being
+    /// cut off. A ramp not in use is 1 everywhere.
+    /// </summary>
+    private static Vector4 FogLines()
+    {
+        var fog = RenderSettings.fog && RenderSettings.fogMode == FogMode.Linear
+            ? Ramp(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance)
+            : new Vector2(1f, 0f);
+        var drawn = QualitySettings.DistanceFog ? Ramp(QualitySettings.FogStart, QualitySettings.DrawDistance) : new Vector2(1f, 0f);
+        return new Vector4(fog.X, fog.Y, drawn.X, drawn.Y);
+
+        static Vector2 Ramp(float start, float end)
+        {
+            var span = MathF.Max(end - start, 1e-4f);
+            return new Vector2(end / span, -1f / span);
+        }
+    }
+
+    /// <summary>The exponential fogs as powers of two of the distance, (per metre, per square metre); (0, 0) for none.</summary>
+    private static Vector2 FogCurve()
+    {
+        var density = RenderSettings.fogDensity;
+        return !RenderSettings.fog ? Vector2.Zero : RenderSettings.fogMode switch
+        {
+            FogMode.Exponential => new Vector2(-density * MathF.Log2(MathF.E), 0f),
+            FogMode.ExponentialSquared => new Vector2(0f, -density * density * MathF.Log2(MathF.E)),
+            _ => Vector2.Zero,
+        };
     }
 
     private bool PrepareShadowMap(int size)
@@ -817,10 +837,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         public readonly int SkyHorizon = Raylib.GetShaderLocation(s, "skyHorizon");
         public readonly int Night = Raylib.GetShaderLocation(s, "night");
         public readonly int ShadowOffset = Raylib.GetShaderLocation(s, "shadowOffset");
-        public readonly int FogMode = Raylib.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
-        public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
-        public readonly int DrawFog = Raylib.GetShaderLocation(s, "drawFog");
+        public readonly int FogLines = Raylib.GetShaderLocation(s, "fogLines");
+        public readonly int FogCurve = Raylib.GetShaderLocation(s, "fogCurve");
         public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
         public readonly int ShadowRadius = Raylib.GetShaderLocation(s, "shadowRadius");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
