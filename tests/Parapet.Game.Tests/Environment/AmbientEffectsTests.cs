@@ -6,6 +6,7 @@ using Parapet.Engine.Mathematics;
 using Parapet.Engine.Rendering;
 using Parapet.Engine.Scenes;
 using Parapet.Game.Environment;
+using Parapet.Game.Performance;
 using Parapet.Game.Player;
 using Parapet.Game.Progress;
 
@@ -161,6 +162,39 @@ public sealed class AmbientEffectsTests
         var before = flag.Transform.Rotation;
         host.RunFrames(120);
         Assert.True(Rotations.Angle(before, flag.Transform.Rotation) > 1f);
+    }
+
+    [Theory]
+    [InlineData("scenes/level8.scene.json")]
+    [InlineData("scenes/level19.scene.json")]
+    public void AtTheLowestStepTheHarbourLiesStillWhereTheRipplesWere(string scene)
+    {
+        var host = OpenShipped(scene);
+        // The launch scene keeps the manager across levels; a level opened alone needs one of its own.
+        new SceneObject("Performance").AddComponent<PerformanceManager>();
+        var rippling = SceneObject.FindFirst<WaveMaker>()!;
+        var surfaces = SceneObject.FindAll<WaterSurface>(includeInactive: true);
+        var still = Assert.Single(surfaces, s => s.GetComponent<WaveMaker>() is null);
+        var waves = rippling.GetComponent<WaterSurface>()!;
+
+        foreach (var (quality, low) in new[] { (PerformanceManager.QualityLevel.Low, true), (PerformanceManager.QualityLevel.High, false), (PerformanceManager.QualityLevel.Low, true), (PerformanceManager.QualityLevel.Ultra, false) })
+        {
+            PerformanceManager.ChooseQualityLevel((int)quality);
+            host.Step();
+            Assert.Equal((low, !low), (still.SceneObject.ActiveInHierarchy, rippling.SceneObject.ActiveInHierarchy));
+        }
+
+        // Shown, it is the same sea: as wide, as coloured, between the waves' troughs and crests, drawn flat.
+        PerformanceManager.ChooseQualityLevel((int)PerformanceManager.QualityLevel.Low);
+        host.Step();
+        var material = still.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.False(material.ripple.Active);
+        Assert.Equal(rippling.GetComponent<MeshRenderer>()!.sharedMaterial!.color, material.color);
+        Assert.Equal(waves.size, still.size);
+        Assert.Equal(rippling.Transform.Position.X, still.Transform.Position.X);
+        Assert.Equal(rippling.Transform.Position.Z, still.Transform.Position.Z);
+        Assert.InRange(still.Transform.Position.Y, rippling.Transform.Position.Y, rippling.Transform.Position.Y + rippling.magnitude);
+        Assert.True(still.GetComponent<MeshFilter>()!.sharedMesh!.VertexCount < waves.GetComponent<MeshFilter>()!.sharedMesh!.VertexCount / 4);
     }
 
     [Fact]
