@@ -109,16 +109,16 @@ internal static class ElementTemplates
     // a little above a runner's head, so a character thrown up does not fall back into them.
     private static SceneDocument WallRunTemplate()
     {
-        const double GuideHeight = 0.8;
+        const double GuideHeight = 0.45;
         var d = new SceneDocument();
         d.Add("WallRun", components: [Box([5, 3.5, 20], [0, 1.75, 0], trigger: true), Component(nameof(Parapet.Game.Course.WallRun))]);
         d.Add("Wall", parent: "WallRun", position: [0, 1.5, 0], scale: [0.6, 6, 20], components: [Draw(PrimitiveType.Cube, ElementLooks.WallPanel), Box([1, 1, 1])]);
         Num[] chevrons = [-7, -3, 1, 5];
         foreach (var (side, x) in new (string, Num)[] { ("L", -0.32), ("R", 0.32) })
         {
-            // At the runner's hip, well below the eye: the eye runs half a metre from the wall, so a guide at its
-            // height fanned out over the middle of the view and each chevron filled it as it went by. Down here the
-            // line runs ahead along the wall like a painted stripe and the chevrons pass below the view's edge.
+            // Low on the wall, well below the eye: the eye runs half a metre from the wall, sinking a little over its
+            // length, so a guide at its height fanned out over the middle of the view and each chevron filled it as
+            // it went by. Down here the line runs ahead like a painted stripe and the chevrons pass below the view.
             d.Add($"Line{side}", parent: "WallRun", position: [x, GuideHeight, -1], scale: [0.04, 0.08, 17], components: [Draw(PrimitiveType.Cube, ElementLooks.WallStripe, false)]);
             for (int i = 0; i < chevrons.Length; i++)
             {
