@@ -5,24 +5,27 @@ using Parapet.Engine.Timing;
 
 namespace Parapet.Game.Environment;
 
-/// <summary>Turns with a target, keeping the difference in angles it had at the start, with smoothing.</summary>
-public sealed class SmoothRotationFollow : Behaviour
+/// <summary>
+/// Turns with a target, keeping the difference in angles it had at the start, with smoothing.
+/// <see cref="SceneryMotion"/> turns it while the camera could see it; one that comes back into range takes the
+/// angle it follows at once, out of sight, instead of catching up with it in view.
+/// </summary>
+public sealed class SmoothRotationFollow : Behaviour, ISwaying
 {
     public Transform? target;
 
     public float followDuration = 0.01f;
 
     [NonSerialized] private Vector3 offset;
+    [NonSerialized] private bool started;
+    [NonSerialized] private int slot = -1;
+    [NonSerialized] private bool inRange;
 
-    protected override void Start()
-    {
-        if (target is not null)
-        {
-            offset = Transform.EulerAngles - target.EulerAngles;
-        }
-    }
+    int ISwaying.Slot { get => slot; set => slot = value; }
 
-    protected override void Update()
+    bool ISwaying.InRange { get => inRange; set => inRange = value; }
+
+    void ISwaying.Move(bool woken)
     {
         if (target is null)
         {
@@ -30,7 +33,28 @@ public sealed class SmoothRotationFollow : Behaviour
         }
 
         var wanted = Rotations.Euler(target.EulerAngles + offset);
-        float fraction = followDuration > 0f ? Time.DeltaTime / followDuration : 1f;
+        float fraction = woken || followDuration <= 0f ? 1f : Time.DeltaTime / followDuration;
         Transform.Rotation = Rotations.Lerp(Transform.Rotation, wanted, fraction);
     }
+
+    protected override void Start()
+    {
+        if (target is not null)
+        {
+            offset = Transform.EulerAngles - target.EulerAngles;
+        }
+
+        started = true;
+        SceneryMotion.Of().AddFollower(this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (started)
+        {
+            SceneryMotion.Of().AddFollower(this);
+        }
+    }
+
+    protected override void OnDisable() => SceneryMotion.Of().RemoveFollower(this);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parapet.Engine.Core;
+using Parapet.Engine.Rendering;
 using Parapet.Game.Course;
 
 namespace Parapet.Game.Tests.Course;
@@ -60,11 +61,33 @@ public class ElementTemplateTests
             Place("wall-run", new Vector3(1.2f, 0f, 20f));
         }, ground: false);
         var player = level.Player;
+        var guide = SceneObject.FindFirst<WallRun>()!.SceneObject.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.Name.StartsWith("Line", StringComparison.Ordinal) || r.Name.StartsWith("Chevron", StringComparison.Ordinal)).ToList();
 
         level.Host.RunUntil(() => player.Transform.Position.Z >= 20f, 1200);
         Assert.True(player.IsWallRunning());
         Assert.True(player.animationController.animator.GetBool("WallRunL"));
         float heightOnTheWall = level.Feet.Y;
+
+        // The eye runs half a metre from the wall and sinks as it goes: a guide that meets it at eye height fans out
+        // over the middle of the view. What is beside the eye or just ahead of it stays well below it.
+        Assert.NotEmpty(guide);
+        var closest = float.MaxValue;
+        level.Host.RunUntil(() =>
+        {
+            var eye = level.Camera.Transform.Position;
+            foreach (var shape in guide)
+            {
+                var b = shape.WorldBounds;
+                if (b.Max.Z > eye.Z - 0.5f && b.Min.Z < eye.Z + 2f)
+                {
+                    closest = MathF.Min(closest, eye.Y - b.Max.Y);
+                }
+            }
+
+            return !player.IsWallRunning();
+        }, 600);
+        Assert.True(closest > 0.25f, $"the guide came within {closest} of the eye's height");
 
         float highest = heightOnTheWall;
         level.Host.RunUntil(() =>

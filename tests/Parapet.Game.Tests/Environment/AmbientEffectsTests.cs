@@ -6,6 +6,7 @@ using Parapet.Engine.Mathematics;
 using Parapet.Engine.Rendering;
 using Parapet.Engine.Scenes;
 using Parapet.Game.Environment;
+using Parapet.Game.Performance;
 using Parapet.Game.Player;
 using Parapet.Game.Progress;
 
@@ -163,6 +164,39 @@ public sealed class AmbientEffectsTests
         Assert.True(Rotations.Angle(before, flag.Transform.Rotation) > 1f);
     }
 
+    [Theory]
+    [InlineData("scenes/level8.scene.json")]
+    [InlineData("scenes/level19.scene.json")]
+    public void AtTheLowestStepTheHarbourLiesStillWhereTheRipplesWere(string scene)
+    {
+        var host = OpenShipped(scene);
+        // The launch scene keeps the manager across levels; a level opened alone needs one of its own.
+        new SceneObject("Performance").AddComponent<PerformanceManager>();
+        var rippling = SceneObject.FindFirst<WaveMaker>()!;
+        var surfaces = SceneObject.FindAll<WaterSurface>(includeInactive: true);
+        var still = Assert.Single(surfaces, s => s.GetComponent<WaveMaker>() is null);
+        var waves = rippling.GetComponent<WaterSurface>()!;
+
+        foreach (var (quality, low) in new[] { (PerformanceManager.QualityLevel.Low, true), (PerformanceManager.QualityLevel.High, false), (PerformanceManager.QualityLevel.Low, true), (PerformanceManager.QualityLevel.Ultra, false) })
+        {
+            PerformanceManager.ChooseQualityLevel((int)quality);
+            host.Step();
+            Assert.Equal((low, !low), (still.SceneObject.ActiveInHierarchy, rippling.SceneObject.ActiveInHierarchy));
+        }
+
+        // Shown, it is the same sea: as wide, as coloured, between the waves' troughs and crests, drawn flat.
+        PerformanceManager.ChooseQualityLevel((int)PerformanceManager.QualityLevel.Low);
+        host.Step();
+        var material = still.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.False(material.ripple.Active);
+        Assert.Equal(rippling.GetComponent<MeshRenderer>()!.sharedMaterial!.color, material.color);
+        Assert.Equal(waves.size, still.size);
+        Assert.Equal(rippling.Transform.Position.X, still.Transform.Position.X);
+        Assert.Equal(rippling.Transform.Position.Z, still.Transform.Position.Z);
+        Assert.InRange(still.Transform.Position.Y, rippling.Transform.Position.Y, rippling.Transform.Position.Y + rippling.magnitude);
+        Assert.True(still.GetComponent<MeshFilter>()!.sharedMesh!.VertexCount < waves.GetComponent<MeshFilter>()!.sharedMesh!.VertexCount / 4);
+    }
+
     [Fact]
     public void AFollowerWaitsForTheRunnersHeadThenMeasuresItsDistanceOnceAndRidesItAcrossSkins()
     {
@@ -226,6 +260,68 @@ public sealed class AmbientEffectsTests
         level.StartRun();
         level.Host.RunFrames(60);
         Assert.Equal(level.Player.Transform.Position + new Vector3(0f, 0f, 10f), marker.Transform.Position);
+    }
+
+    [Fact]
+    public void SwayingSceneryBeyondTheViewsReachStandsStillAndComesBackWhereItWouldHaveBeen()
+    {
+        var host = GameWorld.Create();
+        QualitySettings.DrawDistance = 120f;
+        var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+        float far = SceneryMotion.Range(Camera.Main) + 5f;
+        Assert.Equal(120f + SceneryMotion.Reach, far - 5f);
+
+        (Swing Jib, MeshRenderer Arm, SmoothRotationFollow Flag) Crane(string name, float z)
+        {
+            var jib = new SceneObject(name + "Jib");
+            jib.Transform.Position = new Vector3(0f, 10f, z);
+            jib.Transform.Rotation = Rotations.Euler(0f, 60f, 0f);
+            var swing = jib.AddComponent<Swing>();
+            (swing.degrees, swing.period) = (35f, 14f);
+            var arm = Primitives.Create(PrimitiveType.Cube, new Material("crane", Color.White));
+            arm.Transform.SetParent(jib.Transform);
+            var flag = new SceneObject(name + "Flag");
+            flag.Transform.Position = new Vector3(2f, 4f, z);
+            flag.Transform.Rotation = Rotations.Euler(0f, 75f, 0f);
+            var follow = flag.AddComponent<SmoothRotationFollow>();
+            (follow.target, follow.followDuration) = (jib.Transform, 0.6f);
+            return (swing, arm.GetComponent<MeshRenderer>()!, follow);
+        }
+
+        var near = Crane("Near", 30f);
+        var away = Crane("Away", 30f + far);
+        // The frame's draws are gathered, and the index sorts the still from the moving, once a renderer asks.
+        host.Engine.Services.Get<HeadlessRenderer>();
+        var index = host.Engine.Services.Get<RenderWorld>().Index;
+        host.RunFrames(2);
+        var rest = (away.Jib.Transform.Rotation, away.Flag.Transform.Rotation);
+        host.RunFrames(RenderIndex.StillFrames + 60);
+
+        Assert.True(Rotations.Angle(Rotations.Euler(0f, 60f, 0f), near.Jib.Transform.Rotation) > 1f);
+        Assert.Contains(near.Arm, index.Moving);
+        Assert.Equal(rest, (away.Jib.Transform.Rotation, away.Flag.Transform.Rotation));
+        Assert.DoesNotContain(away.Arm, index.Moving);
+        Assert.Equal(2, SceneryMotion.Of().MovedLastFrame);
+
+        // Run to the far crane: its jib stands where the near one, swinging all along, stands; its flag keeps the
+        // difference it started with at once, out of sight, while the near flag lags its jib as it did.
+        eye.Transform.Position = new Vector3(0f, 0f, far - 10f);
+        host.Step();
+        Assert.Equal(4, SceneryMotion.Of().MovedLastFrame);
+        Assert.True(Rotations.Angle(near.Jib.Transform.Rotation, away.Jib.Transform.Rotation) < 0.01f);
+        Assert.Equal(away.Jib.Transform.EulerAngles.Y + 15f, away.Flag.Transform.EulerAngles.Y, 2);
+        Assert.True(MathF.Abs(near.Jib.Transform.EulerAngles.Y + 15f - near.Flag.Transform.EulerAngles.Y) > 0.05f);
+
+        // Scenery switched off and on again rejoins the list once.
+        away.Jib.SceneObject.SetActive(false);
+        host.Step();
+        Assert.Equal(3, SceneryMotion.Of().MovedLastFrame);
+        away.Jib.SceneObject.SetActive(true);
+        away.Jib.SceneObject.SetActive(false);
+        away.Jib.SceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal(4, SceneryMotion.Of().MovedLastFrame);
     }
 
     [Fact]

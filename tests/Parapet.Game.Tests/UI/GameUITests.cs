@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parapet.Engine.Core;
+using Parapet.Engine.UI;
 using Parapet.Game.Flow;
 using Parapet.Game.Progress;
 
@@ -55,6 +57,19 @@ public class GameUITests
 
         level.Host.RunFrames(30);
         Assert.Equal(Vector3.One, counter.LocalScale);
+    }
+
+    [Fact]
+    public void TheWorldNeverShowsThroughThePlatesBehindTheRunsCounts()
+    {
+        // Snow falling behind a plate the world shows through reads as a smudge on the count.
+        var level = TestLevel.Build();
+        var clock = SceneObject.Find("runClockBack")!;
+        Assert.Same(level.GamePanel.Transform, clock.Transform.Parent);
+        foreach (var plate in new[] { level.Coins.Transform.Parent!.SceneObject, level.Percentage.Transform.Parent!.SceneObject, clock })
+        {
+            Assert.Equal(1f, plate.GetComponent<Image>()!.color.A);
+        }
     }
 
     private static void Teleport(TestLevel level, float z)

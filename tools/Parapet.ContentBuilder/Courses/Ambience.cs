@@ -10,6 +10,9 @@ namespace Parapet.ContentBuilder.Courses;
 /// <summary>Ambient dressing a level can wear: a storm's lightning, a harbour's water, a crane and a flag.</summary>
 internal abstract partial class Course
 {
+    private const double WaveHeight = 1.0;
+    private const string StillWaterId = "stillWater";
+
     private (Num Level, Num MiddleZ)? harbourWater;
 
     /// <summary>
@@ -86,11 +89,24 @@ internal abstract partial class Course
             }),
             Component(nameof(WaveMaker), fields: new()
             {
-                [nameof(WaveMaker.magnitude)] = 1.0,
+                [nameof(WaveMaker.magnitude)] = WaveHeight,
                 [nameof(WaveMaker.xSpeed)] = 0.35,
                 [nameof(WaveMaker.ySpeed)] = 0.22,
                 [nameof(WaveMaker.xScale)] = 0.14,
                 [nameof(WaveMaker.yScale)] = 0.14,
+            }),
+        ]);
+
+        // The lowest quality step switches the ripple off, and with it the harbour: a level that floats over fog
+        // reads as broken. It draws still water of the same colour instead, at the waves' middle height, on a grid
+        // just fine enough for the sheen worked out at its corners to fade smoothly towards the horizon.
+        Document.Add(StillWaterId, name: "StillWater", parent: World, position: [0, level + (WaveHeight / 2), middleZ], active: false, components:
+        [
+            Component(nameof(WaterSurface), fields: new()
+            {
+                [nameof(WaterSurface.size)] = 380,
+                [nameof(WaterSurface.cells)] = 24,
+                [nameof(WaterSurface.look)] = Looks.Water,
             }),
         ]);
     }

@@ -60,6 +60,10 @@ internal abstract partial class Course
                 calls.Add(Call(id, "SetActive", step.Ambient));
         }
 
+        // What stands in for the ambient dressing where it is switched off.
+        if (Document.Has(StillWaterId))
+            calls.Add(Call(StillWaterId, "SetActive", !step.Ambient));
+
         return calls;
     }
 }

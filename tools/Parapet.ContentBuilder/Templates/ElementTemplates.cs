@@ -109,20 +109,22 @@ internal static class ElementTemplates
     // a little above a runner's head, so a character thrown up does not fall back into them.
     private static SceneDocument WallRunTemplate()
     {
+        const double GuideHeight = 0.45;
         var d = new SceneDocument();
         d.Add("WallRun", components: [Box([5, 3.5, 20], [0, 1.75, 0], trigger: true), Component(nameof(Parapet.Game.Course.WallRun))]);
         d.Add("Wall", parent: "WallRun", position: [0, 1.5, 0], scale: [0.6, 6, 20], components: [Draw(PrimitiveType.Cube, ElementLooks.WallPanel), Box([1, 1, 1])]);
         Num[] chevrons = [-7, -3, 1, 5];
         foreach (var (side, x) in new (string, Num)[] { ("L", -0.32), ("R", 0.32) })
         {
-            // Thin: the runner's eyes are level with it and a hand's breadth from the wall, so it fans out over half
-            // the view while the wall is run.
-            d.Add($"Line{side}", parent: "WallRun", position: [x, 1.6, -1], scale: [0.04, 0.09, 17], components: [Draw(PrimitiveType.Cube, ElementLooks.WallStripe, false)]);
+            // Low on the wall, well below the eye: the eye runs half a metre from the wall, sinking a little over its
+            // length, so a guide at its height fanned out over the middle of the view and each chevron filled it as
+            // it went by. Down here the line runs ahead like a painted stripe and the chevrons pass below the view.
+            d.Add($"Line{side}", parent: "WallRun", position: [x, GuideHeight, -1], scale: [0.04, 0.08, 17], components: [Draw(PrimitiveType.Cube, ElementLooks.WallStripe, false)]);
             for (int i = 0; i < chevrons.Length; i++)
             {
-                d.Add($"Chevron{side}{i}a", parent: "WallRun", position: [x, 2.0, chevrons[i]], rotation: [45, 0, 0], scale: [0.04, 0.14, 0.7],
+                d.Add($"Chevron{side}{i}a", parent: "WallRun", position: [x, GuideHeight + 0.24, chevrons[i]], rotation: [45, 0, 0], scale: [0.04, 0.08, 0.42],
                     components: [Draw(PrimitiveType.Cube, ElementLooks.WallStripe, false)]);
-                d.Add($"Chevron{side}{i}b", parent: "WallRun", position: [x, 1.2, chevrons[i]], rotation: [-45, 0, 0], scale: [0.04, 0.14, 0.7],
+                d.Add($"Chevron{side}{i}b", parent: "WallRun", position: [x, GuideHeight - 0.24, chevrons[i]], rotation: [-45, 0, 0], scale: [0.04, 0.08, 0.42],
                     components: [Draw(PrimitiveType.Cube, ElementLooks.WallStripe, false)]);
             }
         }

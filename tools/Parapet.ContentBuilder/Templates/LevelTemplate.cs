@@ -31,7 +31,13 @@ internal static class LevelTemplate
     private const string SlideInputPath = "assets/slide-input.asset.json";
     private const string MouseLookInputPath = "assets/mouse-look-input.asset.json";
     private const string Orange = "#ff7a1a";
-    private const string Dark = "#14181fd9";
+
+    /// <summary>
+    /// The plates behind the counts and titles drawn over the running world. Solid: the world showing through at a
+    /// seventh read as nothing on an even sky, but a snowflake or a rain streak passing behind a plate showed through
+    /// as a dark smudge on the count.
+    /// </summary>
+    internal const string Plate = "#1b2029";
 
     public static void Write(ContentFiles files)
     {
@@ -211,7 +217,7 @@ internal static class LevelTemplate
             bars.Add(Ref($"bar{i}Fill.image"));
         // One plate under the level bar, its caption and the level's times: over a busy roof the lines could not
         // be read on their own.
-        d.Add("levelPlate", parent: "main", components: [top(-410, 900, 252).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
+        d.Add("levelPlate", parent: "main", components: [top(-410, 900, 252).Component(), ScreenParts.Image(Plate, raycastTarget: false)]);
         d.Add("levelBar", name: "LevelBar", parent: "main", components:
         [
             top(-440, 620, 44).Component(),
@@ -267,9 +273,9 @@ internal static class LevelTemplate
         // game (the HUD)
         ui.Panel("game", "ui", shown: false);
         // Below the ad banner's strip at the top centre.
-        d.Add("percentBack", parent: "game", components: [top(-80, 260, 96).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
+        d.Add("percentBack", parent: "game", components: [top(-80, 260, 96).Component(), ScreenParts.Image(Plate, raycastTarget: false)]);
         ui.Label("percent", "percentBack", "0%", 64, Placement.Stretch);
-        d.Add("coinBack", parent: "game", components: [new Placement([1, 1], [1, 1], [1, 1], [-30, -30], [300, 96]).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
+        d.Add("coinBack", parent: "game", components: [new Placement([1, 1], [1, 1], [1, 1], [-30, -30], [300, 96]).Component(), ScreenParts.Image(Plate, raycastTarget: false)]);
         CoinIcon.Add(d, "coinIcon", "coinBack", new Placement([0, 0.5], [0, 0.5], [0, 0.5], [22, 0], [52, 52]));
         ui.Label("coinCount", "coinBack", "0", 60, new([0, 0], [1, 1], [0.5, 0.5], [40, 0], [-110, 0]));
         var title = ui.Label("levelTitle", "main", "Level", 64, top(-330, 900, 90), more:

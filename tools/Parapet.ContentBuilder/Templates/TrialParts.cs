@@ -21,7 +21,6 @@ internal static class TrialParts
     /// <summary>How many level cards the level select holds; levels beyond them are not listed.</summary>
     public const int LevelCards = 30;
 
-    private const string Dark = "#14181fd9";
     private const string Key = "#2b3340e6";
     private static readonly Placement TopLeft = new([0, 1], [0, 1], [0, 1], [0, 0], [0, 0]);
     private static readonly Placement TopRight = new([1, 1], [1, 1], [1, 1], [0, 0], [0, 0]);
@@ -96,7 +95,7 @@ internal static class TrialParts
 
     private static void Hud(SceneDocument d, ScreenParts ui)
     {
-        d.Add("runClockBack", parent: "game", components: [Top(-186, 300, 76).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
+        d.Add("runClockBack", parent: "game", components: [Top(-186, 300, 76).Component(), ScreenParts.Image(LevelTemplate.Plate, raycastTarget: false)]);
         Clock(d, ui, "runClock", "runClockBack", Placement.Stretch, 60, split: 0.62);
     }
 
@@ -208,7 +207,7 @@ internal static class TrialParts
             Component(nameof(LevelTimes), fields: new() { [nameof(LevelTimes.medals)] = Ref($"{screen}MedalTimesLine.text") }),
         ]);
         // On a plate of its own, as on the main screen: the line runs across whatever the run ended on.
-        d.Add($"{screen}MedalTimesPlate", parent: $"{screen}MedalTimes", components: [Middle(0, 0, 820, 56).Component(), ScreenParts.Image(Dark, raycastTarget: false)]);
+        d.Add($"{screen}MedalTimesPlate", parent: $"{screen}MedalTimes", components: [Middle(0, 0, 820, 56).Component(), ScreenParts.Image(LevelTemplate.Plate, raycastTarget: false)]);
         ui.Label($"{screen}MedalTimesLine", $"{screen}MedalTimes", "", 34, Placement.Stretch, color: "#fff4e6");
         Plain(d, ui, $"{screen}Restart", screen, "RESTART", 40, Middle(-200, -400, 360, 86), Call("pause.menu", nameof(PauseMenu.BUTTON_Restart)));
         Plain(d, ui, $"{screen}Main", screen, "MAIN SCREEN", 40, Middle(200, -400, 360, 86), Call("pause.menu", nameof(PauseMenu.BUTTON_MainScreen)));
