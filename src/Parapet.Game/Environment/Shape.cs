@@ -17,7 +17,9 @@ public sealed class Shape : Behaviour
 
     public bool castShadows = true;
 
-    private static readonly List<MeshRenderer> Hidden = [];
+    // Made with room for a gate's pane and its streaks: grown at the first win of a session, it allocated in the
+    // run's last frame.
+    private static readonly List<MeshRenderer> Hidden = new(16);
 
     /// <summary>
     /// Stops drawing the shape and the shapes fixed to it (the finish gate's pane and its streaks as it breaks);
