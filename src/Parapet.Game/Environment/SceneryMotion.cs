@@ -4,22 +4,48 @@ using Parapet.Engine.Rendering;
 
 namespace Parapet.Game.Environment;
 
-/// <summary>A part of the scenery that <see cref="SceneryMotion"/> moves while the camera could see it.</summary>
-internal interface ISwaying
+/// <summary>
+/// A part of the scenery that <see cref="SceneryMotion"/> moves while the camera could see it: it joins the motion's
+/// lists once started and while enabled.
+/// </summary>
+public abstract class SwayingScenery : Behaviour
 {
+    [NonSerialized] private bool started;
+
     /// <summary>Its place in the list it is moved from, or -1.</summary>
-    int Slot { get; set; }
+    [NonSerialized] internal int Slot = -1;
 
     /// <summary>Whether it was moved last frame.</summary>
-    bool InRange { get; set; }
+    [NonSerialized] internal bool InRange;
 
-    Transform Transform { get; }
+    /// <summary>Whether it turns after another part, and so is moved after all those that do not.</summary>
+    internal abstract bool Follows { get; }
 
     /// <summary>
     /// Moves it for this frame. <paramref name="woken"/> says it was out of range until now: its pose is what it
     /// was when it left, and may be set to what it would be now, since nobody sees it change.
     /// </summary>
-    void Move(bool woken);
+    internal abstract void Move(bool woken);
+
+    /// <summary>What it measures before it first moves (where it rests, how it stands to what it follows).</summary>
+    protected abstract void Prepare();
+
+    protected sealed override void Start()
+    {
+        Prepare();
+        started = true;
+        SceneryMotion.Of().Add(this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (started)
+        {
+            SceneryMotion.Of().Add(this);
+        }
+    }
+
+    protected override void OnDisable() => SceneryMotion.Of().Remove(this);
 }
 
 /// <summary>
@@ -33,8 +59,8 @@ public sealed class SceneryMotion
     /// <summary>How far the swaying scenery reaches from the point it turns about, at most (a jib and its counterweight).</summary>
     public const float Reach = 40f;
 
-    private readonly List<ISwaying> leaders = new(16);
-    private readonly List<ISwaying> followers = new(16);
+    private readonly List<SwayingScenery> leaders = new(16);
+    private readonly List<SwayingScenery> followers = new(16);
 
     public SceneryMotion() => EngineRuntime.Current.AddHook(FramePhase.Animation, MoveAll);
 
@@ -52,15 +78,11 @@ public sealed class SceneryMotion
         ? float.PositiveInfinity
         : MathF.Min(MathF.Min(camera.farClipPlane, RenderSettings.FogOpaqueDistance), QualitySettings.DrawDistance) + Reach;
 
-    internal void AddLeader(ISwaying part) => Add(leaders, part);
+    internal void Add(SwayingScenery part) => Add(part.Follows ? followers : leaders, part);
 
-    internal void RemoveLeader(ISwaying part) => Remove(leaders, part);
+    internal void Remove(SwayingScenery part) => Remove(part.Follows ? followers : leaders, part);
 
-    internal void AddFollower(ISwaying part) => Add(followers, part);
-
-    internal void RemoveFollower(ISwaying part) => Remove(followers, part);
-
-    private static void Add(List<ISwaying> parts, ISwaying part)
+    private static void Add(List<SwayingScenery> parts, SwayingScenery part)
     {
         if (part.Slot >= 0)
         {
@@ -73,7 +95,7 @@ public sealed class SceneryMotion
     }
 
     // Swapped out with the last one: leaving costs the same however many parts the level has.
-    private static void Remove(List<ISwaying> parts, ISwaying part)
+    private static void Remove(List<SwayingScenery> parts, SwayingScenery part)
     {
         int i = part.Slot;
         if (i < 0 || i >= parts.Count || !ReferenceEquals(parts[i], part))
@@ -97,7 +119,7 @@ public sealed class SceneryMotion
         MovedLastFrame = Move(leaders, eye, rangeSquared) + Move(followers, eye, rangeSquared);
     }
 
-    private static int Move(List<ISwaying> parts, Vector3 eye, float rangeSquared)
+    private static int Move(List<SwayingScenery> parts, Vector3 eye, float rangeSquared)
     {
         int moved = 0;
         for (int i = 0; i < parts.Count; i++)

@@ -10,22 +10,17 @@ namespace Parapet.Game.Environment;
 /// <see cref="SceneryMotion"/> turns it while the camera could see it; one that comes back into range takes the
 /// angle it follows at once, out of sight, instead of catching up with it in view.
 /// </summary>
-public sealed class SmoothRotationFollow : Behaviour, ISwaying
+public sealed class SmoothRotationFollow : SwayingScenery
 {
     public Transform? target;
 
     public float followDuration = 0.01f;
 
     [NonSerialized] private Vector3 offset;
-    [NonSerialized] private bool started;
-    [NonSerialized] private int slot = -1;
-    [NonSerialized] private bool inRange;
 
-    int ISwaying.Slot { get => slot; set => slot = value; }
+    internal override bool Follows => true;
 
-    bool ISwaying.InRange { get => inRange; set => inRange = value; }
-
-    void ISwaying.Move(bool woken)
+    internal override void Move(bool woken)
     {
         if (target is null)
         {
@@ -37,24 +32,11 @@ public sealed class SmoothRotationFollow : Behaviour, ISwaying
         Transform.Rotation = Rotations.Lerp(Transform.Rotation, wanted, fraction);
     }
 
-    protected override void Start()
+    protected override void Prepare()
     {
         if (target is not null)
         {
             offset = Transform.EulerAngles - target.EulerAngles;
         }
-
-        started = true;
-        SceneryMotion.Of().AddFollower(this);
     }
-
-    protected override void OnEnable()
-    {
-        if (started)
-        {
-            SceneryMotion.Of().AddFollower(this);
-        }
-    }
-
-    protected override void OnDisable() => SceneryMotion.Of().RemoveFollower(this);
 }

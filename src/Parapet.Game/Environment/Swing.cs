@@ -1,4 +1,3 @@
-using Parapet.Engine.Core;
 using Parapet.Engine.Mathematics;
 using Parapet.Engine.Timing;
 
@@ -9,7 +8,7 @@ namespace Parapet.Game.Environment;
 /// <see cref="SceneryMotion"/> moves it while the camera could see it; its pose follows the scene clock alone, so
 /// one that comes back into range is where it would have been had it swung all along.
 /// </summary>
-public sealed class Swing : Behaviour, ISwaying
+public sealed class Swing : SwayingScenery
 {
     /// <summary>How far it turns to each side of where it stands, in degrees.</summary>
     public float degrees = 30f;
@@ -18,15 +17,10 @@ public sealed class Swing : Behaviour, ISwaying
     public float period = 12f;
 
     [NonSerialized] private System.Numerics.Quaternion rest;
-    [NonSerialized] private bool started;
-    [NonSerialized] private int slot = -1;
-    [NonSerialized] private bool inRange;
 
-    int ISwaying.Slot { get => slot; set => slot = value; }
+    internal override bool Follows => false;
 
-    bool ISwaying.InRange { get => inRange; set => inRange = value; }
-
-    void ISwaying.Move(bool woken)
+    internal override void Move(bool woken)
     {
         // The scene clock in double keeps the swing smooth however long the program has run.
         float phase = period > 0f ? (float)Math.Sin(2.0 * Math.PI * Time.SceneTime / period) : 0f;
@@ -34,20 +28,5 @@ public sealed class Swing : Behaviour, ISwaying
     }
 
     // Its rest is measured first: a swing moved before it would turn about nothing.
-    protected override void Start()
-    {
-        rest = Transform.LocalRotation;
-        started = true;
-        SceneryMotion.Of().AddLeader(this);
-    }
-
-    protected override void OnEnable()
-    {
-        if (started)
-        {
-            SceneryMotion.Of().AddLeader(this);
-        }
-    }
-
-    protected override void OnDisable() => SceneryMotion.Of().RemoveLeader(this);
+    protected override void Prepare() => rest = Transform.LocalRotation;
 }
