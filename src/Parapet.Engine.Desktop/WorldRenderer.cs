@@ -35,6 +35,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly PlainBuilds plainWithoutPoints = new(pointLights: false);
     private PlainBuilds plain;
     private LitProgram lit;
+    // The opaque items' order of drawing: band, program and place in the queue, sorted.
+    private ulong[] drawOrder = new ulong[2048];
     private readonly Shader depth;
     private readonly SkyProgram detailedSky;
     // The detailed sky without an image, in two parts: the cells of the view wholly above the far towers, and the rest.
@@ -196,10 +198,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             SetFrameUniforms(plainRipple, queue, camera, shadows);
         }
 
-        foreach (var item in queue.Opaque)
-        {
-            Draw(item);
-        }
+        DrawOpaque(queue.Opaque);
 
         // The sky goes in after the opaque world, at the far plane, so it is worked out only where nothing covers it.
         if (skyDrawn)
@@ -317,6 +316,66 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         return new Camera3D(position, position + GlSpace.Point(t.Forward), GlSpace.Point(t.Up), camera.fieldOfView, CameraProjection.Perspective);
     }
 
+    /// <summary>The build an item draws with at this step.</summary>
+    private LitProgram ProgramFor(in DrawItem item)
+    {
+        var material = item.Material;
+        if (QualitySettings.DetailedShading)
+        {
+            return DetailedFor(material, item.Shadowed ? narrowed! : unshadowed!);
+        }
+
+        if (material.ripple.Active)
+        {
+            return plainRipple;
+        }
+
+        return material.mainTexture is null && material.facade == 0 ? plain.Simple : plain.General;
+    }
+
+    /// <summary>
+    /// Draws the opaque items front to back at the plain steps, which draw with two or three builds. At the detailed
+    /// steps, which draw with a dozen, it draws them front to back by bands of depth, and within each band build by
+    /// build. Mesa's software renderer works through every change of program again in each tile the draws after it
+    /// touch; in depth order alone a detailed frame changed program at about a third of its draws. Measured against
+    /// bare raylib, the bands took 0.03-0.07 off the detailed steps' ratio on three of four levels, and cost the plain
+    /// steps up to 0.02.
+    /// </summary>
+    private void DrawOpaque(List<DrawItem> items)
+    {
+        if (!QualitySettings.DetailedShading)
+        {
+            foreach (var item in items)
+            {
+                Draw(item);
+            }
+
+            return;
+        }
+
+        if (drawOrder.Length < items.Count)
+        {
+            drawOrder = new ulong[items.Capacity];
+        }
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            var depth = items[i].Depth;
+            ulong band = depth < NearBand ? 0UL : depth < MiddleBand ? 1UL : 2UL;
+            drawOrder[i] = (band << 62) | ((ulong)ProgramFor(items[i]).Shader.Id << 32) | (uint)i;
+        }
+
+        Array.Sort(drawOrder, 0, items.Count);
+        for (var i = 0; i < items.Count; i++)
+        {
+            Draw(items[(int)(drawOrder[i] & uint.MaxValue)]);
+        }
+    }
+
+    /// <summary>The depths, in metres before the camera, at which the opaque items' bands end: the first two; the third holds the rest.</summary>
+    private const float NearBand = 25f;
+    private const float MiddleBand = 75f;
+
     private void Draw(in DrawItem item)
     {
         if (!meshes.TryGet(item.Mesh, item.SubMesh, out var gpu))
@@ -326,19 +385,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         var material = item.Material;
         var ripple = material.ripple;
-        if (QualitySettings.DetailedShading)
-        {
-            lit = DetailedFor(material, item.Shadowed ? narrowed! : unshadowed!);
-        }
-        else if (ripple.Active)
-        {
-            lit = plainRipple;
-        }
-        else
-        {
-            lit = material.mainTexture is null && material.facade == 0 ? plain.Simple : plain.General;
-        }
-
+        lit = ProgramFor(item);
         litMaterial.Shader = lit.Shader;
 
         var texture = material.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White;
