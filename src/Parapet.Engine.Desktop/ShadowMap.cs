@@ -24,7 +24,7 @@ internal sealed class ShadowMap : IDisposable
         Target = target;
         // The lit programs look the map up through a shadow sampler, which needs the comparison on.
         var compared = complete && DepthComparison.TurnOn(target.Depth.Id);
-        Valid = complete && compared;
+        Valid = compared;
         if (!complete)
         {
             Log.Warning($"The {size}x{size} shadow map could not be made; shadows are off.");

@@ -35,8 +35,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private readonly PlainBuilds plainWithoutPoints = new(pointLights: false);
     private PlainBuilds plain;
     private LitProgram lit;
-    // The opaque items' order of drawing: band, program and place in the queue, sorted.
+    // The opaque items' order of drawing (band, program and place in the queue, sorted) and each one's program.
     private ulong[] drawOrder = new ulong[2048];
+    private LitProgram[] drawPrograms = new LitProgram[2048];
     private readonly Shader depth;
     private readonly SkyProgram detailedSky;
     // The detailed sky without an image, in two parts: the cells of the view wholly above the far towers, and the rest.
@@ -178,17 +179,10 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             var points = queue.PointLights.Count > 0;
             narrowed = NarrowedFor(ShadowRadius(shadows), points);
             unshadowed = NarrowedFor(-1, points);
-            foreach (var builds in narrowed == unshadowed ? (ReadOnlySpan<NarrowedBuilds>)[narrowed] : [narrowed, unshadowed])
+            PrepareNarrowed(narrowed, queue, camera, shadows);
+            if (unshadowed != narrowed)
             {
-                foreach (var program in builds.Programs)
-                {
-                    SetFrameUniforms(program, queue, camera, shadows);
-                }
-
-                if (!builds.Warmed && queue.Opaque.Count > 0)
-                {
-                    WarmDetailedBuilds(builds, queue.Opaque[0]);
-                }
+                PrepareNarrowed(unshadowed, queue, camera, shadows);
             }
         }
         else
@@ -316,6 +310,20 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         return new Camera3D(position, position + GlSpace.Point(t.Forward), GlSpace.Point(t.Up), camera.fieldOfView, CameraProjection.Perspective);
     }
 
+    /// <summary>Gives a set of narrowed builds the frame's uniforms, compiling it first if it has not been.</summary>
+    private void PrepareNarrowed(NarrowedBuilds builds, RenderQueue queue, Camera camera, bool shadows)
+    {
+        foreach (var program in builds.Programs)
+        {
+            SetFrameUniforms(program, queue, camera, shadows);
+        }
+
+        if (!builds.Warmed && queue.Opaque.Count > 0)
+        {
+            WarmDetailedBuilds(builds, queue.Opaque[0]);
+        }
+    }
+
     /// <summary>The build an item draws with at this step.</summary>
     private LitProgram ProgramFor(in DrawItem item)
     {
@@ -356,19 +364,22 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         if (drawOrder.Length < items.Count)
         {
             drawOrder = new ulong[items.Capacity];
+            drawPrograms = new LitProgram[items.Capacity];
         }
 
         for (var i = 0; i < items.Count; i++)
         {
             var depth = items[i].Depth;
             ulong band = depth < NearBand ? 0UL : depth < MiddleBand ? 1UL : 2UL;
-            drawOrder[i] = (band << 62) | ((ulong)ProgramFor(items[i]).Shader.Id << 32) | (uint)i;
+            drawPrograms[i] = ProgramFor(items[i]);
+            drawOrder[i] = (band << 62) | ((ulong)drawPrograms[i].Shader.Id << 32) | (uint)i;
         }
 
         Array.Sort(drawOrder, 0, items.Count);
         for (var i = 0; i < items.Count; i++)
         {
-            Draw(items[(int)(drawOrder[i] & uint.MaxValue)]);
+            var at = (int)(drawOrder[i] & uint.MaxValue);
+            Draw(items[at], drawPrograms[at]);
         }
     }
 
@@ -376,7 +387,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private const float NearBand = 25f;
     private const float MiddleBand = 75f;
 
-    private void Draw(in DrawItem item)
+    private void Draw(in DrawItem item) => Draw(item, ProgramFor(item));
+
+    private void Draw(in DrawItem item, LitProgram program)
     {
         if (!meshes.TryGet(item.Mesh, item.SubMesh, out var gpu))
         {
@@ -385,7 +398,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         var material = item.Material;
         var ripple = material.ripple;
-        lit = ProgramFor(item);
+        lit = program;
         litMaterial.Shader = lit.Shader;
 
         var texture = material.mainTexture ?? Parapet.Engine.Rendering.Texture2D.White;

@@ -238,7 +238,8 @@ public sealed class RenderQueue
         var centre = Vector3.Transform(bounds.Center, cull.View);
         float radius = bounds.Extents.Length();
         var visible = cull.Shows(centre, radius);
-        bool inSunBox = cull.InSunBox(bounds.Center, radius);
+        // The sun's box is looked at only for what could cast into it or be drawn under it.
+        bool inSunBox = (renderer.castShadows || (visible && renderer.receiveShadows)) && cull.InSunBox(bounds.Center, radius);
         bool castsHere = renderer.castShadows && inSunBox;
         bool shadowed = renderer.receiveShadows && inSunBox;
         var parts = Math.Min(mesh.SubMeshCount, materials.Length);
