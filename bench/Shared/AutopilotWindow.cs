@@ -4,6 +4,7 @@ using Parapet.Engine.Hosting;
 using Parapet.Engine.Persistence;
 using Parapet.Engine.Platform;
 using Parapet.Game.Bot;
+using Parapet.Game.Flow;
 using Parapet.Game.Performance;
 using Parapet.Game.Progress;
 
@@ -43,6 +44,9 @@ internal static class AutopilotWindow
                 }
 
                 SaveDataManager.SaveData.finishedAutoGraphics = true;
+                // The run state outlives a scene, and so the last play in this process: left Running, it would count
+                // the next play's main screen as play.
+                GameManager.gameState = GameState.Paused;
                 Launcher.Start(new CommandLine { Level = level });
                 var pointer = new ScriptedInput();
                 engine.InputDevice = pointer;
