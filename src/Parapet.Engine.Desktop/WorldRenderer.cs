@@ -254,9 +254,16 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
                 Raylib.BeginShaderMode(fxaa);
             }
 
+            // Copied, not blended: see-through draws leave the picture less than opaque where they fall, and blended
+            // it would let what the window showed before through there, trailing last frames behind rain and glints.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+
             // Render targets are stored bottom up; a negative source height draws them the right way round.
             Raylib.DrawTexturePro(frame.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, windowWidth, windowHeight),
                 Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             if (antiAliased)
             {
                 Raylib.EndShaderMode();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parapet.Engine.Core;
 using Parapet.Engine.Mathematics;
+using Parapet.Engine.Platform;
 using Parapet.Engine.Rendering;
 using Parapet.Engine.Scenes;
 using StbImageSharp;
@@ -153,6 +154,77 @@ public sealed class SandboxScreenshotTests : IDisposable
 
         var pond = Primitives.Create(PrimitiveType.Plane, water);
         pond.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+    }
+
+    // Below full resolution or with anti-aliasing the world is drawn into a picture of its own and stretched over
+    // the window. A see-through draw leaves that picture less than opaque where it falls, so the stretch must copy
+    // it, not blend it over what the window held before: here a green plate the overlay drew until the last frame.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_see_through_pane_shows_the_same_colour_through_the_stretched_picture(bool detailed)
+    {
+        // Straight into the window: no picture of its own to stretch.
+        var direct = Centre(PanePicture($"pane-{detailed}-direct", detailed, 1f, antiAliased: false));
+        var scaled = Centre(PanePicture($"pane-{detailed}-scaled", detailed, 0.5f, antiAliased: false));
+        var smoothed = Centre(PanePicture($"pane-{detailed}-smoothed", detailed, 1f, antiAliased: true));
+        foreach (var (how, seen) in new[] { ("at half resolution", scaled), ("through the anti-aliasing pass", smoothed) })
+        {
+            Assert.True(Math.Abs(direct.R - seen.R) <= 3 && Math.Abs(direct.G - seen.G) <= 3 && Math.Abs(direct.B - seen.B) <= 3,
+                $"the pane over the wall: {direct} drawn straight into the window, {seen} {how}");
+        }
+    }
+
+    private ImageResult PanePicture(string name, bool detailed, float resolutionScale, bool antiAliased)
+    {
+        const int Frames = 5;
+        var path = Path.Combine(folder, name + ".png");
+        var frame = 0;
+        var code = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = Frames,
+            ScreenshotPath = path,
+            Setup = engine =>
+            {
+                SceneManager.SetBuildList([SceneDefinition.FromCode(name, _ => PaneScene())]);
+                SceneManager.LoadSceneNow(0);
+                QualitySettings.DetailedShading = detailed;
+                QualitySettings.AntiAliasing = antiAliased;
+                DisplaySettings.ResolutionScale = resolutionScale;
+                var overlay = engine.Services.Get<OverlayDrawList>();
+                engine.AddHook(FramePhase.Render, () =>
+                {
+                    overlay.Clear();
+                    if (++frame < Frames)
+                    {
+                        overlay.Add(new OverlayCommand { Kind = OverlayCommandKind.Rect, Rect = new(540, 260, 200, 200), Color = new Color(0f, 1f, 0f, 1f) });
+                    }
+                });
+            },
+        });
+
+        Assert.Equal(0, code);
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+    }
+
+    private static (int R, int G, int B) Centre(ImageResult image)
+    {
+        var i = ((image.Height / 2 * image.Width) + (image.Width / 2)) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static void PaneScene()
+    {
+        RenderSettings.fog = false;
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var wall = Primitives.Create(PrimitiveType.Cube, new Material("Wall", new Color(0.9f, 0.9f, 0.9f)) { unlit = true });
+        wall.Transform.Position = new Vector3(0f, 0f, 8f);
+        wall.Transform.LocalScale = new Vector3(20f, 20f, 1f);
+        var glass = new Material("Pane", new Color(1f, 0.1f, 0.1f, 0.5f)) { unlit = true, renderMode = RenderMode.Transparent };
+        var pane = Primitives.Create(PrimitiveType.Cube, glass);
+        pane.Transform.Position = new Vector3(0f, 0f, 4f);
+        pane.Transform.LocalScale = new Vector3(2f, 2f, 0.1f);
     }
 
     private static int Brightness(ImageResult image, int x, int y)
