@@ -45,6 +45,9 @@ internal sealed class PlainSkyline : IDisposable
     private readonly float[] windowAcross = new float[(NearCount + FarCount) * WindowsPerTower];
     private readonly float[] windowUp = new float[(NearCount + FarCount) * WindowsPerTower];
 
+    // Per tower, whether this frame's view holds it.
+    private readonly bool[] shown = new bool[NearCount + FarCount];
+
     private readonly Shader shader;
 
     public PlainSkyline()
@@ -77,19 +80,27 @@ internal sealed class PlainSkyline : IDisposable
 
     /// <summary>
     /// Draws the towers around <paramref name="eye"/> at <paramref name="radius"/>, in the sky's colours, that stand
-    /// within <paramref name="halfView"/> radians either side of where the view looks (<paramref name="heading"/>).
+    /// within <paramref name="halfView"/> radians either side of where the view looks (<paramref name="heading"/>)
+    /// and inside the view that <paramref name="toClip"/> (row vectors, world to clip space) sees.
     /// </summary>
-    public void Draw(Vector3 eye, float radius, float heading, float halfView, Vector3 zenith, Vector3 horizon, float night)
+    public void Draw(Vector3 eye, float radius, float heading, float halfView, in Matrix4x4 toClip, Vector3 zenith, Vector3 horizon, float night)
     {
         var nearTower = Vector3.Lerp(horizon, zenith * 0.6f, 0.22f);
         var farTower = Vector3.Lerp(horizon, zenith * 0.5f, 0.4f);
+        // Each tower is a few pixels wide and costs the software renderer its triangles' set-up whatever their size,
+        // so those the angle lets through but the view's edges cut off are left out too.
+        for (int i = 0; i < from.Length; i++)
+        {
+            shown[i] = InView(i, heading, halfView) && InFrustum(i, eye, i < NearCount ? radius * 0.97f : radius, toClip);
+        }
+
         Raylib.BeginShaderMode(shader);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
         // The farther ring first, so the nearer one stands in front of it.
         for (int i = NearCount; i < from.Length; i++)
         {
-            if (InView(i, heading, halfView))
+            if (shown[i])
             {
                 Tower(i, eye, radius, farTower, horizon);
             }
@@ -97,7 +108,7 @@ internal sealed class PlainSkyline : IDisposable
 
         for (int i = 0; i < NearCount; i++)
         {
-            if (InView(i, heading, halfView))
+            if (shown[i])
             {
                 Tower(i, eye, radius * 0.97f, nearTower, horizon);
             }
@@ -114,7 +125,7 @@ internal sealed class PlainSkyline : IDisposable
                 }
 
                 int i = windowTower[k];
-                if (!InView(i, heading, halfView))
+                if (!shown[i])
                 {
                     continue;
                 }
@@ -138,6 +149,26 @@ internal sealed class PlainSkyline : IDisposable
     {
         var off = MathF.Abs(Remainder(((from[i] + to[i]) * 0.5f) - heading));
         return off < halfView;
+    }
+
+    /// <summary>
+    /// Whether any of tower <paramref name="i"/>, foot and windows included, can fall inside the view: false when its
+    /// four corners all lie beyond one edge of it.
+    /// </summary>
+    private bool InFrustum(int i, Vector3 eye, float radius, in Matrix4x4 toClip)
+    {
+        float x0 = MathF.Sin(from[i]) * radius, z0 = MathF.Cos(from[i]) * radius;
+        float x1 = MathF.Sin(to[i]) * radius, z1 = MathF.Cos(to[i]) * radius;
+        float low = eye.Y - (0.06f * radius), high = eye.Y + (top[i] * radius);
+        var a = Vector4.Transform(new Vector4(eye.X + x0, low, eye.Z + z0, 1f), toClip);
+        var b = Vector4.Transform(new Vector4(eye.X + x1, low, eye.Z + z1, 1f), toClip);
+        var c = Vector4.Transform(new Vector4(eye.X + x1, high, eye.Z + z1, 1f), toClip);
+        var d = Vector4.Transform(new Vector4(eye.X + x0, high, eye.Z + z0, 1f), toClip);
+        return !(Beyond(a.X - a.W, b.X - b.W, c.X - c.W, d.X - d.W) || Beyond(-a.X - a.W, -b.X - b.W, -c.X - c.W, -d.X - d.W)
+            || Beyond(a.Y - a.W, b.Y - b.W, c.Y - c.W, d.Y - d.W) || Beyond(-a.Y - a.W, -b.Y - b.W, -c.Y - c.W, -d.Y - d.W)
+            || Beyond(-a.W, -b.W, -c.W, -d.W));
+
+        static bool Beyond(float a, float b, float c, float d) => a > 0f && b > 0f && c > 0f && d > 0f;
     }
 
     /// <summary>An angle brought into [-pi, pi].</summary>

@@ -697,14 +697,11 @@ internal static class Shaders
             }
             else
             #endif
-            if (dir.y >= 0.0)
             {
-                colour = mix(horizonColor, zenithColor, pow(dir.y, 0.6));
-                colour = Clouds(dir, colour);
-            }
-            else
-            {
-                colour = mix(horizonColor, groundColor, pow(-dir.y, 0.4));
+                // One power for both halves: the software renderer works out both sides of a branch for every pixel.
+                bool up = dir.y >= 0.0;
+                colour = mix(horizonColor, up ? zenithColor : groundColor, pow(abs(dir.y), up ? 0.6 : 0.4));
+                if (up) colour = Clouds(dir, colour);
             }
             // No tower reaches above 0.15 (0.012 + 0.055 + 0.05 near, 0.006 + 0.09 + 0.05 far): the sky above it skips them.
             if (textured == 0 && dir.y < SkylineTop) colour = Skyline(dir, colour);

@@ -209,7 +209,8 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
                 var heading = MathF.Atan2(forward.X, forward.Z);
                 // Half the view's width as an angle, with room for a tower's width and the widening of a tilted view.
                 var halfView = MathF.Atan(MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * width / Math.Max(1, height)) + 0.35f;
-                skyline.Draw(view.Position, reach, heading, halfView, zenith, horizon, NightOf(queue.Sun));
+                var toClip = Matrix4x4.Transpose(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+                skyline.Draw(view.Position, reach, heading, halfView, toClip, zenith, horizon, NightOf(queue.Sun));
             }
             else if (skybox!.mainTexture is null && !GeneralBuildsOnly)
             {
