@@ -57,6 +57,13 @@ internal static class Shaders
     /// <summary>A detailed build whose shadow lookup weighs a block of fixed width (-1 for no shadows), so that its loops unroll.</summary>
     public static string WithShadowRadius(string source, int radius) => Define(source, $"#define SHADOW_RADIUS {radius}\n");
 
+    /// <summary>
+    /// A build for unlit materials: their colour and image only. The general build's early way out for them is no
+    /// way out for Mesa's software renderer, which works out the lighting, the shadow and the fog for every pixel of
+    /// an unlit draw all the same, three times the work.
+    /// </summary>
+    public static string Unlit(string source) => Define(source, "#define UNLIT\n");
+
     /// <summary>A detailed build for a material without an image of its own, which need not look up its white stand-in.</summary>
     public static string Untextured(string source) => Define(source, "#define UNTEXTURED\n");
 
@@ -513,6 +520,9 @@ internal static class Shaders
             bool sampled = textured == 1;
             vec4 albedo = (sampled ? texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) : vec4(1.0)) * colDiffuse * fragColor;
             #endif
+            #ifdef UNLIT
+            finalColor = albedo;
+            #else
             if (unlit == 1) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPosition - fragPosition;
@@ -555,6 +565,7 @@ internal static class Shaders
             #endif
             colour = mix(fogColor, colour, Fog(eyeDistance));
             finalColor = vec4(colour, albedo.a);
+            #endif
         }
         #endif
         #endif

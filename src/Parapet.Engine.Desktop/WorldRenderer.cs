@@ -23,6 +23,10 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     // and with point lights, at twice the filter's radius plus one (0 for no shadows), plus one with lights; and the
     // frame's.
     private readonly NarrowedBuilds?[] narrowedSets = new NarrowedBuilds?[6];
+
+    // For unlit materials at every step, which need neither light nor fog: [0] with an image, [1] without.
+    private readonly LitProgram[] unlitBuilds;
+    private bool unlitWarmed;
     private NarrowedBuilds? narrowed;
     // The frame's builds for what the sun's shadow cannot reach (its box is all of the map): the same as the frame's
     // when it has no shadows.
@@ -65,6 +69,12 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         detailedRipple = new LitProgram(Shaders.Rippling(Shaders.LitVertex), Shaders.LitFragment);
         plainRipple = new LitProgram(Shaders.Rippling(Shaders.Plain(Shaders.LitVertex)), Shaders.Plain(Shaders.LitFragment));
         plain = plainWithPoints;
+        var unlitVertex = Shaders.WithoutFront(Shaders.LitVertex);
+        unlitBuilds =
+        [
+            new LitProgram(unlitVertex, Shaders.Unlit(Shaders.WithoutFront(Shaders.LitFragment))),
+            new LitProgram(unlitVertex, Shaders.Unlit(Shaders.Untextured(Shaders.WithoutFront(Shaders.LitFragment)))),
+        ];
         lit = detailed;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         detailedSky = new SkyProgram(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -192,6 +202,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             SetFrameUniforms(plainRipple, queue, camera, shadows);
         }
 
+        if (!unlitWarmed && queue.Opaque.Count > 0)
+        {
+            unlitWarmed = Warm(unlitBuilds, queue.Opaque[0]);
+        }
+
         DrawOpaque(queue.Opaque);
 
         // The sky goes in after the opaque world, at the far plane, so it is worked out only where nothing covers it.
@@ -298,6 +313,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         }
 
         Raylib.UnloadShader(plainRipple.Shader);
+        foreach (var program in unlitBuilds)
+        {
+            Raylib.UnloadShader(program.Shader);
+        }
+
         foreach (var program in (LitProgram[])[plainWithPoints.General, plainWithPoints.Simple, plainWithoutPoints.General, plainWithoutPoints.Simple])
         {
             Raylib.UnloadShader(program.Shader);
@@ -336,6 +356,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     private LitProgram ProgramFor(in DrawItem item)
     {
         var material = item.Material;
+        if (material.unlit && !material.ripple.Active && !GeneralBuildsOnly)
+        {
+            return unlitBuilds[material.mainTexture is null ? 1 : 0];
+        }
+
         if (QualitySettings.DetailedShading)
         {
             return DetailedFor(material, item.Shadowed ? narrowed! : unshadowed!);
@@ -446,12 +471,20 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     /// </summary>
     private void WarmDetailedBuilds(NarrowedBuilds builds, in DrawItem item)
     {
+        builds.Warmed = Warm(builds.Programs, item);
+    }
+
+    /// <summary>
+    /// Has the software renderer compile <paramref name="programs"/> for the opaque pass now, with draws of
+    /// <paramref name="item"/>'s mesh that cover no pixel; false when the mesh is not on the GPU yet.
+    /// </summary>
+    private bool Warm(LitProgram[] programs, in DrawItem item)
+    {
         if (!meshes.TryGet(item.Mesh, item.SubMesh, out var gpu))
         {
-            return;
+            return false;
         }
 
-        builds.Warmed = true;
         var nowhere = default(Matrix4x4);
         // The software renderer compiles for the state of the images bound too: fronts mostly draw the white stand-in.
         unsafe
@@ -459,11 +492,13 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(Parapet.Engine.Rendering.Texture2D.White);
         }
 
-        foreach (var program in builds.Programs)
+        foreach (var program in programs)
         {
             litMaterial.Shader = program.Shader;
             Raylib.DrawMesh(gpu, litMaterial, nowhere);
         }
+
+        return true;
     }
 
     /// <summary>

@@ -238,18 +238,20 @@ public sealed class SandboxScreenshotTests : IDisposable
     // sandbox holds an image on the ground, plain-coloured shapes, a sky without an image, a lamp (put out in one
     // case, so that the builds without point lights draw) and, here, towers with fronts of one kind. With the sun's
     // box drawn in to the least reach, the towers lie outside it and draw with the builds that look up no shadow;
-    // with the ground rippling, it draws with a rippling build.
+    // with the ground rippling, it draws with a rippling build; with the ground, a shape and the see-through pane
+    // unlit, they draw with the unlit builds, with and without an image.
     [WindowTheory]
-    [InlineData(Facade.GlassTower, true, 0f, false)]
-    [InlineData(Facade.Brick, true, 0f, false)]
-    [InlineData(Facade.Stucco, true, 0f, false)]
-    [InlineData(Facade.Brick, false, 0f, false)]
-    [InlineData(Facade.GlassTower, true, 10f, false)]
-    [InlineData(Facade.Brick, false, 0f, true)]
-    public void The_narrowed_detailed_builds_draw_what_the_general_one_draws(Facade front, bool lamp, float shadowReach, bool rippling)
+    [InlineData(Facade.GlassTower, true, 0f, false, false)]
+    [InlineData(Facade.Brick, true, 0f, false, false)]
+    [InlineData(Facade.Stucco, true, 0f, false, false)]
+    [InlineData(Facade.Brick, false, 0f, false, false)]
+    [InlineData(Facade.GlassTower, true, 10f, false, false)]
+    [InlineData(Facade.Brick, false, 0f, true, false)]
+    [InlineData(Facade.Brick, true, 0f, false, true)]
+    public void The_narrowed_detailed_builds_draw_what_the_general_one_draws(Facade front, bool lamp, float shadowReach, bool rippling, bool unlit)
     {
-        var narrowed = Sandbox(front, lamp, generalBuildsOnly: false, shadowReach, rippling);
-        var general = Sandbox(front, lamp, generalBuildsOnly: true, shadowReach, rippling);
+        var narrowed = Sandbox(front, lamp, generalBuildsOnly: false, shadowReach, rippling, unlit);
+        var general = Sandbox(front, lamp, generalBuildsOnly: true, shadowReach, rippling, unlit);
         var differing = 0;
         var largest = 0;
         for (var i = 0; i < general.Data.Length; i++)
@@ -262,9 +264,9 @@ public sealed class SandboxScreenshotTests : IDisposable
         Assert.True(differing == 0, $"{differing} colour values differ by more than a step (the largest by {largest})");
     }
 
-    private ImageResult Sandbox(Facade front, bool lamp, bool generalBuildsOnly, float shadowReach, bool rippling)
+    private ImageResult Sandbox(Facade front, bool lamp, bool generalBuildsOnly, float shadowReach, bool rippling, bool unlit)
     {
-        var path = Path.Combine(folder, $"narrowed-{front}-{lamp}-{shadowReach}-{rippling}-{generalBuildsOnly}.png");
+        var path = Path.Combine(folder, $"narrowed-{front}-{lamp}-{shadowReach}-{rippling}-{unlit}-{generalBuildsOnly}.png");
         try
         {
             WorldRenderer.GeneralBuildsOnly = generalBuildsOnly;
@@ -287,6 +289,14 @@ public sealed class SandboxScreenshotTests : IDisposable
                     if (rippling)
                     {
                         SceneObject.Find("Plane")!.GetComponent<MeshRenderer>()!.sharedMaterial!.ripple = new Ripple(0.4f, new Vector2(0.2f, 0.1f), new Vector2(0.6f, 0.6f), 0f);
+                    }
+
+                    if (unlit)
+                    {
+                        foreach (var name in (string[])["Plane", "Yellow cylinder", "Cube"])
+                        {
+                            SceneObject.Find(name)!.GetComponent<MeshRenderer>()!.sharedMaterial!.unlit = true;
+                        }
                     }
                 },
             });
