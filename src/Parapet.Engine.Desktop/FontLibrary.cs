@@ -28,9 +28,21 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         "C:/Windows/Fonts/arial.ttf",
     ];
 
+    /// <summary>
+    /// Sizes above this rasterise printable ASCII and the typographic marks at first, and any other letter as a text
+    /// at that size first shows it: a title size holding every letter took tens of milliseconds to rasterise, in the
+    /// frame that first showed it, and its texts use a handful.
+    /// </summary>
+    private const int WholeSetLimit = 64;
+
     private readonly string? path;
     private readonly int[] codepoints;
+    private readonly HashSet<int> supported;
+    private readonly int[] basic;
     private readonly Dictionary<int, Font> sizes = [];
+
+    // For each size above the limit, the letters rasterised so far.
+    private readonly Dictionary<int, List<int>> partial = [];
     private byte[] utf8 = new byte[1024];
 
     public FontLibrary()
@@ -42,8 +54,11 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             list.Add(c);
         }
 
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x00D7]);
+        int[] marks = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x00D7];
+        list.AddRange(marks);
         codepoints = [.. list];
+        supported = [.. codepoints];
+        basic = [.. Enumerable.Range(32, 95), .. marks];
         if (path is null)
         {
             Log.Warning("No TrueType font was found (fc-match and common paths); text uses raylib's built-in font.");
@@ -53,7 +68,10 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     public bool UsesDefaultFont => path is null;
 
     /// <summary>The font rasterised for a pixel size (sizes past the cache's limit share the nearest one).</summary>
-    public Font Get(float fontSize)
+    public Font Get(float fontSize) => Get(fontSize, []);
+
+    /// <summary>The font rasterised for a pixel size, holding every letter of <paramref name="text"/> (UTF-8) that the UI's font set has.</summary>
+    private Font Get(float fontSize, ReadOnlySpan<byte> text)
     {
         if (path is null)
         {
@@ -63,7 +81,17 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         var size = Math.Clamp((int)MathF.Round(fontSize), 6, 256);
         if (sizes.TryGetValue(size, out var font))
         {
-            return font;
+            if (!partial.TryGetValue(size, out var letters) || !Gather(text, letters))
+            {
+                return font;
+            }
+
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+
+            return sizes[size] = Load(path, size, [.. letters]);
         }
 
         if (sizes.Count >= MaxSizes)
@@ -71,7 +99,45 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             return Nearest(size);
         }
 
-        font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (size <= WholeSetLimit)
+        {
+            return sizes[size] = Load(path, size, codepoints);
+        }
+
+        var first = new List<int>(basic);
+        Gather(text, first);
+        partial[size] = first;
+        return sizes[size] = Load(path, size, [.. first]);
+    }
+
+    /// <summary>Adds to <paramref name="letters"/> the letters of <paramref name="text"/> the font set has and it lacks; whether there were any.</summary>
+    private bool Gather(ReadOnlySpan<byte> text, List<int> letters)
+    {
+        var added = false;
+        while (!text.IsEmpty)
+        {
+            if (text[0] < 0x80)
+            {
+                // Printable ASCII is always there.
+                text = text[1..];
+                continue;
+            }
+
+            System.Text.Rune.DecodeFromUtf8(text, out var rune, out var used);
+            text = text[Math.Max(1, used)..];
+            if (supported.Contains(rune.Value) && !letters.Contains(rune.Value))
+            {
+                letters.Add(rune.Value);
+                added = true;
+            }
+        }
+
+        return added;
+    }
+
+    private static Font Load(string path, int size, int[] letters)
+    {
+        var font = Raylib.LoadFontEx(path, size, letters, letters.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             Log.Warning($"The font {path} could not be loaded at {size} px; text uses raylib's built-in font.");
@@ -82,7 +148,6 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
 
-        sizes[size] = font;
         return font;
     }
 
@@ -117,7 +182,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         float width;
         fixed (byte* p = utf8)
         {
-            width = Raylib.MeasureTextEx(Get(fontSize), (sbyte*)(p + start), fontSize, Spacing(fontSize)).X;
+            width = Raylib.MeasureTextEx(Get(fontSize, utf8.AsSpan(start, length)), (sbyte*)(p + start), fontSize, Spacing(fontSize)).X;
         }
 
         utf8[start + length] = saved;
@@ -135,7 +200,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         utf8[start + length] = 0;
         fixed (byte* p = utf8)
         {
-            Raylib.DrawTextEx(Get(fontSize), (sbyte*)(p + start), position, fontSize, Spacing(fontSize), colour);
+            Raylib.DrawTextEx(Get(fontSize, utf8.AsSpan(start, length)), (sbyte*)(p + start), position, fontSize, Spacing(fontSize), colour);
         }
 
         utf8[start + length] = saved;

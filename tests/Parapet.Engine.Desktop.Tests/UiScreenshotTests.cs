@@ -102,4 +102,72 @@ public sealed class UiScreenshotTests
         var (r, g, b) = Pixel(image, x, y);
         return g > 150 && r < 120 && b < 120;
     }
+    // Title sizes rasterise ASCII first and any other letter as a text first shows it; a letter that came late must
+    // be drawn as itself, not as the font's stand-in. DejaVu's O-with-dots is its O with two dots above.
+    [WindowFact]
+    public void A_letter_beyond_ASCII_in_title_sized_text_is_drawn_as_itself()
+    {
+        var plain = Letter("O", "O");
+        // The size is first loaded for another such letter, so the dotted O comes in a second rasterising.
+        var dotted = Letter("\u00C5", "\u00D6");
+        int body = 0, missing = 0, above = 0;
+        for (var i = 0; i < plain.Length; i++)
+        {
+            if (plain[i])
+            {
+                body++;
+                missing += dotted[i] ? 0 : 1;
+            }
+        }
+
+        var top = Array.IndexOf(plain, true) / 640;
+        for (var i = 0; i < top * 640; i++)
+        {
+            above += dotted[i] ? 1 : 0;
+        }
+
+        Assert.True(body > 1000, $"the O has only {body} pixels");
+        Assert.True(missing < body / 50, $"{missing} of the O's {body} pixels are not in the dotted O");
+        Assert.True(above > 200, $"only {above} pixels above the O, where the dots stand");
+    }
+
+    /// <summary>Which pixels of the window's left half are text after drawing <paramref name="first"/> for a few frames, then <paramref name="last"/>.</summary>
+    private static bool[] Letter(string first, string last)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"parapet-letter-{(int)last[0]:x}.png");
+        var frame = 0;
+        var code = DesktopHost.Run(new DesktopOptions
+        {
+            Frames = 6,
+            ScreenshotPath = path,
+            Setup = engine =>
+            {
+                var overlay = engine.Services.Get<OverlayDrawList>();
+                engine.AddHook(FramePhase.Render, () =>
+                {
+                    overlay.Clear();
+                    overlay.Add(new OverlayCommand { Kind = OverlayCommandKind.Rect, Rect = new(0, 0, 1280, 720), Color = Color.Black });
+                    overlay.Add(new OverlayCommand
+                    {
+                        Kind = OverlayCommandKind.Text, Rect = new(40, 200, 560, 320), Color = Color.White, FontSize = 180f,
+                        Text = ++frame < 6 ? first : last, Align = TextAlign.MiddleCenter,
+                    });
+                });
+            },
+        });
+
+        Assert.Equal(0, code);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        var lit = new bool[640 * image.Height];
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < 640; x++)
+            {
+                lit[(y * 640) + x] = image.Data[((y * image.Width) + x) * 3] > 128;
+            }
+        }
+
+        return lit;
+    }
 }
+

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Parapet.Engine.Core;
 using Parapet.Engine.Diagnostics;
 using Parapet.Engine.Mathematics;
@@ -12,11 +13,15 @@ public interface IOffscreenRenderer
 
 /// <summary>
 /// Pictures of the world drawn away from the screen (an icon of a model, say). A request is served at the
-/// render phase of the frame it is made in, so what it shows must stand until then; without a backend (a
-/// windowless run) the texture is filled with the camera's background colour, so callers never wait for nothing.
+/// render phase of the frame it is made in, or of a later one once that frame has spent its time on pictures, so
+/// what it shows must stand until its callback runs; without a backend (a windowless run) the texture is filled with
+/// the camera's background colour at once, so callers never wait for nothing.
 /// </summary>
 public sealed class OffscreenRenders
 {
+    /// <summary>How long a frame goes on drawing pictures; it always draws at least one.</summary>
+    private static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(4);
+
     private readonly List<(Camera Camera, Texture2D Target, Action? Done)> pending = [];
     private bool hooked;
 
@@ -44,11 +49,15 @@ public sealed class OffscreenRenders
             return;
         }
 
-        // A callback may ask for more; those wait for the next frame.
-        var served = pending.ToArray();
-        pending.Clear();
-        foreach (var (camera, target, done) in served)
+        // A picture drawn by the GPU costs a few milliseconds: a load that asks for a dozen (the shop's icons) stalled
+        // its first frame by a tenth of a second when all were drawn at once, so each frame draws them for a while
+        // and leaves the rest to the next. A callback may ask for more; those wait for the next frame too.
+        var start = Stopwatch.GetTimestamp();
+        var asked = pending.Count;
+        var served = 0;
+        while (served < asked && (served == 0 || Backend is null || Stopwatch.GetElapsedTime(start) < FrameBudget))
         {
+            var (camera, target, done) = pending[served++];
             if (!camera.IsAlive())
             {
                 Log.Warning($"An off-screen picture was asked of a camera that is gone; {target.Width}x{target.Height} stays as it was.");
@@ -65,6 +74,8 @@ public sealed class OffscreenRenders
             target.MarkChanged();
             done?.Invoke();
         }
+
+        pending.RemoveRange(0, served);
     }
 
     private static void Fill(Texture2D target, Color colour)
