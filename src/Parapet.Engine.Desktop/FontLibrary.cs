@@ -67,10 +67,10 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public bool UsesDefaultFont => path is null;
 
-    /// <summary>The font rasterised for a pixel size (sizes past the cache's limit share the nearest one).</summary>
-    public Font Get(float fontSize) => Get(fontSize, []);
-
-    /// <summary>The font rasterised for a pixel size, holding every letter of <paramref name="text"/> (UTF-8) that the UI's font set has.</summary>
+    /// <summary>
+    /// The font rasterised for a pixel size, holding every letter of <paramref name="text"/> (UTF-8) that the UI's
+    /// font set has (sizes past the cache's limit share the nearest one).
+    /// </summary>
     private Font Get(float fontSize, ReadOnlySpan<byte> text)
     {
         if (path is null)

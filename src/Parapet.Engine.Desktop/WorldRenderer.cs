@@ -348,7 +348,7 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
 
         if (!builds.Warmed && queue.Opaque.Count > 0)
         {
-            WarmDetailedBuilds(builds, queue.Opaque[0]);
+            builds.Warmed = Warm(builds.Programs, queue.Opaque[0]);
         }
     }
 
@@ -465,18 +465,9 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     }
 
     /// <summary>
-    /// Makes the software renderer compile each narrowed detailed build for the opaque pass now, with a draw that
-    /// covers no pixel: compiled at its first real draw, a front first seen in the middle of a run would stall that
-    /// frame for tens of milliseconds.
-    /// </summary>
-    private void WarmDetailedBuilds(NarrowedBuilds builds, in DrawItem item)
-    {
-        builds.Warmed = Warm(builds.Programs, item);
-    }
-
-    /// <summary>
-    /// Has the software renderer compile <paramref name="programs"/> for the opaque pass now, with draws of
-    /// <paramref name="item"/>'s mesh that cover no pixel; false when the mesh is not on the GPU yet.
+    /// Makes the software renderer compile <paramref name="programs"/> for the opaque pass now, with draws of
+    /// <paramref name="item"/>'s mesh that cover no pixel: compiled at its first real draw, a front first seen in the
+    /// middle of a run would stall that frame for tens of milliseconds. False when the mesh is not on the GPU yet.
     /// </summary>
     private bool Warm(LitProgram[] programs, in DrawItem item)
     {
