@@ -4,16 +4,16 @@ using Parapet.Engine.Diagnostics;
 namespace Parapet.Engine.Desktop;
 
 /// <summary>
-/// The GL calls raylib does not reach, taken from the GL library's own exports: glTexParameteri and
-/// glGetTexParameteriv, which every desktop GL library has exported since its first version. They act on the context
-/// current on the calling thread, the window's.
+/// The GL calls raylib does not reach, taken from the GL library's own exports: glTexParameteri,
+/// glGetTexParameteriv and glFlush, which every desktop GL library has exported since its first version. They act on
+/// the context current on the calling thread, the window's.
 /// </summary>
 internal static unsafe class GlExports
 {
     private static readonly nint[] Entries = Find();
 
-    /// <summary>Whether the library and both calls were found.</summary>
-    public static bool Available => Entries.Length == 2;
+    /// <summary>Whether the library and both texture calls were found.</summary>
+    public static bool Available => Entries[0] != 0 && Entries[1] != 0;
 
     public static void TexParameter(int target, int name, int value) => ((delegate* unmanaged[Stdcall]<int, int, int, void>)Entries[0])(target, name, value);
 
@@ -24,6 +24,15 @@ internal static unsafe class GlExports
         return value;
     }
 
+    /// <summary>Hands the draws made so far to the driver to carry out, without waiting for them; nothing without the call.</summary>
+    public static void Flush()
+    {
+        if (Entries[2] != 0)
+        {
+            ((delegate* unmanaged[Stdcall]<void>)Entries[2])();
+        }
+    }
+
     private static nint[] Find()
     {
         foreach (var name in LibraryNames())
@@ -32,12 +41,13 @@ internal static unsafe class GlExports
                 && NativeLibrary.TryGetExport(library, "glTexParameteri", out var set)
                 && NativeLibrary.TryGetExport(library, "glGetTexParameteriv", out var get))
             {
-                return [set, get];
+                NativeLibrary.TryGetExport(library, "glFlush", out var flush);
+                return [set, get, flush];
             }
         }
 
         Log.Warning("The GL library could not be found to set up the shadow map; shadows are off.");
-        return [];
+        return [0, 0, 0];
     }
 
     private static string[] LibraryNames() =>

@@ -381,13 +381,21 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     /// touch; in depth order alone a detailed frame changed program at about a third of its draws. Measured against
     /// bare raylib, the bands took 0.03-0.07 off the detailed steps' ratio on three of four levels, and cost the plain
     /// steps up to 0.02.
+    /// Once the near band is issued it is handed over (<see cref="HandOver"/>) while the rest is issued.
     /// </summary>
     private void DrawOpaque(List<DrawItem> items)
     {
         if (!QualitySettings.DetailedShading)
         {
+            var near = true;
             foreach (var item in items)
             {
+                if (near && item.Depth >= NearBand)
+                {
+                    near = false;
+                    HandOver();
+                }
+
                 Draw(item);
             }
 
@@ -411,9 +419,30 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
         Array.Sort(drawOrder, 0, items.Count);
         for (var i = 0; i < items.Count; i++)
         {
+            if (i > 0 && drawOrder[i] >> 62 != 0 && drawOrder[i - 1] >> 62 == 0)
+            {
+                HandOver();
+            }
+
             var at = (int)(drawOrder[i] & uint.MaxValue);
             Draw(items[at], drawPrograms[at]);
         }
+    }
+
+    /// <summary>
+    /// Lets the GL driver start on the draws issued so far while the next are issued. Mesa's software renderer sets a
+    /// frame's draws out over its tiles on the calling thread, their vertices' work included, and its threads start to
+    /// shade them only when they are flushed, here at the stretch over the window: on level 3 at HIGH the opaque draws
+    /// took the calling thread 1.0-1.4 ms, in which the renderer's own threads had nothing to do. Flushed after the
+    /// near band, which covers most of the picture, the threads shade it while the farther bands are issued: the
+    /// renderer's part against bare raylib went from 1.14-1.27 to 1.07-1.12 at HIGH. Each flush starts a new set of
+    /// tiles that the threads must work through again, so one is the most worth having: a flush after each band gained
+    /// less, one more before the sky or every 24 draws lost, and every 12 draws lost 0.3-0.6.
+    /// </summary>
+    private static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlExports.Flush();
     }
 
     /// <summary>The depths, in metres before the camera, at which the opaque items' bands end: the first two; the third holds the rest.</summary>
