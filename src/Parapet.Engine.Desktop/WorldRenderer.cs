@@ -435,9 +435,11 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     /// shade them only when they are flushed, here at the stretch over the window: on level 3 at HIGH the opaque draws
     /// took the calling thread 1.0-1.4 ms, in which the renderer's own threads had nothing to do. Flushed after the
     /// near band, which covers most of the picture, the threads shade it while the farther bands are issued: the
-    /// renderer's part against bare raylib went from 1.14-1.27 to 1.07-1.12 at HIGH. Each flush starts a new set of
-    /// tiles that the threads must work through again, so one is the most worth having: a flush after each band gained
-    /// less, one more before the sky or every 24 draws lost, and every 12 draws lost 0.3-0.6.
+    /// renderer's part against bare raylib went from 1.17-1.23 to 1.09-1.14 at HIGH and from 1.14-1.18 to 1.11-1.18 at
+    /// LOW, and the game's frame alone took 4-8% less at HIGH, 0-3% at LOW. Each flush starts a new set of tiles that
+    /// the threads must work through again, so one is the most worth having: a flush after each band gained less, one
+    /// more before the sky, one halfway through the shadow casters or one every 24 draws lost, and one every 12 draws
+    /// lost 0.3-0.6.
     /// </summary>
     private static void HandOver()
     {
