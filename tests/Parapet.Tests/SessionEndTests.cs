@@ -24,10 +24,11 @@ public partial class SessionEndTests
         using var game = RunningParapet.Start("--headless", "--frames", $"{Frames}", "--data-dir", data.Path);
         game.WaitForLogLine(Listening, StartUp);
 
-        if (signal == "INT" && InterruptIgnored())
+        if (Ignored(signal))
         {
-            // Started from a background job, the game inherits an ignored SIGINT, as every program does: the
-            // shell's choice holds and the run goes on, so the quit path is taken through SIGTERM instead.
+            // Started from a background job, the game inherits an ignored SIGINT, and under nohup an ignored SIGHUP,
+            // as every program does: the shell's choice holds and the run goes on, so the quit path is taken through
+            // SIGTERM instead.
             game.Signal(signal);
             Thread.Sleep(500);
             Assert.False(game.HasExited);
@@ -45,12 +46,16 @@ public partial class SessionEndTests
         Assert.Equal(SaveRecordTests.NewRecord, data.Store().GetString("SaveData"));
     }
 
-    /// <summary>Whether this process ignores SIGINT (bit 2 of the kernel's ignored-signal mask); children inherit it.</summary>
-    private static bool InterruptIgnored()
+    /// <summary>
+    /// Whether this process ignores SIGINT or SIGHUP (bit n - 1 of the kernel's ignored-signal mask for signal n);
+    /// children inherit it.
+    /// </summary>
+    private static bool Ignored(string signal)
     {
         const string Field = "SigIgn:";
+        var number = signal switch { "HUP" => 1, "INT" => 2, _ => 0 };
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(Field, StringComparison.Ordinal));
-        return line is not null && (Convert.ToUInt64(line[Field.Length..].Trim(), 16) & (1UL << 1)) != 0;
+        return number > 0 && line is not null && (Convert.ToUInt64(line[Field.Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
     }
 
     [WindowFact]
