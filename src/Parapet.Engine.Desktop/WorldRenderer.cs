@@ -387,16 +387,15 @@ internal sealed class WorldRenderer : IDisposable, IOffscreenRenderer
     {
         if (!QualitySettings.DetailedShading)
         {
-            var near = true;
-            foreach (var item in items)
+            for (var i = 0; i < items.Count; i++)
             {
-                if (near && item.Depth >= NearBand)
+                // In depth order, so the first item past the near band's end follows the band's last.
+                if (i > 0 && items[i].Depth >= NearBand && items[i - 1].Depth < NearBand)
                 {
-                    near = false;
                     HandOver();
                 }
 
-                Draw(item);
+                Draw(items[i]);
             }
 
             return;
